@@ -1,0 +1,49 @@
+using Orvek.Routines;
+
+namespace Orvek.Core;
+
+/// <summary>
+/// A piece of data or behaviour on a scene object. Settings are public fields; scenes set them by name,
+/// and instantiating a template copies them.
+/// </summary>
+public abstract class Component
+{
+    private SceneObject? owner;
+
+    /// <summary>The object this component sits on.</summary>
+    public SceneObject Object => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
+
+    public Transform Transform => Object.Transform;
+
+    public World World => Object.World;
+
+    /// <summary>False once the component or its object has been removed.</summary>
+    public bool IsAlive => owner is { IsAlive: true } && !removed;
+
+    /// <summary>Creation order in the world; updates run in this order.</summary>
+    internal long Order { get; set; }
+
+    internal bool removed;
+    internal bool markedForRemoval;
+    internal bool awoken;
+    internal bool started;
+    internal bool enabledCalled;
+
+    internal void Attach(SceneObject target) => owner = target;
+
+    public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
+
+    public override string ToString() => owner is null ? GetType().Name : $"{owner.Name}/{GetType().Name}";
+
+    // Routines live here so that every component, not just behaviours, can run one.
+    public Routine StartRoutine(IEnumerator<Wait> routine, string? name = null) => World.Routines.Start(this, routine, name);
+
+    /// <summary>Starts the routine method of this name (it takes no argument, or the one given).</summary>
+    public Routine StartRoutine(string methodName, object? argument = null) => World.Routines.StartByName(this, methodName, argument);
+
+    public void StopRoutine(string name) => World.Routines.StopByName(this, name);
+
+    public void StopRoutine(Routine? routine) => World.Routines.Stop(routine);
+
+    public void StopAllRoutines() => World.Routines.StopAll(this);
+}

@@ -1,0 +1,18 @@
+namespace Orvek.Core;
+
+/// <summary>Appends the log to a file (the data folder's gloamhall.log), flushed line by line.</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private readonly StreamWriter writer;
+
+    public FileLogSink(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+    }
+
+    public void Write(LogLevel level, string message) =>
+        writer.WriteLine($"{DateTime.UtcNow:O} [{ConsoleLogSink.LevelTag(level)}] {message}");
+
+    public void Dispose() => writer.Dispose();
+}

@@ -1,0 +1,283 @@
+namespace Orvek.Core;
+
+/// <summary>
+/// Runs the lifecycle steps of the world's components: waking, enabling, starting, updating, disabling and removal.
+/// A step that throws is logged with its object and step name, and the frame goes on.
+/// </summary>
+public sealed class Lifecycle
+{
+    private readonly World world;
+    private readonly List<Behaviour> updaters = [];
+    private readonly List<Behaviour> lateUpdaters = [];
+    private readonly List<Behaviour> gizmoDrawers = [];
+    private readonly List<Behaviour> pendingStarts = [];
+    private readonly List<SceneObject> objectRemovals = [];
+    private readonly List<Component> componentRemovals = [];
+    private long nextOrder;
+    private bool listsNeedCompaction;
+
+    internal Lifecycle(World world) => this.world = world;
+
+    internal Component Add(SceneObject obj, Component component)
+    {
+        if (!obj.IsAlive) throw new InvalidOperationException($"cannot add {component.GetType().Name} to removed object '{obj.Name}'");
+        component.Attach(obj);
+        obj.ComponentList.Add(component);
+        if (obj.IsTemplate) return component;
+        Register(component);
+        if (obj.ActiveInHierarchy) Wake(component);
+        return component;
+    }
+
+    internal void Promote(SceneObject root) => Promote([root]);
+
+    /// <summary>
+    /// Brings staged (template) trees into the live world: every object exists before the first one wakes,
+    /// then each wakes in order, parents before children.
+    /// </summary>
+    internal void Promote(IReadOnlyList<SceneObject> roots)
+    {
+        var all = new List<SceneObject>();
+        foreach (var root in roots) Collect(root, all);
+        foreach (var o in all)
+        {
+            o.IsTemplate = false;
+            o.Order = nextOrder++;
+            world.AddObject(o);
+        }
+        foreach (var root in roots) if (root.Parent is null) world.AddRoot(root);
+        foreach (var o in all)
+            foreach (var c in o.ComponentList) Register(c);
+        foreach (var o in all)
+        {
+            if (!o.ActiveInHierarchy) continue;
+            foreach (var c in o.ComponentList.ToArray()) if (c.IsAlive) Wake(c);
+        }
+    }
+
+    private static void Collect(SceneObject o, List<SceneObject> into)
+    {
+        into.Add(o);
+        foreach (var c in o.ChildList) Collect(c, into);
+    }
+
+    private void Register(Component c)
+    {
+        c.Order = nextOrder++;
+        var steps = LifecycleStepsOf.Get(c.GetType());
+        if (c is Behaviour b)
+        {
+            if ((steps & LifecycleSteps.Update) != 0) updaters.Add(b);
+            if ((steps & LifecycleSteps.LateUpdate) != 0) lateUpdaters.Add(b);
+            if ((steps & LifecycleSteps.OnDrawGizmos) != 0) gizmoDrawers.Add(b);
+        }
+        foreach (var s in world.Systems) s.ComponentAdded(c);
+    }
+
+    private void Wake(Component c)
+    {
+        if (!c.awoken)
+        {
+            c.awoken = true;
+            if (c is Behaviour aw) Call(aw, LifecycleSteps.Awake);
+        }
+        if (c is Behaviour b && b.Enabled && !b.enabledCalled && c.IsAlive && c.Object.ActiveInHierarchy)
+        {
+            b.enabledCalled = true;
+            Call(b, LifecycleSteps.OnEnable);
+            if (!b.started) pendingStarts.Add(b);
+        }
+    }
+
+    private void Sleep(Component c)
+    {
+        if (c is Behaviour b && b.enabledCalled)
+        {
+            b.enabledCalled = false;
+            Call(b, LifecycleSteps.OnDisable);
+        }
+    }
+
+    internal void EnabledChanged(Behaviour b)
+    {
+        if (b.Object.IsTemplate || !b.Object.ActiveInHierarchy || !b.awoken) return;
+        if (b.Enabled) Wake(b);
+        else Sleep(b);
+    }
+
+    internal void ActiveChanged(SceneObject obj, bool nowActive)
+    {
+        if (nowActive)
+        {
+            WakeTree(obj);
+        }
+        else
+        {
+            SleepTree(obj);
+        }
+    }
+
+    private void WakeTree(SceneObject o)
+    {
+        if (!o.ActiveSelf) return;
+        foreach (var c in o.ComponentList.ToArray()) if (c.IsAlive) Wake(c);
+        foreach (var child in o.ChildList.ToArray()) WakeTree(child);
+    }
+
+    private void SleepTree(SceneObject o)
+    {
+        if (!o.ActiveSelf) return;
+        o.ActivationEpoch++;
+        foreach (var c in o.ComponentList.ToArray()) Sleep(c);
+        foreach (var child in o.ChildList.ToArray()) SleepTree(child);
+    }
+
+    internal void RunPendingStarts()
+    {
+        for (int i = 0; i < pendingStarts.Count; i++)
+        {
+            var b = pendingStarts[i];
+            if (b.started || !b.IsActiveAndEnabled) continue;
+            b.started = true;
+            Call(b, LifecycleSteps.Start);
+        }
+        pendingStarts.Clear();
+    }
+
+    internal void RunUpdates()
+    {
+        int count = updaters.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = updaters[i];
+            if (b.started && b.IsActiveAndEnabled) Call(b, LifecycleSteps.Update);
+        }
+    }
+
+    internal void RunLateUpdates()
+    {
+        int count = lateUpdaters.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = lateUpdaters[i];
+            if (b.started && b.IsActiveAndEnabled) Call(b, LifecycleSteps.LateUpdate);
+        }
+    }
+
+    internal void RunGizmos()
+    {
+        int count = gizmoDrawers.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = gizmoDrawers[i];
+            if (b.IsActiveAndEnabled) Call(b, LifecycleSteps.OnDrawGizmos);
+        }
+    }
+
+    internal void MarkForRemoval(SceneObject obj)
+    {
+        if (!obj.IsAlive || obj.MarkedForRemoval) return;
+        obj.MarkedForRemoval = true;
+        objectRemovals.Add(obj);
+    }
+
+    internal void MarkForRemoval(Component c)
+    {
+        if (!c.IsAlive || c.markedForRemoval) return;
+        c.markedForRemoval = true;
+        componentRemovals.Add(c);
+    }
+
+    /// <summary>Removes what was marked this frame. Removal may mark more (an OnDestroy that removes another object); that goes too.</summary>
+    internal void ProcessRemovals()
+    {
+        while (componentRemovals.Count > 0 || objectRemovals.Count > 0)
+        {
+            var comps = componentRemovals.ToArray();
+            componentRemovals.Clear();
+            foreach (var c in comps) if (c.IsAlive) RemoveComponent(c);
+            var objs = objectRemovals.ToArray();
+            objectRemovals.Clear();
+            foreach (var o in objs) if (o.IsAlive) RemoveNow(o);
+        }
+        if (listsNeedCompaction)
+        {
+            updaters.RemoveAll(b => b.removed);
+            lateUpdaters.RemoveAll(b => b.removed);
+            gizmoDrawers.RemoveAll(b => b.removed);
+            world.CompactObjects();
+            listsNeedCompaction = false;
+        }
+    }
+
+    /// <summary>Removes an object and its descendants at once: disable and destroy steps, routines end, gone from the world.</summary>
+    internal void RemoveNow(SceneObject obj)
+    {
+        if (!obj.IsAlive) return;
+        if (obj.ActiveInHierarchy) SleepTree(obj);
+        DestroyTree(obj);
+        if (obj.Parent is { } p) p.ChildList.Remove(obj);
+        else world.RemoveRoot(obj);
+        MarkDead(obj);
+        listsNeedCompaction = true;
+    }
+
+    private void DestroyTree(SceneObject o)
+    {
+        foreach (var c in o.ComponentList.ToArray())
+            if (c.awoken && c is Behaviour b) Call(b, LifecycleSteps.OnDestroy);
+        foreach (var child in o.ChildList.ToArray()) DestroyTree(child);
+    }
+
+    private void MarkDead(SceneObject o)
+    {
+        o.IsAlive = false;
+        foreach (var c in o.ComponentList) Unregister(c);
+        foreach (var child in o.ChildList) MarkDead(child);
+    }
+
+    private void RemoveComponent(Component c)
+    {
+        Sleep(c);
+        if (c.awoken && c is Behaviour b) Call(b, LifecycleSteps.OnDestroy);
+        Unregister(c);
+        c.Object.ComponentList.Remove(c);
+        listsNeedCompaction = true;
+    }
+
+    private void Unregister(Component c)
+    {
+        if (c.removed) return;
+        c.removed = true;
+        listsNeedCompaction = true;
+        foreach (var s in world.Systems) s.ComponentRemoved(c);
+    }
+
+    /// <summary>Calls one lifecycle step where the type overrides it; an exception is logged and swallowed.</summary>
+    public void Call(Behaviour b, LifecycleSteps step, object? argument = null)
+    {
+        if ((LifecycleStepsOf.Get(b.GetType()) & step) == 0) return;
+        try
+        {
+            switch (step)
+            {
+                case LifecycleSteps.Awake: b.Awake(); break;
+                case LifecycleSteps.OnEnable: b.OnEnable(); break;
+                case LifecycleSteps.Start: b.Start(); break;
+                case LifecycleSteps.Update: b.Update(); break;
+                case LifecycleSteps.LateUpdate: b.LateUpdate(); break;
+                case LifecycleSteps.OnDisable: b.OnDisable(); break;
+                case LifecycleSteps.OnDestroy: b.OnDestroy(); break;
+                case LifecycleSteps.OnTriggerEnter: b.OnTriggerEnter((Physics.Collider)argument!); break;
+                case LifecycleSteps.OnTriggerStay: b.OnTriggerStay((Physics.Collider)argument!); break;
+                case LifecycleSteps.OnTriggerExit: b.OnTriggerExit((Physics.Collider)argument!); break;
+                case LifecycleSteps.OnParticleCollision: b.OnParticleCollision((SceneObject)argument!); break;
+                case LifecycleSteps.OnDrawGizmos: b.OnDrawGizmos(); break;
+            }
+        }
+        catch (Exception ex)
+        {
+            world.Log.Error($"{b.Object.Name}: {b.GetType().Name}.{step} failed: {ex}");
+        }
+    }
+}

@@ -1,0 +1,3 @@
+namespace Orvek.Core;
+
+public readonly record struct LogEntry(LogLevel Level, string Message);

@@ -1,0 +1,8 @@
+namespace Orvek.Core;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

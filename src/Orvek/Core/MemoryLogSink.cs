@@ -1,0 +1,24 @@
+namespace Orvek.Core;
+
+/// <summary>Keeps every line in memory, for tests and the debug view.</summary>
+public sealed class MemoryLogSink : ILogSink
+{
+    private readonly List<LogEntry> entries = [];
+
+    public IReadOnlyList<LogEntry> Entries
+    {
+        get { lock (entries) return entries.ToArray(); }
+    }
+
+    public IEnumerable<string> Errors => Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message);
+
+    public void Write(LogLevel level, string message)
+    {
+        lock (entries) entries.Add(new LogEntry(level, message));
+    }
+
+    public void Clear()
+    {
+        lock (entries) entries.Clear();
+    }
+}

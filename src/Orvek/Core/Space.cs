@@ -1,0 +1,8 @@
+namespace Orvek.Core;
+
+/// <summary>Which frame a rotation axis is given in.</summary>
+public enum Space
+{
+    Self,
+    World,
+}

@@ -1,0 +1,227 @@
+using Orvek.Input;
+using Orvek.Messaging;
+using Orvek.Routines;
+using Orvek.Scenes;
+using Orvek.Storage;
+
+namespace Orvek.Core;
+
+/// <summary>
+/// One running game: its scene graph, clock, random source, services and the frame loop.
+/// Worlds share nothing, so tests may run several side by side.
+/// </summary>
+public sealed class World
+{
+    private const int MaxFixedStepsPerFrame = 8;
+
+    private readonly List<SceneObject> roots = [];
+    private readonly List<SceneObject> objects = [];
+    private readonly List<WorldSystem> systems = [];
+    private double fixedAccumulator;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Log = options.Log ?? new Log();
+        Random = new GameRandom(options.Seed);
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Messages = new Messenger(this);
+        Input = new InputState(Log);
+        Prefs = options.Prefs ?? new Prefs(null, Log);
+        Application = new Application(Log, options.LinkLauncher, options.ApplicationIdentifier);
+        Assets = new AssetStore(this, options.ContentRoot);
+        Scenes = new SceneManager(this, options.ContentRoot);
+    }
+
+    public Time Time { get; } = new();
+
+    public GameRandom Random { get; }
+
+    public Log Log { get; }
+
+    public Lifecycle Lifecycle { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public Messenger Messages { get; }
+
+    public InputState Input { get; }
+
+    public Prefs Prefs { get; }
+
+    public Application Application { get; }
+
+    public AssetStore Assets { get; }
+
+    public SceneManager Scenes { get; }
+
+    /// <summary>When set, behaviours draw their debug shapes each frame.</summary>
+    public bool DebugView { get; set; }
+
+    public IReadOnlyList<WorldSystem> Systems => systems;
+
+    /// <summary>Root objects of the live world, in creation order.</summary>
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    /// <summary>Every live object, in creation order (removed ones vanish at the end of their frame).</summary>
+    public IEnumerable<SceneObject> Objects => objects.Where(o => o.IsAlive);
+
+    public int ObjectCount => objects.Count;
+
+    public T AddSystem<T>(T system) where T : WorldSystem
+    {
+        system.World = this;
+        systems.Add(system);
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : WorldSystem
+    {
+        foreach (var s in systems) if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>Runs one frame. See the frame order in the design notes; it never changes.</summary>
+    public void Step(float dt)
+    {
+        Input.BeginFrame();
+        Time.BeginFrame(dt);
+        Lifecycle.RunPendingStarts();
+
+        fixedAccumulator += Time.DeltaTime;
+        int steps = 0;
+        double fixedDt = Time.FixedDeltaTime;
+        while (fixedAccumulator >= fixedDt - 1e-7)
+        {
+            fixedAccumulator -= fixedDt;
+            if (++steps > MaxFixedStepsPerFrame) { fixedAccumulator = 0; break; }
+            foreach (var s in systems) s.FixedStep(Time.FixedDeltaTime);
+        }
+
+        Lifecycle.RunPendingStarts();
+        Lifecycle.RunUpdates();
+        Routines.Resume();
+        foreach (var s in systems) s.AfterRoutines(Time.DeltaTime);
+        Lifecycle.RunLateUpdates();
+        if (DebugView) Lifecycle.RunGizmos();
+
+        Lifecycle.ProcessRemovals();
+        Scenes.ApplyPendingLoad();
+    }
+
+    /// <summary>Creates an empty active object at the root (or under a parent), awake at once.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(this, name, isTemplate: true);
+        if (parent is not null) o.SetParent(parent, keepWorldPose: false);
+        Lifecycle.Promote(o);
+        return o;
+    }
+
+    /// <summary>Creates an object of a template tree: it never runs, it is only copied by <see cref="Instantiate"/>.</summary>
+    public SceneObject CreateTemplate(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(this, name, isTemplate: true);
+        if (parent is not null)
+        {
+            if (!parent.IsTemplate) throw new InvalidOperationException("a template object must sit under a template");
+            o.SetParent(parent, keepWorldPose: false);
+        }
+        return o;
+    }
+
+    /// <summary>Copies an object tree into the live world; references inside the tree point to the copies.</summary>
+    public SceneObject Instantiate(SceneObject original, System.Numerics.Vector3? position = null,
+        System.Numerics.Quaternion? rotation = null, SceneObject? parent = null)
+    {
+        var copy = ObjectCopier.Copy(this, original);
+        if (parent is not null) copy.SetParent(parent, keepWorldPose: false);
+        if (rotation is { } r) copy.Transform.Rotation = r;
+        if (position is { } p) copy.Transform.Position = p;
+        Lifecycle.Promote(copy);
+        return copy;
+    }
+
+    /// <summary>Removes the object and its descendants at the end of the frame.</summary>
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj is null || !obj.IsAlive) return;
+        if (obj.IsTemplate) { MarkTemplateDead(obj); return; }
+        Lifecycle.MarkForRemoval(obj);
+    }
+
+    /// <summary>Removes the component at the end of the frame.</summary>
+    public void Destroy(Component? component)
+    {
+        if (component is null || !component.IsAlive) return;
+        Lifecycle.MarkForRemoval(component);
+    }
+
+    /// <summary>Keeps a root object through scene loads; a child is first detached, keeping its world pose.</summary>
+    public void DontDestroyOnLoad(SceneObject obj)
+    {
+        if (!obj.IsAlive || obj.IsTemplate) return;
+        if (obj.Parent is not null) obj.SetParent(null, keepWorldPose: true);
+        obj.IsPersistent = true;
+    }
+
+    /// <summary>The first active object of the name, in creation order.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var o in objects)
+            if (o.Name == name && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    /// <summary>The first active object with the tag, in creation order.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in objects)
+            if (o.CompareTag(tag) && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    public List<SceneObject> FindAllWithTag(string tag) => objects.Where(o => o.CompareTag(tag) && o.ActiveInHierarchy).ToList();
+
+    /// <summary>The first component of the type on an active object (and enabled, for behaviours), in creation order.</summary>
+    public T? FindFirst<T>() where T : class
+    {
+        foreach (var o in objects)
+        {
+            if (!o.ActiveInHierarchy) continue;
+            foreach (var c in o.ComponentList)
+                if (c is T t && c.IsAlive && (c is not Behaviour b || b.Enabled)) return t;
+        }
+        return null;
+    }
+
+    public List<T> FindAll<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in objects)
+        {
+            if (!o.ActiveInHierarchy) continue;
+            foreach (var c in o.ComponentList)
+                if (c is T t && c.IsAlive) list.Add(t);
+        }
+        return list;
+    }
+
+    internal void AddObject(SceneObject o) => objects.Add(o);
+
+    internal void AddRoot(SceneObject o)
+    {
+        if (!o.IsTemplate && !roots.Contains(o)) roots.Add(o);
+    }
+
+    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+
+    internal void CompactObjects() => objects.RemoveAll(o => !o.IsAlive);
+
+    private static void MarkTemplateDead(SceneObject o)
+    {
+        o.IsAlive = false;
+        foreach (var c in o.ChildList) MarkTemplateDead(c);
+    }
+}

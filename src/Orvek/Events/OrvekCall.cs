@@ -1,0 +1,96 @@
+using System.Reflection;
+using Orvek.Core;
+
+namespace Orvek.Events;
+
+/// <summary>One entry of a callback list: a target component, a method name and, where the method takes one, a fixed argument.</summary>
+public sealed class OrvekCall
+{
+    private MethodInfo? method;
+    private bool reportedBroken;
+
+    public OrvekCall(Component? target, string method, object? argument = null)
+    {
+        Target = target;
+        Method = method;
+        Argument = argument;
+    }
+
+    public Component? Target { get; set; }
+
+    public string Method { get; }
+
+    /// <summary>The fixed argument: an int, float, bool, string, scene object or component; null for none.</summary>
+    public object? Argument { get; private set; }
+
+    /// <summary>Finds the method on the target and fits the argument to its parameter; null when that worked, else why not.</summary>
+    public string? Bind()
+    {
+        if (Target is null) return $"callback {Method} has no target";
+        foreach (var m in Target.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public))
+        {
+            if (m.Name != Method || m.IsGenericMethodDefinition) continue;
+            var ps = m.GetParameters();
+            if (ps.Length == 0 && Argument is null) { method = m; return null; }
+            if (ps.Length == 1 && TryFit(ps[0].ParameterType, Argument, out var fitted))
+            {
+                method = m;
+                Argument = fitted;
+                return null;
+            }
+        }
+        return Argument is null
+            ? $"{Target.GetType().Name} has no public method {Method}() to call"
+            : $"{Target.GetType().Name} has no public method {Method} that takes {Describe(Argument)}";
+    }
+
+    internal OrvekCall CopyWith(Component? target, object? argument) => new(target, Method, argument) { method = method };
+
+    internal void Invoke(Log log)
+    {
+        if (Target is null || !Target.IsAlive) return;
+        if (method is null && Bind() is { } error)
+        {
+            if (!reportedBroken) log.Error($"{Target.Object.Name}: {error}");
+            reportedBroken = true;
+            return;
+        }
+        try
+        {
+            method!.Invoke(Target, method.GetParameters().Length == 0 ? null : [Argument]);
+        }
+        catch (TargetInvocationException ex)
+        {
+            log.Error($"{Target.Object.Name}: {Target.GetType().Name}.{Method} failed: {ex.InnerException}");
+        }
+    }
+
+    private static bool TryFit(Type parameter, object? argument, out object? fitted)
+    {
+        fitted = argument;
+        if (argument is null) return !parameter.IsValueType;
+        if (parameter.IsInstanceOfType(argument)) return true;
+        switch (argument)
+        {
+            case int i when parameter == typeof(float): fitted = (float)i; return true;
+            case int i when parameter == typeof(double): fitted = (double)i; return true;
+            case long l when parameter == typeof(int) && l is >= int.MinValue and <= int.MaxValue: fitted = (int)l; return true;
+            case long l when parameter == typeof(float): fitted = (float)l; return true;
+            case double d when parameter == typeof(float): fitted = (float)d; return true;
+            case double d when parameter == typeof(int) && d == Math.Floor(d) && d is >= int.MinValue and <= int.MaxValue: fitted = (int)d; return true;
+            case SceneObject o when typeof(Component).IsAssignableFrom(parameter):
+                fitted = o.GetComponent(parameter);
+                return fitted is not null;
+            case Component c when parameter == typeof(SceneObject): fitted = c.Object; return true;
+        }
+        return false;
+    }
+
+    private static string Describe(object argument) => argument switch
+    {
+        SceneObject o => $"the object '{o.Name}'",
+        Component c => $"a {c.GetType().Name}",
+        string s => $"the text \"{s}\"",
+        _ => $"a {argument.GetType().Name} ({argument})",
+    };
+}

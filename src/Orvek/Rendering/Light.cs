@@ -1,0 +1,13 @@
+using Orvek.Core;
+
+namespace Orvek.Rendering;
+
+/// <summary>A light source at its object's position (and along its forward, for spot and directional lights).</summary>
+public sealed class Light : Behaviour
+{
+    public LightType type = LightType.Point;
+    public Color color = Color.White;
+    public float intensity = 1f;
+    public float range = 10f;
+    public float spotAngle = 30f;
+}

@@ -1,0 +1,8 @@
+namespace Orvek.Rendering;
+
+public enum LightType
+{
+    Point,
+    Spot,
+    Directional,
+}

@@ -1,0 +1,6 @@
+namespace Orvek.Rendering;
+
+public enum PrimitiveMesh
+{
+    Box,
+}

@@ -1,0 +1,48 @@
+using Orvek.Core;
+
+namespace Orvek.Routines;
+
+/// <summary>A running routine: a handle to stop it, wait for it, or ask whether it has ended.</summary>
+public sealed class Routine
+{
+    internal Routine(Component owner, IEnumerator<Wait>? body, string? name)
+    {
+        Owner = owner;
+        Body = body;
+        Name = name;
+        Epoch = owner.Object.ActivationEpoch;
+    }
+
+    public Component Owner { get; }
+
+    /// <summary>The name it was started by (its method's name), if any.</summary>
+    public string? Name { get; }
+
+    internal IEnumerator<Wait>? Body { get; private set; }
+
+    internal int Epoch { get; }
+
+    internal Wait Current;
+    internal double ResumeAt;
+    internal int YieldFrame;
+    internal bool Running;
+
+    private bool done;
+
+    /// <summary>Ended: ran to its end, was stopped, threw, or its object was deactivated or removed.</summary>
+    public bool IsDone => done || !OwnerLive;
+
+    internal bool OwnerLive => Owner.IsAlive && Owner.Object.ActivationEpoch == Epoch && Owner.Object.ActiveInHierarchy;
+
+    internal void End()
+    {
+        if (done) return;
+        done = true;
+        var body = Body;
+        Body = null;
+        try { body?.Dispose(); }
+        catch (Exception) { /* a routine's finally block must not break the scheduler */ }
+    }
+
+    public override string ToString() => $"{Owner}.{Name ?? "routine"}";
+}

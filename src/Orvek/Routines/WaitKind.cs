@@ -1,0 +1,8 @@
+namespace Orvek.Routines;
+
+internal enum WaitKind : byte
+{
+    Frame,
+    Seconds,
+    Routine,
+}

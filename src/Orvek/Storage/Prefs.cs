@@ -1,0 +1,95 @@
+using System.Text.Json;
+using Orvek.Core;
+
+namespace Orvek.Storage;
+
+/// <summary>
+/// Persistent integer preferences, kept in prefs.json in the data folder. Every write reaches the disk atomically.
+/// A file that cannot be read is moved aside as prefs.json.corrupt-(time), reported once, and the game goes on with defaults.
+/// Without a folder (tests) the preferences live in memory only.
+/// </summary>
+public sealed class Prefs
+{
+    public const string FileName = "prefs.json";
+
+    private readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
+    private readonly string? path;
+    private readonly Log log;
+    private readonly object gate = new();
+
+    public Prefs(string? dataFolder, Log log, Func<DateTime>? clock = null)
+    {
+        this.log = log;
+        if (dataFolder is null) return;
+        path = Path.Combine(dataFolder, FileName);
+        Load(clock ?? (() => DateTime.UtcNow));
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (gate) return values.TryGetValue(key, out var v) ? v : defaultValue;
+    }
+
+    public void SetInt(string key, int value)
+    {
+        lock (gate)
+        {
+            values[key] = value;
+            Persist();
+        }
+    }
+
+    public bool HasKey(string key)
+    {
+        lock (gate) return values.ContainsKey(key);
+    }
+
+    public void DeleteKey(string key)
+    {
+        lock (gate)
+        {
+            if (values.Remove(key)) Persist();
+        }
+    }
+
+    public void DeleteAll()
+    {
+        lock (gate)
+        {
+            values.Clear();
+            Persist();
+        }
+    }
+
+    private void Load(Func<DateTime> clock)
+    {
+        if (path is null || !File.Exists(path)) return;
+        try
+        {
+            var read = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(path))
+                ?? throw new JsonException("the file holds null");
+            foreach (var (k, v) in read) values[k] = v;
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            var aside = $"{path}.corrupt-{clock():yyyyMMdd-HHmmss}";
+            try { File.Move(path, aside, overwrite: true); }
+            catch (IOException) { aside = "(could not move it aside)"; }
+            log.Error($"preferences file {path} could not be read ({ex.Message}); kept as {aside}, starting with defaults");
+            values.Clear();
+        }
+    }
+
+    private void Persist()
+    {
+        if (path is null) return;
+        try
+        {
+            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(values, new JsonSerializerOptions { WriteIndented = true }));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"preferences could not be written to {path}: {ex.Message}");
+        }
+    }
+}
