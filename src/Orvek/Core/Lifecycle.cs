@@ -113,7 +113,7 @@ public sealed class Lifecycle
         }
         else
         {
-            SleepTree(obj);
+            SleepTree(obj, isRoot: true);
         }
     }
 
@@ -124,9 +124,10 @@ public sealed class Lifecycle
         foreach (var child in o.ChildList.ToArray()) WakeTree(child);
     }
 
-    private void SleepTree(SceneObject o)
+    // the root of a change may already have its own flag off; below it, an object that was off was already asleep
+    private void SleepTree(SceneObject o, bool isRoot = false)
     {
-        if (!o.ActiveSelf) return;
+        if (!isRoot && !o.ActiveSelf) return;
         o.ActivationEpoch++;
         foreach (var c in o.ComponentList.ToArray()) Sleep(c);
         foreach (var child in o.ChildList.ToArray()) SleepTree(child);
@@ -214,7 +215,7 @@ public sealed class Lifecycle
     internal void RemoveNow(SceneObject obj)
     {
         if (!obj.IsAlive) return;
-        if (obj.ActiveInHierarchy) SleepTree(obj);
+        if (obj.ActiveInHierarchy) SleepTree(obj, isRoot: true);
         DestroyTree(obj);
         if (obj.Parent is { } p) p.ChildList.Remove(obj);
         else world.RemoveRoot(obj);
