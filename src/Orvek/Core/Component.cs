@@ -29,7 +29,14 @@ public abstract class Component
     internal bool started;
     internal bool enabledCalled;
 
-    internal void Attach(SceneObject target) => owner = target;
+    /// <summary>The lifecycle steps this component's type overrides, looked up once.</summary>
+    internal LifecycleSteps steps;
+
+    internal void Attach(SceneObject target)
+    {
+        owner = target;
+        steps = LifecycleStepsOf.Get(GetType());
+    }
 
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
 

@@ -41,11 +41,15 @@ public sealed class Lifecycle
         foreach (var root in roots) Collect(root, all);
         foreach (var o in all)
         {
-            o.IsTemplate = false;
+            o.MarkLive();
             o.Order = nextOrder++;
             world.AddObject(o);
         }
-        foreach (var root in roots) if (root.Parent is null) world.AddRoot(root);
+        foreach (var root in roots)
+        {
+            if (root.Parent is null) world.AddRoot(root);
+            root.RefreshActive();
+        }
         foreach (var o in all)
             foreach (var c in o.ComponentList) Register(c);
         foreach (var o in all)
@@ -64,7 +68,7 @@ public sealed class Lifecycle
     private void Register(Component c)
     {
         c.Order = nextOrder++;
-        var steps = LifecycleStepsOf.Get(c.GetType());
+        var steps = c.steps;
         if (c is Behaviour b)
         {
             if ((steps & LifecycleSteps.Update) != 0) updaters.Add(b);
@@ -232,9 +236,9 @@ public sealed class Lifecycle
 
     private void MarkDead(SceneObject o)
     {
-        o.IsAlive = false;
         foreach (var c in o.ComponentList) Unregister(c);
         foreach (var child in o.ChildList) MarkDead(child);
+        o.MarkDead();
     }
 
     private void RemoveComponent(Component c)
@@ -257,7 +261,7 @@ public sealed class Lifecycle
     /// <summary>Calls one lifecycle step where the type overrides it; an exception is logged and swallowed.</summary>
     public void Call(Behaviour b, LifecycleSteps step, object? argument = null)
     {
-        if ((LifecycleStepsOf.Get(b.GetType()) & step) == 0) return;
+        if ((b.steps & step) == 0) return;
         try
         {
             switch (step)

@@ -60,14 +60,30 @@ public sealed class SceneObject
     /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf => activeSelf;
 
-    /// <summary>Active itself and every ancestor active, and not removed.</summary>
-    public bool ActiveInHierarchy => IsAlive && !IsTemplate && activeSelf && (parent is null || parent.ActiveInHierarchy);
+    /// <summary>Active itself and every ancestor active, live and not a template. Kept up to date on every change, read every frame.</summary>
+    public bool ActiveInHierarchy { get; private set; }
 
     /// <summary>False once the object has been removed; a removed object is absent everywhere.</summary>
-    public bool IsAlive { get; internal set; } = true;
+    public bool IsAlive { get; private set; } = true;
 
     /// <summary>Part of a template tree (a prefab): never in a scene, never runs, only copied.</summary>
-    public bool IsTemplate { get; internal set; }
+    public bool IsTemplate { get; private set; }
+
+    internal void MarkDead()
+    {
+        IsAlive = false;
+        foreach (var c in children) c.MarkDead();
+        ActiveInHierarchy = false;
+    }
+
+    internal void MarkLive() => IsTemplate = false;
+
+    /// <summary>Brings the cached active-in-hierarchy flag of this object and its descendants up to date.</summary>
+    internal void RefreshActive()
+    {
+        ActiveInHierarchy = IsAlive && !IsTemplate && activeSelf && (parent is null || parent.ActiveInHierarchy);
+        foreach (var c in children) c.RefreshActive();
+    }
 
     /// <summary>Survives scene loads.</summary>
     public bool IsPersistent { get; internal set; }
@@ -87,6 +103,7 @@ public sealed class SceneObject
         if (activeSelf == value || !IsAlive) return;
         bool wasActive = ActiveInHierarchy;
         activeSelf = value;
+        RefreshActive();
         if (!IsTemplate && wasActive != ActiveInHierarchy) World.Lifecycle.ActiveChanged(this, !wasActive);
     }
 
@@ -109,6 +126,7 @@ public sealed class SceneObject
         if (parent is null) { if (!IsTemplate) World.AddRoot(this); }
         else parent.children.Add(this);
         if (parent is not null) IsPersistent = false;
+        RefreshActive();
 
         Transform.InvalidateAll();
         if (keepWorldPose)

@@ -147,7 +147,7 @@ public sealed class World
     public void Destroy(SceneObject? obj)
     {
         if (obj is null || !obj.IsAlive) return;
-        if (obj.IsTemplate) { MarkTemplateDead(obj); return; }
+        if (obj.IsTemplate) { obj.MarkDead(); return; }
         Lifecycle.MarkForRemoval(obj);
     }
 
@@ -219,9 +219,4 @@ public sealed class World
 
     internal void CompactObjects() => objects.RemoveAll(o => !o.IsAlive);
 
-    private static void MarkTemplateDead(SceneObject o)
-    {
-        o.IsAlive = false;
-        foreach (var c in o.ChildList) MarkTemplateDead(c);
-    }
 }

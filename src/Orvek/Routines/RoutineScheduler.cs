@@ -18,6 +18,7 @@ public sealed class RoutineScheduler
     private readonly World world;
     private readonly List<Routine> routines = [];
     private bool anyEnded;
+    private bool stoppedSinceLastPass;
 
     internal RoutineScheduler(World world) => this.world = world;
 
@@ -75,6 +76,8 @@ public sealed class RoutineScheduler
         if (routine is null || routine.IsDone) return;
         routine.End();
         anyEnded = true;
+        // a stopped routine must not wait to come due before it leaves the list
+        stoppedSinceLastPass = true;
     }
 
     public void StopAll(Component owner)
@@ -91,10 +94,13 @@ public sealed class RoutineScheduler
         for (int i = 0; i < routines.Count; i++)
         {
             var r = routines[i];
-            if (r.IsDone) { anyEnded = true; continue; }
+            // a routine that ended (or lost its object) is noticed when it comes due, and is never resumed
             if (r.Running || !IsDue(r, frame, now)) continue;
+            if (r.IsDone) { anyEnded = true; continue; }
             Advance(r);
         }
+        bool reap = anyEnded || stoppedSinceLastPass;
+        stoppedSinceLastPass = false;
         // a routine that waited for one that ended in this pass goes on in the same frame
         while (anyEnded)
         {
@@ -105,7 +111,7 @@ public sealed class RoutineScheduler
                 if (!r.IsDone && !r.Running && r.Current.Kind == WaitKind.Routine && r.Current.Target!.IsDone) Advance(r);
             }
         }
-        routines.RemoveAll(r => r.IsDone);
+        if (reap) routines.RemoveAll(r => r.IsDone);
     }
 
     private static bool IsDue(Routine r, int frame, double now) => r.Current.Kind switch

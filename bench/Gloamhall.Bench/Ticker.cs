@@ -1,0 +1,22 @@
+using Orvek.Core;
+using Orvek.Routines;
+
+namespace Gloamhall.Bench;
+
+/// <summary>A behaviour with the shape of the game's busiest ones: a little work every frame and a timed pass loop.</summary>
+public sealed class Ticker : Behaviour
+{
+    public float counter;
+    public int passes;
+
+    protected override void Update() => counter += World.Time.DeltaTime;
+
+    public IEnumerator<Wait> PassLoop()
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(0.3f);
+            passes++;
+        }
+    }
+}
