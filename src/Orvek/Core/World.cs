@@ -67,6 +67,9 @@ public sealed class World
     /// <summary>Every live object, in creation order (removed ones vanish at the end of their frame).</summary>
     public IEnumerable<SceneObject> Objects => objects.Where(o => o.IsAlive);
 
+    /// <summary>Every object in creation order, without allocating; removed ones may linger until the frame ends, so test IsAlive.</summary>
+    public IReadOnlyList<SceneObject> AllObjects => objects;
+
     public int ObjectCount => objects.Count;
 
     public T AddSystem<T>(T system) where T : WorldSystem
@@ -199,13 +202,19 @@ public sealed class World
     public List<T> FindAll<T>() where T : class
     {
         var list = new List<T>();
+        FindAll(list);
+        return list;
+    }
+
+    /// <summary>Adds every component of the type on active objects to the list, in creation order (allocates nothing).</summary>
+    public void FindAll<T>(List<T> into) where T : class
+    {
         foreach (var o in objects)
         {
             if (!o.ActiveInHierarchy) continue;
             foreach (var c in o.ComponentList)
-                if (c is T t && c.IsAlive) list.Add(t);
+                if (c is T t && c.IsAlive) into.Add(t);
         }
-        return list;
     }
 
     internal void AddObject(SceneObject o) => objects.Add(o);

@@ -16,10 +16,12 @@ public sealed class Camera : Behaviour
     public static Camera? Main(World world)
     {
         Camera? first = null;
-        foreach (var cam in world.FindAll<Camera>())
+        var all = world.AllObjects;
+        for (int i = 0; i < all.Count; i++)
         {
-            if (!cam.IsActiveAndEnabled) continue;
-            if (cam.Object.CompareTag(MainCameraTag)) return cam;
+            var o = all[i];
+            if (!o.ActiveInHierarchy || o.GetComponent<Camera>() is not { Enabled: true } cam) continue;
+            if (o.CompareTag(MainCameraTag)) return cam;
             first ??= cam;
         }
         return first;

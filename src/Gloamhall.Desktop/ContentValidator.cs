@@ -1,0 +1,91 @@
+using System.Text.Json;
+using Orvek.Core;
+using Orvek.Scenes;
+
+namespace Gloamhall.Desktop;
+
+/// <summary>Reads every scene and prefab of a content folder with the game's own reader; stops at the first broken file.</summary>
+internal static class ContentValidator
+{
+    public static int Run(string? folder, TextWriter output, TextWriter errors)
+    {
+        var root = folder is null ? ContentFolder.Find() : Path.GetFullPath(folder);
+        if (root is null)
+        {
+            errors.WriteLine("[error] no content folder found; name one: validate DIR");
+            return ExitCodes.Failed;
+        }
+        if (!Directory.Exists(Path.Combine(root, "scenes")))
+        {
+            errors.WriteLine($"[error] {root} holds no scenes/ folder: is it a content folder?");
+            return ExitCodes.Failed;
+        }
+
+        var log = new Log();
+        log.AddSink(new ConsoleLogSink());
+        var world = GameWorld.Create(new WorldOptions { ContentRoot = root, Log = log });
+        int count = 0;
+        try
+        {
+            if (CheckBuildList(root) is { } problem) return Broken(errors, problem);
+            if (File.Exists(Path.Combine(root, BuildList.FileName))) Ok(output, BuildList.FileName, ref count);
+            foreach (var (path, display) in FilesIn(root, "scenes"))
+            {
+                new SceneReader(world).ReadScene(path, display);
+                Ok(output, display, ref count);
+            }
+            foreach (var (path, display) in FilesIn(root, "prefabs"))
+            {
+                new SceneReader(world).ReadPrefab(path, display);
+                Ok(output, display, ref count);
+            }
+        }
+        catch (SceneLoadException ex)
+        {
+            return Broken(errors, ex.Message);
+        }
+        output.WriteLine($"{count} files checked in {root}, none broken");
+        return ExitCodes.Ok;
+    }
+
+    /// <summary>The build list must read, and every scene it names must have its file.</summary>
+    private static string? CheckBuildList(string root)
+    {
+        var path = Path.Combine(root, BuildList.FileName);
+        if (!File.Exists(path)) return null;
+        BuildList list;
+        try
+        {
+            list = BuildList.Read(path);
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidDataException or IOException)
+        {
+            return $"{BuildList.FileName}: {ex.Message}";
+        }
+        foreach (var scene in list.Scenes)
+            if (!File.Exists(Path.Combine(root, "scenes", scene + ".json")))
+                return $"{BuildList.FileName}: scene \"{scene}\" has no file scenes/{scene}.json";
+        return null;
+    }
+
+    private static IEnumerable<(string Path, string Display)> FilesIn(string root, string folder)
+    {
+        var dir = Path.Combine(root, folder);
+        if (!Directory.Exists(dir)) return [];
+        return Directory.GetFiles(dir, "*.json", SearchOption.AllDirectories)
+            .Select(p => (p, Path.GetRelativePath(root, p).Replace('\\', '/')))
+            .OrderBy(f => f.Item2, StringComparer.Ordinal);
+    }
+
+    private static void Ok(TextWriter output, string display, ref int count)
+    {
+        output.WriteLine($"ok      {display}");
+        count++;
+    }
+
+    private static int Broken(TextWriter errors, string message)
+    {
+        errors.WriteLine($"broken  {message}");
+        return ExitCodes.Failed;
+    }
+}

@@ -1,0 +1,81 @@
+using System.CommandLine;
+
+namespace Gloamhall.Desktop;
+
+/// <summary>The game's command line: start options on the root, and the validate verb.</summary>
+internal static class GameCommand
+{
+    public static RootCommand Build()
+    {
+        var scene = new Option<string?>("--scene")
+        {
+            Description = "Scene to start in (default: the first scene of content/build.json)",
+            HelpName = "NAME",
+        };
+        var seed = new Option<int>("--seed")
+        {
+            Description = "Seed of the game's random source; the same seed and input replay a session",
+            HelpName = "N",
+            DefaultValueFactory = _ => 0,
+        };
+        var dataDir = new Option<string?>("--data-dir")
+        {
+            Description = "Folder for preferences, saves and gloamhall.log (default: $XDG_CONFIG_HOME/gloamhall, else ~/.config/gloamhall)",
+            HelpName = "DIR",
+        };
+        var windowed = new Option<bool>("--windowed") { Description = "Open in a 1280x720 window (the default)" };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full screen" };
+        var headless = new Option<bool>("--headless")
+        {
+            Description = "Run with no window at all: step --frames N frames of 1/60 s, then exit",
+        };
+        var frames = new Option<int?>("--frames")
+        {
+            Description = $"Frames to run, then exit: needed with --headless; in a window, the frame of --screenshot (default {LaunchOptions.DefaultScreenshotFrames})",
+            HelpName = "N",
+        };
+        var screenshot = new Option<string?>("--screenshot")
+        {
+            Description = "Save a PNG of the window after --frames frames, then exit",
+            HelpName = "FILE",
+        };
+
+        var root = new RootCommand("Gloamhall: a first-person horror adventure")
+        {
+            scene, seed, dataDir, windowed, fullscreen, headless, frames, screenshot,
+        };
+        root.Validators.Add(result =>
+        {
+            bool isHeadless = result.GetValue(headless);
+            var shot = result.GetValue(screenshot);
+            if (result.GetValue(windowed) && result.GetValue(fullscreen)) result.AddError("--windowed and --fullscreen exclude each other");
+            if (isHeadless && shot is not null) result.AddError("--screenshot needs a window; leave out --headless");
+            if (isHeadless && result.GetValue(frames) is null) result.AddError("--headless needs --frames N");
+            if (result.GetValue(frames) is < 1) result.AddError("--frames must be at least 1");
+            if (shot is not null && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) result.AddError("--screenshot writes a PNG: give a FILE ending in .png");
+        });
+        root.SetAction(parsed => GameLauncher.Run(new LaunchOptions
+        {
+            Scene = parsed.GetValue(scene),
+            Seed = parsed.GetValue(seed),
+            DataDir = parsed.GetValue(dataDir),
+            Fullscreen = parsed.GetValue(fullscreen),
+            Headless = parsed.GetValue(headless),
+            Frames = parsed.GetValue(frames),
+            Screenshot = parsed.GetValue(screenshot),
+        }));
+
+        var folder = new Argument<string?>("DIR")
+        {
+            Description = "Content folder to check (default: the game's own content folder)",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
+        var validate = new Command("validate", "Read every scene and prefab as the game would; exit non-zero at the first broken file")
+        {
+            folder,
+        };
+        validate.SetAction(parsed => ContentValidator.Run(parsed.GetValue(folder), Console.Out, Console.Error));
+        root.Add(validate);
+        return root;
+    }
+}

@@ -1,0 +1,92 @@
+using System.Text.Json;
+using Orvek.Core;
+using Orvek.Storage;
+
+namespace Gloamhall.Desktop;
+
+/// <summary>One run of the game: its data folder, log sinks, preferences and world.</summary>
+internal sealed class GameSession : IDisposable
+{
+    public const string LogFileName = "gloamhall.log";
+
+    private readonly FileLogSink? fileSink;
+
+    private GameSession(World world, FileLogSink? fileSink)
+    {
+        World = world;
+        this.fileSink = fileSink;
+    }
+
+    public World World { get; }
+
+    public Log Log => World.Log;
+
+    /// <summary>Null when the data folder cannot be made; the reason is on stderr.</summary>
+    public static GameSession? Open(LaunchOptions options, string contentRoot)
+    {
+        var log = new Log();
+        log.AddSink(new ConsoleLogSink());
+        var dataFolder = DataFolder.Resolve(options.DataDir);
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"the data folder {dataFolder} cannot be created: {ex.Message}");
+            return null;
+        }
+
+        FileLogSink? fileSink = null;
+        try
+        {
+            fileSink = new FileLogSink(Path.Combine(dataFolder, LogFileName));
+            log.AddSink(fileSink);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"the log file in {dataFolder} cannot be written ({ex.Message}); logging to the console only");
+        }
+
+        log.Info($"Gloamhall starting: content {contentRoot}, data {dataFolder}, seed {options.Seed}");
+        var world = GameWorld.Create(new WorldOptions
+        {
+            Seed = options.Seed,
+            ContentRoot = contentRoot,
+            Log = log,
+            Prefs = new Prefs(dataFolder, log),
+            LinkLauncher = new SystemLinkLauncher(log),
+        });
+        return new GameSession(world, fileSink);
+    }
+
+    /// <summary>Loads the named scene, or the first of the build list; false with the reason logged.</summary>
+    public bool LoadStartScene(string? name)
+    {
+        var scenes = World.Scenes;
+        try
+        {
+            name ??= scenes.SceneNameAt(0);
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or JsonException)
+        {
+            Log.Error($"the scene list cannot be read: {ex.Message}");
+            return false;
+        }
+        if (name is null)
+        {
+            Log.Error("the scene list (build.json) names no scene to start in");
+            return false;
+        }
+        if (!scenes.LoadNow(name)) return false;
+        Log.Info($"scene \"{name}\" loaded");
+        return true;
+    }
+
+    public void Dispose()
+    {
+        if (fileSink is null) return;
+        Log.RemoveSink(fileSink);
+        fileSink.Dispose();
+    }
+}

@@ -1,0 +1,81 @@
+using Gloamhall.Desktop.Rendering;
+using Orvek.Core;
+using Raylib_cs;
+
+namespace Gloamhall.Desktop.Window;
+
+/// <summary>The game in a Raylib window: step the world with the real frame time, then draw it.</summary>
+internal static class GameWindow
+{
+    public const int Width = 1280;
+    public const int Height = 720;
+    public const string Title = "Gloamhall";
+
+    /// <summary>A longer frame (a stall, a dragged window) is cut short so nothing jumps through a wall.</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    public static int Run(World world, LaunchOptions options)
+    {
+        var log = world.Log;
+        if (!HasDisplay())
+        {
+            // Raylib does not survive opening a window with no display to put it on
+            log.Error("there is no display to open the window on (DISPLAY is unset); use --headless to run without one");
+            return ExitCodes.Failed;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(Width, Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            log.Error("the window could not be opened (no display, or no OpenGL?)");
+            return ExitCodes.Failed;
+        }
+        try
+        {
+            // Esc belongs to the game (it releases the pointer); the window closes on its close button
+            Raylib.SetExitKey(KeyboardKey.Null);
+            if (options.Fullscreen) Raylib.ToggleFullscreen();
+            world.Input.Source = new DesktopInput();
+            return Loop(world, options, new SceneRenderer(log));
+        }
+        finally
+        {
+            world.Input.Source = null;
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static bool HasDisplay() =>
+        !(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    private static int Loop(World world, LaunchOptions options, SceneRenderer renderer)
+    {
+        int? stopAfter = options.FramesToRun;
+        bool pointerLocked = false;
+        int frame = 0;
+        while (!Raylib.WindowShouldClose() && !world.Application.QuitRequested)
+        {
+            world.Step(MathF.Min(Raylib.GetFrameTime(), MaxFrameTime));
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) world.Input.PointerLocked = false;
+            if (world.Input.PointerLocked != pointerLocked)
+            {
+                pointerLocked = world.Input.PointerLocked;
+                if (pointerLocked) Raylib.DisableCursor();
+                else Raylib.EnableCursor();
+            }
+
+            Raylib.BeginDrawing();
+            renderer.Draw(world);
+            frame++;
+            bool last = frame >= stopAfter;
+            bool shotFailed = last && options.Screenshot is { } file && !ScreenCapture.Save(file, world.Log);
+            Raylib.EndDrawing();
+            if (shotFailed) return ExitCodes.Failed;
+            if (last) break;
+        }
+        return ExitCodes.Ok;
+    }
+}

@@ -1,0 +1,48 @@
+namespace Gloamhall.Desktop.Tests;
+
+/// <summary>The built game with --headless: no display, fixed 1/60 s frames.</summary>
+public sealed class HeadlessRunTests
+{
+    [Fact]
+    public void RunsTenSecondsOfTheFirstSceneAndExitsCleanly()
+    {
+        using var data = new TempFolder();
+
+        var run = GameProcess.Run(data.Path, "--headless", "--frames", "600", "--data-dir", data.Path);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("scene \"Room\" loaded", run.Output);
+        Assert.Contains("600 frames", run.Output);
+        Assert.DoesNotContain("[error]", run.All);
+        Assert.Contains("scene \"Room\" loaded", File.ReadAllText(data["gloamhall.log"]));
+    }
+
+    [Fact]
+    public void GarbagePrefsAreMovedAsideAndTheGameStillStarts()
+    {
+        using var data = new TempFolder();
+        data.Write("prefs.json", "{ this is not json");
+
+        var run = GameProcess.Run(data.Path, "--headless", "--frames", "600", "--data-dir", data.Path);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.False(File.Exists(data["prefs.json"]), "the garbage prefs.json should have been moved aside");
+        var aside = Assert.Single(Directory.GetFiles(data.Path, "prefs.json.corrupt-*"));
+        Assert.Equal("{ this is not json", File.ReadAllText(aside));
+        Assert.Contains("prefs.json", File.ReadAllText(data["gloamhall.log"]));
+    }
+
+    [Fact]
+    public void NeverLoadsRaylibsNativeLibrary()
+    {
+        if (!OperatingSystem.IsLinux()) return; // the loader's trace below is glibc's
+        using var data = new TempFolder();
+
+        var run = GameProcess.Run(data.Path, new Dictionary<string, string> { ["LD_DEBUG"] = "libs" },
+            "--headless", "--frames", "60", "--data-dir", data.Path);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("find library=", run.Errors); // the trace works, so its silence below means something
+        Assert.DoesNotContain("raylib", run.Errors);
+    }
+}

@@ -1,0 +1,49 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using Orvek.Core;
+
+namespace Gloamhall.Desktop.Tests;
+
+public sealed class SystemLinkLauncherTests
+{
+    private readonly Log log = new();
+    private readonly MemoryLogSink lines = new();
+    private readonly List<ProcessStartInfo> started = [];
+
+    public SystemLinkLauncherTests() => log.AddSink(lines);
+
+    [Theory]
+    [InlineData("https://tavringames.example/gloamhall", true)]
+    [InlineData("HTTPS://tavringames.example/gloamhall", true)]
+    [InlineData("market://details?id=com.tavringames.gloamhall", true)]
+    [InlineData("http://tavringames.example/gloamhall", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("--help https://tavringames.example", false)]
+    [InlineData("", false)]
+    public void PassesOnOnlyHttpsAndMarketLinksAsOneArgumentWithoutAShell(string url, bool opened)
+    {
+        new SystemLinkLauncher(log, started.Add).Open(url);
+
+        if (opened)
+        {
+            var info = Assert.Single(started);
+            Assert.Contains(info.FileName, new[] { "xdg-open", "open", "explorer" });
+            Assert.False(info.UseShellExecute);
+            Assert.Equal([url], info.ArgumentList);
+        }
+        else
+        {
+            Assert.Empty(started);
+            Assert.Contains(lines.Entries, e => e.Message.Contains($"\"{url}\""));
+        }
+    }
+
+    [Fact]
+    public void AMissingOpenerIsLoggedNotThrown()
+    {
+        new SystemLinkLauncher(log, _ => throw new Win32Exception(2, "No such file or directory")).Open("https://tavringames.example");
+
+        Assert.Contains(lines.Errors, m => m.Contains("could not be opened"));
+    }
+}

@@ -1,0 +1,37 @@
+namespace Gloamhall.Desktop.Tests;
+
+/// <summary>The validate verb reads content the way the game does and stops at the first broken file.</summary>
+public sealed class ValidateTests
+{
+    private static string ShippedRoom => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "scenes", "Room.json"));
+
+    [Fact]
+    public void TheShippedContentIsValid()
+    {
+        using var work = new TempFolder();
+
+        var run = GameProcess.Run(work.Path, "validate");
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("scenes/Room.json", run.Output);
+    }
+
+    [Theory]
+    [InlineData("scenes/Broken.json", """{ "objects": [ { "id": "a", "name": "A", "components": [ { "type": "NoSuchComponent" } ] } ] }""")]
+    [InlineData("scenes/Broken.json", """{ "objects": [ { "id": "a", "name": "A" """)]
+    [InlineData("scenes/Broken.json", """{ "objects": [ { "id": "a", "name": "A", "parent": "nobody" } ] }""")]
+    [InlineData("prefabs/Broken.json", """{ "objects": [ { "id": "a", "name": "A" }, { "id": "b", "name": "B" } ] }""")]
+    [InlineData("build.json", """{ "scenes": ["Room", "Cellar"] }""")]
+    public void ABrokenFileFailsTheCheckAndIsNamed(string file, string text)
+    {
+        using var content = new TempFolder();
+        content.Write("scenes/Room.json", ShippedRoom);
+        content.Write(file, text);
+
+        var run = GameProcess.Run(content.Path, "validate", content.Path);
+
+        Assert.True(run.ExitCode != 0, run.ToString());
+        Assert.Contains(file, run.Errors);
+        Assert.Contains("broken", run.Errors);
+    }
+}

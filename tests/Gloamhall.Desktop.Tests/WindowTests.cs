@@ -1,0 +1,23 @@
+namespace Gloamhall.Desktop.Tests;
+
+/// <summary>The real window, drawn by Mesa under Xvfb where there is no display.</summary>
+public sealed class WindowTests
+{
+    [Fact]
+    public void AScreenshotShowsTheLitRoomAtTheWindowSize()
+    {
+        using var data = new TempFolder();
+        var shot = data["shot.png"];
+
+        var run = GameProcess.RunInWindow(data.Path, "--screenshot", shot, "--frames", "10", "--data-dir", data.Path);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{run}");
+        var image = PngImage.Read(shot);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        // floor, ceiling, walls, crate and pillar face the lamp differently, so they differ in shade
+        Assert.True(image.DistinctColours() >= 6, $"only {image.DistinctColours()} colours: the room was not drawn");
+        Assert.DoesNotContain("[error]", run.All);
+        Assert.DoesNotContain("[error]", File.ReadAllText(data["gloamhall.log"]));
+    }
+}
