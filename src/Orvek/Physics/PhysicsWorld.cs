@@ -125,7 +125,7 @@ public sealed class PhysicsWorld : WorldSystem
 
     public override void ComponentAdded(Component component)
     {
-        if (component is IMovingBody and not Collider) Reclassify(component.Object);
+        if (component is IMovingBody) Reclassify(component.Object);
     }
 
     public override void ComponentRemoved(Component component)
@@ -140,7 +140,7 @@ public sealed class PhysicsWorld : WorldSystem
                 emitters.Remove(e);
                 break;
         }
-        if (component is IMovingBody and not Collider) Reclassify(component.Object);
+        if (component is IMovingBody) Reclassify(component.Object);
     }
 
     internal static bool IsTrigger(Collider c) => c.isTrigger && c is not CharacterController;

@@ -124,14 +124,17 @@ public class RaycastTests
         Assert.True(physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
         Assert.Equal(2.9f, hit.Distance, 3);
 
-        // a child of an object that moves on its own moves with it
+        // a still collider stays put; once its parent moves on its own, it moves with it
         var npc = t.Create("npc");
-        npc.AddComponent<OwnMotion>();
         var zone = t.Create("zone", npc);
         zone.Transform.LocalPosition = new Vector3(0, 0, -20);
         zone.AddComponent<SphereCollider>();
         Assert.True(physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out hit));
         Assert.Equal(19.5f, hit.Distance, 3);
+        npc.Transform.Position = new Vector3(0, 0, 5);
+        Assert.True(physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out hit));
+        Assert.Equal(19.5f, hit.Distance, 3);
+        npc.AddComponent<OwnMotion>();
         npc.Transform.Position = new Vector3(0, 0, 10);
         Assert.True(physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out hit));
         Assert.Equal(9.5f, hit.Distance, 3);
