@@ -167,8 +167,10 @@ internal sealed class CharacterMotor(PhysicsWorld physics)
     /// </summary>
     private static bool CanStandOn(in SweepHit hit, float cosLimit, float stepTop)
     {
-        if (hit.Normal.Y >= cosLimit - 1e-4f) return true;
-        return SurfaceNormal(hit).Y >= cosLimit - 1e-4f && hit.Point.Y <= stepTop;
+        var surface = SurfaceNormal(hit);
+        if (surface.Y < cosLimit - 1e-4f) return false;
+        bool onTheFace = Vector3.Dot(surface, hit.Normal) > 0.999f;
+        return onTheFace || hit.Point.Y <= stepTop;
     }
 
     private static Vector3 SurfaceNormal(in SweepHit hit)

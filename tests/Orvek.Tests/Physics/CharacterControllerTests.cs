@@ -28,6 +28,8 @@ public class CharacterControllerTests
 
     [Theory]
     [InlineData(0.25f, true)]
+    [InlineData(0.3f, true)]
+    [InlineData(0.35f, false)]   // the rounded foot must not carry it over a ledge a little too high
     [InlineData(0.5f, false)]
     public void Walks_up_a_step_no_higher_than_the_step_offset(float rise, bool climbs)
     {
