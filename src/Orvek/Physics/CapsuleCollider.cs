@@ -13,8 +13,8 @@ public sealed class CapsuleCollider : Collider
     public int direction = 1;
 
     // Our capsule shape lies along Y; these turn it onto the object's X or Z axis.
-    private static readonly Quaternion YToX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2);
-    private static readonly Quaternion YToZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+    private static Quaternion YToX => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2);
+    private static Quaternion YToZ => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
 
     internal override void GetWorldShape(out ColliderShape shape, out Vector3 position, out Quaternion orientation)
     {

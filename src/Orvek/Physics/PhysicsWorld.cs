@@ -169,9 +169,13 @@ public sealed class PhysicsWorld : WorldSystem
 
     internal void Refresh(Collider c)
     {
-        if (c.proxy is not { InTree: true } p) return;
-        Place(p);
-        SetMoving(p, IsMoving(c));
+        if (c.proxy is not { InTree: true } p)
+        {
+            // one that could not be placed before gets another try
+            if (c.IsActiveAndEnabled) Add(c);
+            return;
+        }
+        if (Place(p)) SetMoving(p, IsMoving(c));
     }
 
     internal void AddEmitter(ParticleSystem e)
@@ -290,7 +294,7 @@ public sealed class PhysicsWorld : WorldSystem
             {
                 tree.AddProxy(p, active: false);
             }
-            catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+            catch (ArgumentException ex)
             {
                 World.Log.Error($"{c.Object.Name}: {c.GetType().Name} cannot take part in physics: {ex.Message}");
                 continue;
@@ -304,12 +308,20 @@ public sealed class PhysicsWorld : WorldSystem
     /// <summary>Rebuilds the world shape and moves the tree entry; a shape that cannot be placed leaves the tree.</summary>
     private bool Place(ColliderProxy p)
     {
+        string problem = "its transform is not finite";
         if (p.Rebuild())
         {
-            tree.Update(p);
-            return true;
+            try
+            {
+                tree.Update(p);
+                return true;
+            }
+            catch (ArgumentException ex)
+            {
+                problem = ex.Message;
+            }
         }
-        World.Log.Error($"{p.Collider.Object.Name}: {p.Collider.GetType().Name} left the physics world (its transform is not finite)");
+        World.Log.Error($"{p.Collider.Object.Name}: {p.Collider.GetType().Name} left the physics world ({problem})");
         TakeOut(p);
         return false;
     }

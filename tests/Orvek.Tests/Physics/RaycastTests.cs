@@ -184,4 +184,22 @@ public class RaycastTests
         t.World.Physics.RaycastAll(new Vector3(0, 1, 0), Vector3.UnitZ, 10f, 1u << 12, hits);
         Assert.Empty(hits);
     }
+
+    [Fact]
+    public void A_collider_without_a_finite_place_is_reported_once_and_left_out()
+    {
+        using var t = new TestWorld();
+        var box = Build.Box(t, "lost", new Vector3(float.NaN, 0, 5), Vector3.One, kinematic: true);
+        Build.Box(t, "wall", new Vector3(0, 0, 8), Vector3.One);
+
+        Assert.True(t.World.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal("wall", hit.Transform.Object.Name);
+        t.Step(5);
+        Assert.Contains("lost", Assert.Single(t.Errors));
+
+        box.Transform.Position = new Vector3(0, 0, 5);
+        box.Refresh();
+        Assert.True(t.World.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Equal("lost", hit.Transform.Object.Name);
+    }
 }
