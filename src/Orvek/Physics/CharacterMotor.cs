@@ -7,7 +7,8 @@ namespace Orvek.Physics;
 /// Moves a character's capsule by a displacement in three passes: up by the step height, across with sliding,
 /// then down by what it rose plus the downward part of the motion. A step that lands on ground too steep to stand
 /// on is taken back and the move is made again without it, so steep slopes cannot be climbed in little steps.
-/// Nothing moves the capsule but its own moves: a door swinging into it blocks it and never pushes it.
+/// Nothing moves the capsule but its own moves: a door that swings into it never pushes it, and blocks only
+/// the moves that would take it deeper into the door.
 /// </summary>
 internal sealed class CharacterMotor(PhysicsWorld physics)
 {

@@ -12,6 +12,7 @@ namespace Orvek.Physics;
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
+    /// <summary>Starts playing at the first physics step after the system is enabled.</summary>
     public bool playOnAwake = true;
 
     /// <summary>Starts a new cycle (and its bursts) when one ends; otherwise emission stops after one.</summary>
