@@ -1,5 +1,6 @@
 using Orvek.Input;
 using Orvek.Messaging;
+using Orvek.Physics;
 using Orvek.Routines;
 using Orvek.Scenes;
 using Orvek.Storage;
@@ -32,6 +33,7 @@ public sealed class World
         Application = new Application(Log, options.LinkLauncher, options.ApplicationIdentifier);
         Assets = new AssetStore(this, options.ContentRoot);
         Scenes = new SceneManager(this, options.ContentRoot);
+        Physics = AddSystem(new PhysicsWorld());
     }
 
     public Time Time { get; } = new();
@@ -55,6 +57,9 @@ public sealed class World
     public AssetStore Assets { get; }
 
     public SceneManager Scenes { get; }
+
+    /// <summary>Colliders, ray queries, trigger volumes, character controllers and particle hits.</summary>
+    public PhysicsWorld Physics { get; }
 
     /// <summary>When set, behaviours draw their debug shapes each frame.</summary>
     public bool DebugView { get; set; }

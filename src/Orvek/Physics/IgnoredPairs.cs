@@ -1,0 +1,44 @@
+namespace Orvek.Physics;
+
+/// <summary>Pairs of colliders that pass through each other, until switched back or one of them is removed.</summary>
+internal sealed class IgnoredPairs
+{
+    private readonly HashSet<long> pairs = [];
+    private readonly Dictionary<int, List<int>> partners = [];
+
+    public bool Contains(int a, int b) => pairs.Count > 0 && pairs.Contains(PairKey.Of(a, b));
+
+    public void Set(int a, int b, bool ignore)
+    {
+        if (a == b) return;
+        long key = PairKey.Of(a, b);
+        if (ignore)
+        {
+            if (!pairs.Add(key)) return;
+            Partners(a).Add(b);
+            Partners(b).Add(a);
+        }
+        else if (pairs.Remove(key))
+        {
+            partners[a].Remove(b);
+            partners[b].Remove(a);
+        }
+    }
+
+    /// <summary>Drops every pair of a collider that has left the world for good.</summary>
+    public void Forget(int id)
+    {
+        if (!partners.Remove(id, out var list)) return;
+        foreach (var other in list)
+        {
+            pairs.Remove(PairKey.Of(id, other));
+            if (partners.TryGetValue(other, out var back)) back.Remove(id);
+        }
+    }
+
+    private List<int> Partners(int id)
+    {
+        if (!partners.TryGetValue(id, out var list)) partners[id] = list = [];
+        return list;
+    }
+}

@@ -1,0 +1,20 @@
+using System.Numerics;
+using Orvek.Rendering;
+
+namespace Orvek.Physics;
+
+/// <summary>One live particle, in world space.</summary>
+public struct Particle
+{
+    public Vector3 Position;
+    public Vector3 Velocity;
+
+    /// <summary>Seconds since it was emitted.</summary>
+    public float Age;
+
+    /// <summary>Seconds it lives in all.</summary>
+    public float Lifetime;
+
+    public float Size;
+    public Color Color;
+}

@@ -1,0 +1,8 @@
+namespace Orvek.Physics;
+
+internal enum ShapeKind
+{
+    Box,
+    Sphere,
+    Capsule,
+}

@@ -1,0 +1,73 @@
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+using Orvek.Core;
+
+namespace Orvek.Physics;
+
+/// <summary>
+/// Finds, at each fixed step, the pairs of a trigger and another collider that overlap, where at least one of the
+/// two moves, and tells both objects' behaviours that the pair began, goes on or ended. A pair whose collider was
+/// removed, deactivated or disabled is simply not found again, so it ends like any other.
+/// </summary>
+internal sealed class TriggerTracker(PhysicsWorld physics)
+{
+    private readonly record struct Contact(Collider A, Collider B, long Key);
+
+    private List<Contact> previous = [];
+    private List<Contact> current = [];
+    private HashSet<long> previousKeys = [];
+    private HashSet<long> currentKeys = [];
+    private readonly List<ColliderProxy> candidates = [];
+    private readonly List<Component> receivers = [];
+
+    public void Step(List<ColliderProxy> moving)
+    {
+        current.Clear();
+        currentKeys.Clear();
+        for (int i = 0; i < moving.Count; i++) Gather(moving[i]);
+
+        foreach (var c in current)
+            Deliver(c, previousKeys.Contains(c.Key) ? LifecycleSteps.OnTriggerStay : LifecycleSteps.OnTriggerEnter);
+        foreach (var c in previous)
+            if (!currentKeys.Contains(c.Key)) Deliver(c, LifecycleSteps.OnTriggerExit);
+
+        (previous, current) = (current, previous);
+        (previousKeys, currentKeys) = (currentKeys, previousKeys);
+    }
+
+    private void Gather(ColliderProxy mover)
+    {
+        candidates.Clear();
+        physics.QueryBox(mover.WorldBoundingBox, candidates);
+        foreach (var other in candidates)
+        {
+            if (other == mover) continue;
+            var a = mover.Collider;
+            var b = other.Collider;
+            if (!PhysicsWorld.IsTrigger(a) && !PhysicsWorld.IsTrigger(b)) continue;
+            if (a.Object == b.Object || physics.Ignores(mover, other)) continue;
+            long key = PairKey.Of(mover.Id, other.Id);
+            if (currentKeys.Contains(key)) continue;
+            if (JBoundingBox.Disjoint(mover.WorldBoundingBox, other.WorldBoundingBox)) continue;
+            if (!NarrowPhase.Overlap(mover.Shape, other.Shape, mover.Orientation, other.Orientation, mover.Position, other.Position)) continue;
+            currentKeys.Add(key);
+            current.Add(mover.Id < other.Id ? new Contact(a, b, key) : new Contact(b, a, key));
+        }
+    }
+
+    private void Deliver(in Contact c, LifecycleSteps step)
+    {
+        DeliverTo(c.A.Object, step, c.B);
+        DeliverTo(c.B.Object, step, c.A);
+    }
+
+    private void DeliverTo(SceneObject obj, LifecycleSteps step, Collider other)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        // a handler may add or remove components, so walk a copy
+        receivers.Clear();
+        receivers.AddRange(obj.ComponentList);
+        foreach (var component in receivers)
+            if (component is Behaviour b && b.IsActiveAndEnabled) physics.World.Lifecycle.Call(b, step, other);
+    }
+}
