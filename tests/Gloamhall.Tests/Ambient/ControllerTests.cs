@@ -1,0 +1,160 @@
+using System.Numerics;
+using Gloamhall.Ambient;
+using Gloamhall.Tests.Support;
+using Orvek.Core;
+using Orvek.Input;
+using Orvek.Physics;
+using Orvek.Rendering;
+
+namespace Gloamhall.Tests.Ambient;
+
+public class ControllerTests
+{
+    private sealed class Rig
+    {
+        public required GameTestWorld T { get; init; }
+        public required Controller Walker { get; init; }
+        public required CharacterController Body { get; init; }
+        public required SceneObject Cam { get; init; }
+        public required Camera Camera { get; init; }
+        public required ScriptedInput Input { get; init; }
+    }
+
+    private static Rig Make(bool withCam = true, float mouseSpeed = 2f)
+    {
+        var t = new GameTestWorld();
+        var floor = t.Create("floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>().size = new Vector3(200, 1, 200);
+        var walker = t.Create("walker");
+        walker.Transform.Position = new Vector3(0, 0.05f, 0);
+        var body = walker.AddComponent<CharacterController>();
+        body.center = new Vector3(0, 1, 0);
+        var c = walker.AddComponent<Controller>();
+        c.mouse_speed = mouseSpeed;
+        var cam = t.Create(withCam ? "Cam" : "Eye", walker);
+        cam.Transform.LocalPosition = new Vector3(0, 1.6f, 0);
+        cam.Tag = Camera.MainCameraTag;
+        var camera = cam.AddComponent<Camera>();
+        var input = new ScriptedInput();
+        t.World.Input.Source = input;
+        return new Rig { T = t, Walker = c, Body = body, Cam = cam, Camera = camera, Input = input };
+    }
+
+    [Fact]
+    public void Walks_on_the_ground_in_its_own_facing_and_keeps_sliding_when_no_longer_controllable()
+    {
+        var r = Make();
+        r.T.Step(10);
+        Assert.True(r.Body.IsGrounded);
+        r.Walker.xRotate = 90;   // face +X
+        r.Input.SetAxis("Vertical", 1);
+        r.T.Step(2);
+        var start = r.Walker.Object.Transform.Position;
+        r.T.Step(60);
+        var moved = r.Walker.Object.Transform.Position - start;
+        Assert.InRange(moved.X, 6.5f, 7.5f);
+        Assert.InRange(MathF.Abs(moved.Z), 0f, 0.05f);
+
+        r.Walker.controllable = false;
+        r.Input.SetAxis("Vertical", 0);
+        var before = r.Walker.Object.Transform.Position;
+        r.T.Step(30);
+        Assert.True(r.Walker.Object.Transform.Position.X - before.X > 3f, "velocity should carry on");
+    }
+
+    [Fact]
+    public void Jumps_while_held_at_every_grounded_frame_and_keeps_air_velocity()
+    {
+        var r = Make();
+        r.T.Step(10);
+        r.Input.Hold("Jump");
+        r.T.Step();
+        Assert.True(r.Walker.MoveDirection.Y > 5f);
+        int landings = 0;
+        bool wasGrounded = false;
+        float peak = 0;
+        for (int i = 0; i < 180; i++)
+        {
+            r.Input.SetAxis("Horizontal", i % 2 == 0 ? 1 : -1);   // steering in the air changes nothing
+            r.T.Step();
+            peak = MathF.Max(peak, r.Walker.Object.Transform.Position.Y);
+            if (r.Body.IsGrounded && !wasGrounded) landings++;
+            wasGrounded = r.Body.IsGrounded;
+        }
+        Assert.True(landings >= 2, $"landed {landings} times");
+        Assert.InRange(peak, 0.8f, 1.1f);   // 6 units/s against 20 units/s²: about 0.9
+    }
+
+    [Fact]
+    public void Falls_ever_faster_with_no_ground()
+    {
+        var r = Make();
+        r.Walker.Object.Transform.Position = new Vector3(500, 10, 500);
+        r.T.Step(30);
+        float v1 = r.Walker.MoveDirection.Y;
+        r.T.Step(30);
+        Assert.True(r.Walker.MoveDirection.Y < v1 - 9f);
+        Assert.False(r.Body.IsGrounded);
+    }
+
+    [Theory]
+    [InlineData(0f, 5f, 0f, 0f)]        // the default sensitivity of 0 turns nothing
+    [InlineData(2f, 100f, 0f, -90f)]    // looking up far stops at -90
+    [InlineData(2f, -100f, 0f, 90f)]
+    [InlineData(2f, 0f, 10f, 0f)]
+    public void Mouse_turns_the_body_and_pitches_the_cam_within_limits(float sensitivity, float mouseY, float mouseX, float expectedPitch)
+    {
+        var r = Make(mouseSpeed: sensitivity);
+        r.Input.SetAxis("Mouse Y", mouseY).SetAxis("Mouse X", mouseX);
+        r.T.Step(3);
+        Assert.Equal(expectedPitch, r.Walker.yRotate);
+        Assert.Equal(mouseX * sensitivity * 3, r.Walker.xRotate, 3);
+        var cam = r.Cam.Transform.EulerAngles;
+        Assert.Equal(MathUtil.Wrap360(expectedPitch), cam.X, 1);
+        Assert.Equal(MathUtil.Wrap360(r.Walker.xRotate), r.Walker.Object.Transform.EulerAngles.Y, 1);
+        Assert.Equal(0f, r.Walker.Object.Transform.EulerAngles.X, 3);
+    }
+
+    [Theory]
+    [InlineData(10f, 90f)]
+    [InlineData(-10f, 15f)]
+    [InlineData(0.05f, 61f)]
+    public void Scrolling_zooms_the_main_camera_within_15_and_90(float scroll, float expectedFov)
+    {
+        var r = Make();
+        r.Camera.fieldOfView = 60;
+        r.Input.SetAxis("Mouse ScrollWheel", scroll);
+        r.T.Step();
+        Assert.Equal(expectedFov, r.Camera.fieldOfView, 3);
+    }
+
+    [Fact]
+    public void A_click_locks_the_pointer_and_nothing_here_releases_it()
+    {
+        var r = Make();
+        r.T.Step();
+        Assert.False(r.T.World.Input.PointerLocked);
+        r.Input.ClickMouse(0);
+        r.T.Step();
+        Assert.True(r.T.World.Input.PointerLocked);
+        r.T.Step(5);
+        Assert.True(r.T.World.Input.PointerLocked);
+    }
+
+    [Fact]
+    public void Without_a_cam_object_only_the_pitch_step_is_skipped_and_without_a_controller_nothing_happens()
+    {
+        var r = Make(withCam: false);
+        r.Input.SetAxis("Mouse X", 5).SetAxis("Mouse Y", 5);
+        r.T.Step(2);
+        Assert.Equal(0f, r.Cam.Transform.LocalEulerAngles.X, 3);
+        Assert.Equal(20f, r.Walker.xRotate, 3);
+
+        var lone = r.T.Create("lone").AddComponent<Controller>();
+        lone.mouse_speed = 2;
+        r.T.Step(2);
+        Assert.Equal(0f, lone.xRotate);
+        Assert.Empty(r.T.Errors);
+    }
+}
