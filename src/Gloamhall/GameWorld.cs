@@ -1,14 +1,17 @@
+using Gloamhall.Platform.Saves;
 using Orvek.Core;
 
 namespace Gloamhall;
 
-/// <summary>Makes a world that knows the game's component types, so scenes can name them.</summary>
+/// <summary>Makes a world that knows the game's component types, so scenes can name them, with the game's services.</summary>
 public static class GameWorld
 {
-    public static World Create(WorldOptions options)
+    /// <param name="dataFolder">The player's data folder, for save slots; null keeps them in memory.</param>
+    public static World Create(WorldOptions options, string? dataFolder = null)
     {
         var world = new World(options);
         world.Scenes.Types.Register(typeof(GameWorld).Assembly);
+        world.AddSystem(new SaveService(dataFolder));
         return world;
     }
 }
