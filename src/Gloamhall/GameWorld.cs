@@ -1,3 +1,4 @@
+using Gloamhall.Platform.AdSdk;
 using Gloamhall.Platform.Saves;
 using Orvek.Core;
 
@@ -7,11 +8,13 @@ namespace Gloamhall;
 public static class GameWorld
 {
     /// <param name="dataFolder">The player's data folder, for save slots; null keeps them in memory.</param>
-    public static World Create(WorldOptions options, string? dataFolder = null)
+    /// <param name="ads">How the local ad SDK behaves; null takes its defaults.</param>
+    public static World Create(WorldOptions options, string? dataFolder = null, LocalAdSettings? ads = null)
     {
         var world = new World(options);
         world.Scenes.Types.Register(typeof(GameWorld).Assembly);
         world.AddSystem(new SaveService(dataFolder));
+        world.AddSystem(new LocalAdService(ads));
         return world;
     }
 }

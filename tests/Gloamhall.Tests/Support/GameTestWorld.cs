@@ -1,10 +1,11 @@
+using Gloamhall.Platform.AdSdk;
 using Orvek.Core;
 
 namespace Gloamhall.Tests.Support;
 
 /// <summary>
 /// A game world for a test: the game's types and the tests' own known, a memory log, 1/60 s frames; optionally a
-/// content folder of its own (files by path), and a data folder.
+/// content folder of its own (files by path), a data folder and ad settings.
 /// </summary>
 public sealed class GameTestWorld : IDisposable
 {
@@ -12,7 +13,7 @@ public sealed class GameTestWorld : IDisposable
 
     private readonly TempFolder? content;
 
-    public GameTestWorld(int seed = 1, Dictionary<string, string>? content = null, string? dataFolder = null)
+    public GameTestWorld(int seed = 1, Dictionary<string, string>? content = null, string? dataFolder = null, LocalAdSettings? ads = null)
     {
         if (content is not null)
         {
@@ -21,7 +22,7 @@ public sealed class GameTestWorld : IDisposable
         }
         var log = new Log();
         log.AddSink(Memory);
-        World = GameWorld.Create(new WorldOptions { Seed = seed, Log = log, ContentRoot = this.content?.Path }, dataFolder);
+        World = GameWorld.Create(new WorldOptions { Seed = seed, Log = log, ContentRoot = this.content?.Path }, dataFolder, ads);
         World.Scenes.Types.Register(typeof(GameTestWorld).Assembly);
     }
 
