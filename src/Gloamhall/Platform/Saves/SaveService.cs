@@ -56,7 +56,7 @@ public sealed class SaveService : WorldSystem
         return true;
     }
 
-    /// <summary>True when the slot holds a saved game that can be loaded.</summary>
+    /// <summary>True when the slot holds a saved game that can be loaded. Reads the slot file: ask when a menu opens, not every frame.</summary>
     public bool HasSave(int slot) => ReadUsable(slot) is not null;
 
     /// <summary>The scene a slot's saved game was made in, or null when it holds none.</summary>
