@@ -1,14 +1,20 @@
+using Gloamhall.Platform.AdSdk;
+using Gloamhall.Platform.Saves;
 using Orvek.Core;
 
 namespace Gloamhall;
 
-/// <summary>Makes a world that knows the game's component types, so scenes can name them.</summary>
+/// <summary>Makes a world that knows the game's component types, so scenes can name them, with the game's services.</summary>
 public static class GameWorld
 {
-    public static World Create(WorldOptions options)
+    /// <param name="dataFolder">The player's data folder, for save slots; null keeps them in memory.</param>
+    /// <param name="ads">How the local ad SDK behaves; null takes its defaults.</param>
+    public static World Create(WorldOptions options, string? dataFolder = null, LocalAdSettings? ads = null)
     {
         var world = new World(options);
         world.Scenes.Types.Register(typeof(GameWorld).Assembly);
+        world.AddSystem(new SaveService(dataFolder));
+        world.AddSystem(new LocalAdService(ads));
         return world;
     }
 }

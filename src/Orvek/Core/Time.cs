@@ -12,6 +12,12 @@ public sealed class Time
     /// <summary>Seconds of game time this frame took (already scaled).</summary>
     public float DeltaTime { get; private set; }
 
+    /// <summary>Seconds this frame took before the time scale: what runs while the game is frozen (a full-screen ad) counts this.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Unscaled seconds since the game started; moves on while the time scale is 0.</summary>
+    public float UnscaledTimeSinceStart => (float)unscaledNow;
+
     /// <summary>Seconds of game time since the active scene was loaded.</summary>
     public float TimeSinceSceneLoad => (float)(Now - sceneLoadedAt);
 
@@ -25,11 +31,14 @@ public sealed class Time
     internal double Now { get; private set; }
 
     private double sceneLoadedAt;
+    private double unscaledNow;
 
     internal void BeginFrame(float realDelta)
     {
         FrameCount++;
-        DeltaTime = Math.Max(0f, realDelta) * Math.Max(0f, TimeScale);
+        UnscaledDeltaTime = Math.Max(0f, realDelta);
+        unscaledNow += UnscaledDeltaTime;
+        DeltaTime = UnscaledDeltaTime * Math.Max(0f, TimeScale);
         Now += DeltaTime;
     }
 

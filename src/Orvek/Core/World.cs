@@ -84,7 +84,8 @@ public sealed class World
         return system;
     }
 
-    public T? GetSystem<T>() where T : WorldSystem
+    /// <summary>The first system of the type, or that implements the interface (a game service seen through its interface).</summary>
+    public T? GetSystem<T>() where T : class
     {
         foreach (var s in systems) if (s is T t) return t;
         return null;

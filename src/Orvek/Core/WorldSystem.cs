@@ -20,6 +20,9 @@ public abstract class WorldSystem
     /// <summary>A component left the live world.</summary>
     public virtual void ComponentRemoved(Component component) { }
 
+    /// <summary>A scene switch is about to remove every object not kept through loads; they are all still there, as the frame left them.</summary>
+    public virtual void SceneUnloading() { }
+
     /// <summary>A new scene's objects are all awake.</summary>
     public virtual void SceneLoaded() { }
 }

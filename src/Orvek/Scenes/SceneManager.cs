@@ -102,6 +102,7 @@ public sealed class SceneManager
             world.Log.Error($"scene \"{name}\" could not be loaded: {ex.Message}; staying in '{ActiveSceneName}'");
             return false;
         }
+        foreach (var s in world.Systems) s.SceneUnloading();
         foreach (var root in world.Roots.ToArray())
             if (!root.IsPersistent) world.Lifecycle.RemoveNow(root);
         world.Lifecycle.ProcessRemovals();

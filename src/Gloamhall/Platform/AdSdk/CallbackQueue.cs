@@ -1,0 +1,46 @@
+using System.Collections.Concurrent;
+using Orvek.Core;
+
+namespace Gloamhall.Platform.AdSdk;
+
+/// <summary>
+/// Delivers the SDK's completions and events on a thread-pool thread, one at a time and in the order they were
+/// posted, as a real SDK's callback thread does. A handler that throws is logged; the rest are still delivered.
+/// </summary>
+internal sealed class CallbackQueue
+{
+    private readonly ConcurrentQueue<Action> queue = new();
+    private readonly Log log;
+    private int draining;
+
+    public CallbackQueue(Log log) => this.log = log;
+
+    public void Post(Action callback)
+    {
+        queue.Enqueue(callback);
+        if (Interlocked.CompareExchange(ref draining, 1, 0) == 0) ThreadPool.UnsafeQueueUserWorkItem(_ => Drain(), null);
+    }
+
+    /// <summary>Completes once everything posted before it has been delivered.</summary>
+    public Task Delivered()
+    {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        Post(done.SetResult);
+        return done.Task;
+    }
+
+    private void Drain()
+    {
+        while (true)
+        {
+            while (queue.TryDequeue(out var callback))
+            {
+                try { callback(); }
+                catch (Exception ex) { log.Error($"an ad event handler failed: {ex}"); }
+            }
+            Volatile.Write(ref draining, 0);
+            // something posted after the last dequeue and before the flag cleared would otherwise wait for the next post
+            if (queue.IsEmpty || Interlocked.CompareExchange(ref draining, 1, 0) != 0) return;
+        }
+    }
+}

@@ -1,0 +1,22 @@
+using System.Numerics;
+
+namespace Gloamhall.Platform.Saves;
+
+/// <summary>
+/// What the save service needs of the player: where it stands and faces, a way to put it somewhere (body and
+/// camera rig together), and its health and weapons as plain data. The first-person player implements it; without
+/// one, the object tagged "Player" is placed and nothing else is kept.
+/// </summary>
+public interface ISaveablePlayer
+{
+    Vector3 Position { get; }
+
+    /// <summary>Where the player faces: the body's yaw with the camera's pitch.</summary>
+    Quaternion Rotation { get; }
+
+    void PlaceAt(Vector3 position, Quaternion rotation);
+
+    PlayerRecord ReadRecord();
+
+    void WriteRecord(PlayerRecord record);
+}

@@ -1,0 +1,12 @@
+namespace Gloamhall.Platform.Saves;
+
+/// <summary>What a save slot keeps of the player besides the place: health and weapons, as plain data.</summary>
+public sealed class PlayerRecord
+{
+    public float Health { get; set; }
+
+    public List<WeaponRecord> Weapons { get; set; } = [];
+
+    /// <summary>Index into <see cref="Weapons"/> of the weapon in hand; -1 for none.</summary>
+    public int CurrentWeapon { get; set; } = -1;
+}

@@ -1,0 +1,180 @@
+using Orvek.Core;
+
+namespace Gloamhall.Platform.Saves;
+
+/// <summary>
+/// The saveable objects of the active scene: gives each a key when the scene loads, captures their state into a
+/// <see cref="SceneRecord"/> and puts a record back onto a freshly loaded scene.
+/// </summary>
+internal sealed class SceneState
+{
+    private readonly World world;
+    private readonly List<Saveable> tracked = [];
+    private readonly HashSet<string> removedKeys = [];
+    private readonly HashSet<string> reported = [];
+
+    public SceneState(World world) => this.world = world;
+
+    public void Track(Saveable saveable) => tracked.Add(saveable);
+
+    /// <summary>Keys the new scene's saveables, then restores the record kept for it, if any.</summary>
+    public void SceneLoaded(string scene, SceneRecord? record)
+    {
+        tracked.RemoveAll(s => !s.Object.IsAlive || IsPersistent(s.Object));
+        removedKeys.Clear();
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var s in tracked.ToArray())
+        {
+            var key = KeyOf(s);
+            if (!keys.Add(key))
+            {
+                world.Log.Error($"two saveable objects in scene \"{scene}\" have the key \"{key}\"; only the first keeps its state (give the other a key)");
+                tracked.Remove(s);
+                continue;
+            }
+            s.AssignedKey = key;
+        }
+        if (record is not null) Restore(record);
+    }
+
+    public SceneRecord Capture()
+    {
+        var record = new SceneRecord();
+        foreach (var key in removedKeys) record.Objects[key] = ObjectRecord.Gone();
+        foreach (var s in tracked)
+        {
+            var o = s.Object;
+            if (!o.IsAlive)
+            {
+                if (s.AssignedKey is { } gone) record.Objects[gone] = ObjectRecord.Gone();
+                continue;
+            }
+            if (!s.IsAlive || IsPersistent(o)) continue;
+            record.Objects.TryAdd(s.AssignedKey ?? KeyOf(s), CaptureObject(o));
+        }
+        return record;
+    }
+
+    private void Restore(SceneRecord record)
+    {
+        foreach (var s in tracked)
+        {
+            if (s.AssignedKey is not { } key || !record.Objects.TryGetValue(key, out var saved)) continue;
+            var o = s.Object;
+            if (saved.Removed)
+            {
+                // inactive at once, so it never starts; gone at the end of the frame
+                o.SetActive(false);
+                world.Destroy(o);
+                removedKeys.Add(key);
+                continue;
+            }
+            o.Tag = saved.Tag;
+            o.Transform.LocalPosition = Numbers.Vector(saved.Position);
+            o.Transform.LocalRotation = Numbers.Rotation(saved.Rotation);
+            o.Transform.LocalScale = Numbers.Vector(saved.Scale);
+            foreach (var c in saved.Components) RestoreComponent(o, key, c);
+            o.SetActive(saved.Active);
+        }
+    }
+
+    private ObjectRecord CaptureObject(SceneObject o)
+    {
+        var record = new ObjectRecord
+        {
+            Active = o.ActiveSelf,
+            Tag = o.Tag,
+            Position = Numbers.Of(o.Transform.LocalPosition),
+            Rotation = Numbers.Of(o.Transform.LocalRotation),
+            Scale = Numbers.Of(o.Transform.LocalScale),
+        };
+        var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var c in o.Components)
+        {
+            if (!c.IsAlive) continue;
+            var type = c.GetType();
+            int index = seen.TryGetValue(type.Name, out var n) ? n : 0;
+            seen[type.Name] = index + 1;
+            var fields = SavedFields.Of(type);
+            if (fields.Length == 0) continue;
+            var saved = new ComponentRecord { Type = type.Name, Index = index };
+            foreach (var f in fields)
+            {
+                if (!SavedValue.CanSave(f.FieldType))
+                {
+                    ReportOnce($"{type.Name}.{f.Name}", $"{type.Name}.{f.Name} is marked [Saved], but a {f.FieldType.Name} cannot be saved; it is left out");
+                    continue;
+                }
+                saved.Fields[f.Name] = SavedValue.ToNode(f.GetValue(c));
+            }
+            record.Components.Add(saved);
+        }
+        return record;
+    }
+
+    private void RestoreComponent(SceneObject o, string key, ComponentRecord saved)
+    {
+        int index = 0;
+        Component? target = null;
+        foreach (var c in o.Components)
+        {
+            if (!c.IsAlive || c.GetType().Name != saved.Type) continue;
+            if (index++ == saved.Index) { target = c; break; }
+        }
+        if (target is null)
+        {
+            ReportOnce($"{key}/{saved.Type}#{saved.Index}", $"saved state of \"{key}\" names {saved.Type} #{saved.Index}, which the object does not have; left out");
+            return;
+        }
+        var fields = SavedFields.Of(target.GetType());
+        foreach (var (name, node) in saved.Fields)
+        {
+            var field = Array.Find(fields, f => f.Name == name);
+            if (field is null)
+            {
+                ReportOnce($"{saved.Type}.{name}", $"saved state names {saved.Type}.{name}, which is not a [Saved] field; left out");
+                continue;
+            }
+            try
+            {
+                field.SetValue(target, SavedValue.FromNode(node, field.FieldType));
+            }
+            catch (FormatException ex)
+            {
+                world.Log.Error($"saved {saved.Type}.{name} of \"{key}\" cannot be restored: {ex.Message}");
+            }
+        }
+    }
+
+    private string KeyOf(Saveable s) => s.key.Length > 0 ? s.key : PathOf(s.Object);
+
+    private string PathOf(SceneObject o)
+    {
+        var parts = new List<string>();
+        for (var x = o; x is not null; x = x.Parent)
+        {
+            IReadOnlyList<SceneObject> siblings = x.Parent is { } p ? p.Children : world.Roots;
+            int same = 0;
+            foreach (var s in siblings)
+            {
+                if (s == x) break;
+                if (s.IsAlive && !s.IsPersistent && s.Name == x.Name) same++;
+            }
+            parts.Add(same == 0 ? x.Name : $"{x.Name}[{same}]");
+        }
+        parts.Reverse();
+        return string.Join('/', parts);
+    }
+
+    private static bool IsPersistent(SceneObject o)
+    {
+        var root = o;
+        while (root.Parent is { } p) root = p;
+        return root.IsPersistent;
+    }
+
+    private void ReportOnce(string what, string message)
+    {
+        if (reported.Add(what)) world.Log.Error(message);
+    }
+}

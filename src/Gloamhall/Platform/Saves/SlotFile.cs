@@ -1,0 +1,24 @@
+namespace Gloamhall.Platform.Saves;
+
+/// <summary>One save slot as written to disk: the scene it was saved in, the player, and every kept scene state.</summary>
+internal sealed class SlotFile
+{
+    public int Version { get; set; }
+
+    public string Scene { get; set; } = "";
+
+    public SlotPlayer? Player { get; set; }
+
+    /// <summary>The kept state of each scene visited in the run, the saved scene's own included.</summary>
+    public Dictionary<string, SceneRecord> Scenes { get; set; } = [];
+
+    /// <summary>What makes this slot unusable, or null when it is sound.</summary>
+    public string? Problem()
+    {
+        if (Scene.Length == 0) return "it names no scene";
+        if (Player is { } p && p.Problem() is { } pp) return $"player: {pp}";
+        foreach (var (name, scene) in Scenes)
+            if (scene.Problem() is { } sp) return $"scene \"{name}\": {sp}";
+        return null;
+    }
+}

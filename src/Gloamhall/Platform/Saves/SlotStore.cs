@@ -1,0 +1,139 @@
+using System.Text.Json;
+using Orvek.Core;
+using Orvek.Storage;
+
+namespace Gloamhall.Platform.Saves;
+
+/// <summary>
+/// Save slots as files saves/slot-N.json, each written atomically. A slot that cannot be read, or that has a format
+/// version this game does not know, counts as empty: it is reported once and moved aside as .corrupt, so that no
+/// later save writes over it. Without a data folder the slots live in memory.
+/// </summary>
+internal sealed class SlotStore
+{
+    public const string FolderName = "saves";
+    public const string CorruptSuffix = ".corrupt";
+
+    private readonly Log log;
+    private readonly Dictionary<int, string> memory = [];
+    private readonly HashSet<string> reported = [];
+    private readonly JsonSerializerOptions json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        RespectNullableAnnotations = true,
+        WriteIndented = true,
+    };
+
+    public SlotStore(string? dataFolder, Log log)
+    {
+        this.log = log;
+        Folder = dataFolder is null ? null : Path.Combine(dataFolder, FolderName);
+    }
+
+    /// <summary>Where the slot files go; null when slots live in memory.</summary>
+    public string? Folder { get; }
+
+    public string? PathOf(int slot) => Folder is null ? null : Path.Combine(Folder, $"slot-{slot}.json");
+
+    /// <summary>The slot's saved game, or null when it holds none or cannot be used.</summary>
+    public SlotFile? Read(int slot)
+    {
+        var path = PathOf(slot);
+        string text;
+        if (path is null)
+        {
+            if (!memory.TryGetValue(slot, out var held)) return null;
+            text = held;
+        }
+        else
+        {
+            if (!File.Exists(path)) return null;
+            try { text = File.ReadAllText(path); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                if (reported.Add(path)) log.Error($"save slot {slot} ({path}) cannot be read: {ex.Message}; it counts as empty");
+                return null;
+            }
+        }
+        var problem = Parse(text, out var file);
+        if (problem is null) return file;
+        SetAside(slot, path, problem);
+        return null;
+    }
+
+    /// <summary>Writes the slot; false with the reason logged when it cannot (a slot that could not be moved aside is never written over).</summary>
+    public bool Write(int slot, SlotFile file)
+    {
+        string text;
+        try { text = JsonSerializer.Serialize(file, json); }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or InvalidOperationException)
+        {
+            log.Error($"save slot {slot} cannot be written: {ex.Message}");
+            return false;
+        }
+        var path = PathOf(slot);
+        if (path is null)
+        {
+            memory[slot] = text;
+            return true;
+        }
+        // an unreadable slot is set aside before anything is written in its place
+        if (File.Exists(path) && Read(slot) is null && File.Exists(path))
+        {
+            log.Error($"save slot {slot} is not written: the unreadable file {path} is still there");
+            return false;
+        }
+        try
+        {
+            AtomicFile.WriteAllText(path, text);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"save slot {slot} cannot be written to {path}: {ex.Message}");
+            return false;
+        }
+    }
+
+    private string? Parse(string text, out SlotFile? file)
+    {
+        file = null;
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return "it does not hold an object";
+            if (!root.TryGetProperty("version", out var v) || !v.TryGetInt32(out var version)) return "it has no format version";
+            if (version != SaveService.FormatVersion) return $"its format version {version} is not one this game knows ({SaveService.FormatVersion})";
+            file = root.Deserialize<SlotFile>(json);
+            if (file is null) return "it holds null";
+            return file.Problem();
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or NotSupportedException)
+        {
+            file = null;
+            return $"it is not a save file: {ex.Message}";
+        }
+    }
+
+    private void SetAside(int slot, string? path, string problem)
+    {
+        if (path is null)
+        {
+            memory.Remove(slot);
+            log.Error($"save slot {slot} cannot be used: {problem}; it counts as empty");
+            return;
+        }
+        var aside = path + CorruptSuffix;
+        for (int n = 2; File.Exists(aside); n++) aside = $"{path}{CorruptSuffix}-{n}";
+        try
+        {
+            File.Move(path, aside);
+            log.Error($"save slot {slot} ({path}) cannot be used: {problem}; kept as {Path.GetFileName(aside)}, the slot counts as empty");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            if (reported.Add(path)) log.Error($"save slot {slot} ({path}) cannot be used: {problem}; it could not be moved aside ({ex.Message}), the slot counts as empty");
+        }
+    }
+}

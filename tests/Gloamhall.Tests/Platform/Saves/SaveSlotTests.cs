@@ -1,0 +1,141 @@
+using System.Numerics;
+using Gloamhall.Platform.Saves;
+using Gloamhall.Tests.Support;
+using Orvek.Core;
+
+namespace Gloamhall.Tests.Platform.Saves;
+
+public sealed class SaveSlotTests
+{
+    [Fact]
+    public void A_slot_written_in_one_run_loads_in_the_next_with_scene_player_and_kept_state()
+    {
+        using var data = new TempFolder();
+        using (var first = new GameTestWorld(content: SaveContent.Files(), dataFolder: data.Path))
+        {
+            var saves = first.World.GetSystem<SaveService>()!;
+            first.World.Scenes.LoadNow("Scene2");
+            first.Step();
+            first.World.FindFirst<TestDoor>()!.open = true;   // the lever of Scene2, kept when the player leaves
+            saves.LoadScene("Scene1");
+            first.Step();
+            var player = first.World.FindFirst<TestPlayer>()!;
+            player.Transform.SetPositionAndRotation(new Vector3(2, 0, 3), MathUtil.Euler(10, 45, 0));
+            player.health = 42;
+            player.weapons = [new WeaponRecord { Name = "Pistol", InClip = 5, Carried = 20 }, new WeaponRecord { Name = "Shotgun", InClip = 2, Carried = 8 }];
+            player.currentWeapon = 1;
+            first.World.FindFirst<TestDoor>()!.Uses = 7;
+
+            Assert.True(saves.Save(3));
+            Assert.Contains("\"version\": 1", File.ReadAllText(Path.Combine(data.Path, "saves", "slot-3.json")));
+            Assert.Empty(first.Errors);
+        }
+
+        using var next = new GameTestWorld(content: SaveContent.Files(), dataFolder: data.Path);
+        var loader = next.World.GetSystem<SaveService>()!;
+        Assert.True(loader.HasSave(3));
+        Assert.Equal("Scene1", loader.SceneInSlot(3));
+        Assert.False(loader.HasSave(4));
+        next.World.Scenes.LoadNow("Menu");
+        next.Step();
+
+        Assert.True(loader.Load(3));
+        next.Step();
+
+        Assert.Equal("Scene1", next.World.Scenes.ActiveSceneName);
+        var restored = next.World.FindFirst<TestPlayer>()!;
+        Assert.True(Vector3.Distance(new Vector3(2, 0, 3), restored.Transform.Position) < 1e-5f);
+        Assert.True(MathUtil.Angle(MathUtil.Euler(10, 45, 0), restored.Transform.Rotation) < 0.01f);
+        Assert.Equal(42, restored.health);
+        Assert.Equal(["Pistol/5/20", "Shotgun/2/8"], restored.weapons.Select(w => $"{w.Name}/{w.InClip}/{w.Carried}"));
+        Assert.Equal(1, restored.currentWeapon);
+        Assert.Equal(7, next.World.FindFirst<TestDoor>()!.Uses);
+
+        loader.LoadScene("Scene2");
+        next.Step();
+        Assert.True(next.World.FindFirst<TestDoor>()!.open);
+        Assert.Empty(next.Errors);
+    }
+
+    [Fact]
+    public void A_level_with_a_player_is_saved_to_the_slot_of_its_build_index_once_it_has_started()
+    {
+        using var t = new GameTestWorld(content: SaveContent.Files());
+        var saves = t.World.GetSystem<SaveService>()!;
+        t.World.Scenes.LoadNow("Scene2");
+        Assert.False(saves.HasSave(1));
+        t.Step();
+        Assert.True(saves.HasSave(1));
+        Assert.Equal("Scene2", saves.SceneInSlot(1));
+
+        t.World.Scenes.LoadScene("Menu");   // no player: no checkpoint
+        t.Step(2);
+        Assert.False(saves.HasSave(2));
+    }
+
+    [Theory]
+    [InlineData("{ this is not json")]
+    [InlineData("")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("""{ "scene": "Scene1" }""")]
+    [InlineData("""{ "version": 2, "scene": "Scene1", "whatever": "comes later" }""")]
+    [InlineData("""{ "version": 1 }""")]
+    [InlineData("""{ "version": 1, "scene": "Scene1", "player": { "position": [1, 2], "rotation": [0, 0, 0, 1] } }""")]
+    [InlineData("""{ "version": 1, "scene": "Scene1", "scenes": { "Scene1": { "objects": { "Door": { "position": [0, 0, 0] } } } } }""")]
+    [InlineData("""{ "version": 1, "scene": null }""")]
+    public void A_slot_that_cannot_be_used_counts_as_empty_is_reported_once_and_is_kept_aside(string content)
+    {
+        using var data = new TempFolder();
+        var slot = data.Write("saves/slot-4.json", content);
+        using var t = new GameTestWorld(content: SaveContent.Files(), dataFolder: data.Path);
+        var saves = t.World.GetSystem<SaveService>()!;
+        t.World.Scenes.LoadNow("Menu");
+
+        Assert.False(saves.HasSave(4));
+        Assert.False(saves.HasSave(4));
+        Assert.False(saves.Load(4));
+        t.Step();
+
+        Assert.Single(t.Errors, e => e.Contains("slot 4") && e.Contains("cannot be used"));
+        Assert.Equal("Menu", t.World.Scenes.ActiveSceneName);
+        Assert.False(File.Exists(slot));
+        Assert.Equal(content, File.ReadAllText(slot + ".corrupt"));
+
+        Assert.True(saves.Save(4));   // a fresh save takes the slot; what was set aside stays as it was
+        Assert.True(saves.HasSave(4));
+        Assert.Equal(content, File.ReadAllText(slot + ".corrupt"));
+    }
+
+    [Fact]
+    public void Saving_over_a_slot_that_was_never_read_sets_the_old_file_aside_first_and_never_overwrites_an_earlier_one()
+    {
+        using var data = new TempFolder();
+        var slot = data.Write("saves/slot-2.json", "garbage one");
+        data.Write("saves/slot-2.json.corrupt", "set aside before");
+        using var t = new GameTestWorld(content: SaveContent.Files(), dataFolder: data.Path);
+        var saves = t.World.GetSystem<SaveService>()!;
+        t.World.Scenes.LoadNow("Menu");
+
+        Assert.True(saves.Save(2));
+
+        Assert.Equal("set aside before", File.ReadAllText(slot + ".corrupt"));
+        Assert.Equal("garbage one", File.ReadAllText(slot + ".corrupt-2"));
+        Assert.True(saves.HasSave(2));
+        Assert.Single(t.Errors);
+    }
+
+    [Fact]
+    public void A_slot_of_a_scene_no_longer_in_the_build_list_counts_as_empty_and_is_left_in_place()
+    {
+        using var data = new TempFolder();
+        var slot = data.Write("saves/slot-1.json", """{ "version": 1, "scene": "Cellar" }""");
+        using var t = new GameTestWorld(content: SaveContent.Files(), dataFolder: data.Path);
+        var saves = t.World.GetSystem<SaveService>()!;
+
+        Assert.False(saves.HasSave(1));
+        Assert.False(saves.HasSave(1));
+
+        Assert.Single(t.Errors, e => e.Contains("\"Cellar\""));
+        Assert.True(File.Exists(slot));
+    }
+}
