@@ -1,5 +1,9 @@
+using Orvek.Animation;
+using Orvek.Audio;
+using Orvek.Debug;
 using Orvek.Input;
 using Orvek.Messaging;
+using Orvek.Rendering;
 using Orvek.Routines;
 using Orvek.Scenes;
 using Orvek.Storage;
@@ -32,6 +36,10 @@ public sealed class World
         Application = new Application(Log, options.LinkLauncher, options.ApplicationIdentifier);
         Assets = new AssetStore(this, options.ContentRoot);
         Scenes = new SceneManager(this, options.ContentRoot);
+        DebugDraw = new DebugDraw(this);
+        Render = AddSystem(new RenderSystem(this));
+        Animation = AddSystem(new AnimationSystem(this));
+        Audio = AddSystem(new AudioSystem(this));
     }
 
     public Time Time { get; } = new();
@@ -55,6 +63,18 @@ public sealed class World
     public AssetStore Assets { get; }
 
     public SceneManager Scenes { get; }
+
+    /// <summary>Fog, ambient light and shaders.</summary>
+    public RenderSystem Render { get; }
+
+    /// <summary>Animators and legacy clips.</summary>
+    public AnimationSystem Animation { get; }
+
+    /// <summary>What plays, and the mixer that makes it heard.</summary>
+    public AudioSystem Audio { get; }
+
+    /// <summary>This frame's debug shapes, kept while <see cref="DebugView"/> is on.</summary>
+    public DebugDraw DebugDraw { get; }
 
     /// <summary>When set, behaviours draw their debug shapes each frame.</summary>
     public bool DebugView { get; set; }
@@ -90,6 +110,7 @@ public sealed class World
     {
         Input.BeginFrame();
         Time.BeginFrame(dt);
+        DebugDraw.BeginFrame();
         Lifecycle.RunPendingStarts();
 
         fixedAccumulator += Time.DeltaTime;
