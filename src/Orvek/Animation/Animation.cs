@@ -5,8 +5,9 @@ namespace Orvek.Animation;
 /// <summary>
 /// Plays legacy clips by name: keyed local positions and rotations of this object and its descendants (a sliding
 /// door's "open" and "close"). Clips come from <see cref="clips"/> (inline in the scene) and then from
-/// <see cref="clipSet"/> (a shared file). Playing a clip stops the one before; it is sampled at its start in the
-/// frame it is played and moves on from the next frame. A clip name it lacks is reported once and plays nothing.
+/// <see cref="clipSet"/> (a shared file). Playing a clip stops the one before. A clip's time is the game time since it
+/// was played: played during a frame, it is sampled at its start in that frame's animation step. A clip name it
+/// lacks is reported once and plays nothing.
 /// </summary>
 public sealed class Animation : Behaviour
 {

@@ -177,7 +177,7 @@ public sealed class Animator : Behaviour
         if (!fits)
         {
             system.ReportOnce($"{bound.AssetPath}|{name}|{wanted}",
-                $"{Object.Name}: parameter \"{name}\" of \"{bound.AssetPath}\" is a {type.ToString().ToLowerInvariant()}, not a {wanted.ToString().ToLowerInvariant()}");
+                $"{Object.Name}: parameter \"{name}\" of \"{bound.AssetPath}\" is {AnimatorControllerReader.Kind(type)}, not {AnimatorControllerReader.Kind(wanted)}");
             return -1;
         }
         return i;

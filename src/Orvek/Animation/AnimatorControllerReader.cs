@@ -102,7 +102,7 @@ public static class AnimatorControllerReader
             var speedName = json.Text(s, "speed", where);
             speed = Find(json, parameters, speedName, $"{where}.speed");
             if (parameters[speed].Type is not (AnimatorParameterType.Float or AnimatorParameterType.Int))
-                throw json.Fail($"{where}.speed", $"\"{speedName}\" is a {Kind(parameters[speed].Type)}; a speed is a float or an int");
+                throw json.Fail($"{where}.speed", $"\"{speedName}\" is {Kind(parameters[speed].Type)}; a speed is a float or an int");
         }
         if (motion == RigMotion.Locomotion && speed < 0) throw json.Fail(where, "a locomotion state needs a \"speed\" parameter");
 
@@ -127,11 +127,11 @@ public static class AnimatorControllerReader
         switch (test.Name)
         {
             case "is":
-                if (type != AnimatorParameterType.Bool) throw json.Fail(at, $"\"{name}\" is a {Kind(type)}; \"is\" tests a bool");
+                if (type != AnimatorParameterType.Bool) throw json.Fail(at, $"\"{name}\" is {Kind(type)}; \"is\" tests a bool");
                 if (test.Value.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw json.Fail(at, $"expected true or false, found {AssetJson.Show(test.Value)}");
                 return new AnimatorCondition(index, test.Value.GetBoolean() ? AnimatorConditionOp.IsTrue : AnimatorConditionOp.IsFalse, 0f);
             case "equals" or "notEquals":
-                if (type != AnimatorParameterType.Int) throw json.Fail(at, $"\"{name}\" is a {Kind(type)}; \"{test.Name}\" tests an int");
+                if (type != AnimatorParameterType.Int) throw json.Fail(at, $"\"{name}\" is {Kind(type)}; \"{test.Name}\" tests an int");
                 if (test.Value.ValueKind != JsonValueKind.Number || !test.Value.TryGetInt32(out var n)) throw json.Fail(at, $"expected a whole number, found {AssetJson.Show(test.Value)}");
                 return new AnimatorCondition(index, test.Name == "equals" ? AnimatorConditionOp.Equals : AnimatorConditionOp.NotEquals, n);
             default:
@@ -145,7 +145,7 @@ public static class AnimatorControllerReader
         json.OnlyKeys(a, where, "trigger", "motion", "seconds");
         var name = json.Text(a, "trigger", where);
         int index = Find(json, parameters, name, $"{where}.trigger");
-        if (parameters[index].Type != AnimatorParameterType.Trigger) throw json.Fail($"{where}.trigger", $"\"{name}\" is a {Kind(parameters[index].Type)}, not a trigger");
+        if (parameters[index].Type != AnimatorParameterType.Trigger) throw json.Fail($"{where}.trigger", $"\"{name}\" is {Kind(parameters[index].Type)}, not a trigger");
         var motion = ParseEnum<RigMotion>(json, json.Text(a, "motion", where), $"{where}.motion");
         float seconds = json.Number(a, "seconds", where);
         if (seconds <= 0f) throw json.Fail($"{where}.seconds", "an action lasts more than 0 seconds");
@@ -166,5 +166,6 @@ public static class AnimatorControllerReader
         throw json.Fail(where, $"unknown value \"{text}\" (known: {string.Join(", ", Enum.GetNames<T>().Select(n => n.ToLowerInvariant()))})");
     }
 
-    private static string Kind(AnimatorParameterType t) => t.ToString().ToLowerInvariant();
+    /// <summary>"an int", "a bool", "a float", "a trigger".</summary>
+    internal static string Kind(AnimatorParameterType t) => t == AnimatorParameterType.Int ? "an int" : $"a {t.ToString().ToLowerInvariant()}";
 }
