@@ -9,6 +9,7 @@ namespace Orvek.Animation;
 /// another kind, is reported once in the log and otherwise ignored. Giving the animator another controller
 /// (<see cref="runtimeAnimatorController"/>) starts the new one's parameters at their defaults and blends into its
 /// poses. A trigger stays set until the action it starts begins (or <see cref="ResetTrigger"/>), so it fires once.
+/// The parts are looked up at the first pose; a rig built or changed later needs <see cref="Rebind"/>.
 /// </summary>
 public sealed class Animator : Behaviour
 {

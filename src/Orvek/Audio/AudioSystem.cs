@@ -40,6 +40,17 @@ public sealed class AudioSystem : WorldSystem
     /// <summary>Every playing voice, in start order.</summary>
     public IReadOnlyList<AudioVoice> Voices => voices;
 
+    /// <summary>The subtitle to show now: the caption of the latest started voice that plays one, or null.</summary>
+    public string? CurrentCaption
+    {
+        get
+        {
+            for (int i = voices.Count - 1; i >= 0; i--)
+                if (voices[i].Clip.Caption is { } caption && !voices[i].Muted) return caption;
+            return null;
+        }
+    }
+
     /// <summary>The first active, enabled listener, or null (then every sound plays as if at the listener).</summary>
     public AudioListener? Listener
     {

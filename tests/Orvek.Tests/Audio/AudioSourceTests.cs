@@ -261,6 +261,23 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void A_voice_line_with_a_caption_is_the_subtitle_while_it_plays()
+    {
+        var (t, _) = Recorded();
+        using var __ = t;
+        var line = new AudioClip("audio/whisper.wav", 8000, 1, 8, new byte[4000], "Is someone there?");
+        var s = Source(t, "Nurse");
+        s.loop = true;
+        s.Play();
+        Assert.Null(t.World.Audio.CurrentCaption);
+        s.PlayOneShot(line);
+        t.Step(20);
+        Assert.Equal("Is someone there?", t.World.Audio.CurrentCaption);
+        t.Step(15); // the line lasts half a second
+        Assert.Null(t.World.Audio.CurrentCaption);
+    }
+
+    [Fact]
     public void A_new_mixer_takes_over_the_voices_that_play()
     {
         var (t, first) = Recorded();
