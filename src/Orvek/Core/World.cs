@@ -1,6 +1,10 @@
+using Orvek.Animation;
+using Orvek.Audio;
+using Orvek.Debug;
 using Orvek.Input;
 using Orvek.Messaging;
 using Orvek.Physics;
+using Orvek.Rendering;
 using Orvek.Routines;
 using Orvek.Scenes;
 using Orvek.Storage;
@@ -34,6 +38,10 @@ public sealed class World
         Assets = new AssetStore(this, options.ContentRoot);
         Scenes = new SceneManager(this, options.ContentRoot);
         Physics = AddSystem(new PhysicsWorld());
+        DebugDraw = new DebugDraw(this);
+        Render = AddSystem(new RenderSystem(this));
+        Animation = AddSystem(new AnimationSystem(this));
+        Audio = AddSystem(new AudioSystem(this));
     }
 
     public Time Time { get; } = new();
@@ -60,6 +68,17 @@ public sealed class World
 
     /// <summary>Colliders, ray queries, trigger volumes, character controllers and particle hits.</summary>
     public PhysicsWorld Physics { get; }
+    /// <summary>Fog, ambient light and shaders.</summary>
+    public RenderSystem Render { get; }
+
+    /// <summary>Animators and legacy clips.</summary>
+    public AnimationSystem Animation { get; }
+
+    /// <summary>What plays, and the mixer that makes it heard.</summary>
+    public AudioSystem Audio { get; }
+
+    /// <summary>This frame's debug shapes, kept while <see cref="DebugView"/> is on.</summary>
+    public DebugDraw DebugDraw { get; }
 
     /// <summary>When set, behaviours draw their debug shapes each frame.</summary>
     public bool DebugView { get; set; }
@@ -96,6 +115,7 @@ public sealed class World
     {
         Input.BeginFrame();
         Time.BeginFrame(dt);
+        DebugDraw.BeginFrame();
         Lifecycle.RunPendingStarts();
 
         fixedAccumulator += Time.DeltaTime;

@@ -13,6 +13,8 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static Color Blue => new(0, 0, 1);
     public static Color Yellow => new(1, 0.92f, 0.016f);
     public static Color Gray => new(0.5f, 0.5f, 0.5f);
+    public static Color Cyan => new(0, 1, 1);
+    public static Color Magenta => new(1, 0, 1);
 
     public static Color operator *(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 

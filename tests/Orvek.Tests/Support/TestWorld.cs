@@ -36,6 +36,14 @@ public sealed class TestWorld : IDisposable
 
     public IEnumerable<string> Errors => Memory.Errors;
 
+    /// <summary>Writes a binary file (a WAV, a PNG) into the content folder.</summary>
+    public void WriteContent(string path, byte[] bytes)
+    {
+        var full = Path.Combine(ContentRoot, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllBytes(full, bytes);
+    }
+
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++) World.Step(Dt);

@@ -1,0 +1,17 @@
+using Orvek.Core;
+using Orvek.Rendering;
+
+namespace Orvek.UI;
+
+/// <summary>A label drawn in its rectangle.</summary>
+public sealed class Text : Behaviour
+{
+    public string text = "";
+
+    /// <summary>Reference pixels, scaled with the canvas.</summary>
+    public int fontSize = 24;
+
+    public Color color = Color.White;
+    public TextAnchor alignment = TextAnchor.UpperLeft;
+    public bool raycastTarget;
+}
