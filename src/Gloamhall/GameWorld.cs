@@ -1,10 +1,11 @@
 using Gloamhall.Platform.AdSdk;
+using Gloamhall.Platform.FirstPerson;
 using Gloamhall.Platform.Saves;
 using Orvek.Core;
 
 namespace Gloamhall;
 
-/// <summary>Makes a world that knows the game's component types, so scenes can name them, with the game's services.</summary>
+/// <summary>Makes a world that knows the game's component types, so scenes can name them, with the game's services and controls.</summary>
 public static class GameWorld
 {
     /// <param name="dataFolder">The player's data folder, for save slots; null keeps them in memory.</param>
@@ -13,6 +14,7 @@ public static class GameWorld
     {
         var world = new World(options);
         world.Scenes.Types.Register(typeof(GameWorld).Assembly);
+        FirstPersonControls.Define(world.Input);
         world.AddSystem(new SaveService(dataFolder));
         world.AddSystem(new LocalAdService(ads));
         return world;

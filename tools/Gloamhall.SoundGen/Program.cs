@@ -14,6 +14,12 @@ Write("hum.wav", Sounds.Hum(), 1, 16);
 Write("whisper.wav", Sounds.Whisper(), 1, 16);
 File.WriteAllText(WavFile.CaptionPath(Path.Combine(audio, "whisper.wav")), "Is someone there?\n");
 Write("door-thud.wav", Sounds.Thud(), 2, 8);
+Write("gunshot.wav", Sounds.Gunshot(), 1, 16);
+Write("swing.wav", Sounds.Swing(), 1, 16);
+Write("reload.wav", Sounds.Reload(), 1, 16);
+Write("click.wav", Sounds.Click(), 1, 16);
+Write("hurt.wav", Sounds.Hurt(), 1, 16);
+Write("heal.wav", Sounds.Heal(), 1, 16);
 return 0;
 
 void Write(string name, float[] samples, int channels, int bits)

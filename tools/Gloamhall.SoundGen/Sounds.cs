@@ -98,6 +98,113 @@ internal static class Sounds
         return s;
     }
 
+    /// <summary>A pistol report: a sharp crack of bright noise over a falling low boom, with a short room tail.</summary>
+    public static float[] Gunshot()
+    {
+        var s = new float[(int)(0.6f * Rate)];
+        var noise = new Noise(53);
+        float low = 0f, tail = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = (float)i / Rate;
+            float n = noise.Next();
+            low += 0.12f * (n - low);
+            tail += 0.04f * (n - tail);
+            float crack = n * MathF.Exp(-t * 60f);
+            float boom = MathF.Sin(2f * MathF.PI * (110f - 70f * t) * t) * MathF.Exp(-t * 14f);
+            float room = tail * 3f * MathF.Exp(-t * 6f);
+            s[i] = Math.Clamp(0.9f * (crack + 0.8f * boom + 1.6f * low * MathF.Exp(-t * 25f) + room) * Attack(t, 0.0005f), -1f, 1f);
+        }
+        return s;
+    }
+
+    /// <summary>A blade through the air: a swell of hissing noise whose pitch rises and falls.</summary>
+    public static float[] Swing()
+    {
+        var s = new float[(int)(0.28f * Rate)];
+        var noise = new Noise(61);
+        float band = 0f, lower = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = (float)i / Rate;
+            float n = noise.Next();
+            float openness = 0.15f + 0.5f * MathF.Sin(MathF.PI * t / 0.28f);
+            band += openness * (n - band);
+            lower += 0.05f * (n - lower);
+            s[i] = 0.7f * (band - lower) * MathF.Sin(MathF.PI * t / 0.28f);
+        }
+        return s;
+    }
+
+    /// <summary>A magazine out and in: two metallic clicks a little apart.</summary>
+    public static float[] Reload()
+    {
+        var s = new float[(int)(0.7f * Rate)];
+        var noise = new Noise(67);
+        ReadOnlySpan<float> clicks = [0.05f, 0.5f];
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = (float)i / Rate;
+            float n = noise.Next();
+            float v = 0f;
+            foreach (var at in clicks)
+            {
+                float d = t - at;
+                if (d < 0f) continue;
+                v += (0.6f * n + MathF.Sin(2f * MathF.PI * 2400f * d)) * MathF.Exp(-d * 90f);
+            }
+            s[i] = 0.5f * v;
+        }
+        return s;
+    }
+
+    /// <summary>A dry hammer on an empty chamber.</summary>
+    public static float[] Click()
+    {
+        var s = new float[(int)(0.08f * Rate)];
+        var noise = new Noise(71);
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = (float)i / Rate;
+            s[i] = 0.5f * (0.5f * noise.Next() + MathF.Sin(2f * MathF.PI * 1800f * t)) * MathF.Exp(-t * 120f);
+        }
+        return s;
+    }
+
+    /// <summary>A blow taken: a dull body thump under a short breathy gasp.</summary>
+    public static float[] Hurt()
+    {
+        var s = new float[(int)(0.35f * Rate)];
+        var noise = new Noise(79);
+        float band = 0f, lower = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = (float)i / Rate;
+            float n = noise.Next();
+            band += 0.3f * (n - band);
+            lower += 0.06f * (n - lower);
+            float thump = MathF.Sin(2f * MathF.PI * 70f * t) * MathF.Exp(-t * 30f);
+            float gasp = (band - lower) * MathF.Sin(MathF.PI * Math.Clamp((t - 0.03f) / 0.3f, 0f, 1f));
+            s[i] = 0.8f * (0.8f * thump + 0.9f * gasp) * Attack(t, 0.002f);
+        }
+        return s;
+    }
+
+    /// <summary>Relief: two soft sine tones a fifth apart, the second a little later.</summary>
+    public static float[] Heal()
+    {
+        var s = new float[(int)(0.8f * Rate)];
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = (float)i / Rate;
+            float first = MathF.Sin(2f * MathF.PI * 440f * t) * MathF.Exp(-t * 4f);
+            float d = MathF.Max(0f, t - 0.12f);
+            float second = t < 0.12f ? 0f : MathF.Sin(2f * MathF.PI * 660f * d) * MathF.Exp(-d * 4f);
+            s[i] = 0.3f * (first + second) * Attack(t, 0.01f);
+        }
+        return s;
+    }
+
     private static float Attack(float t, float seconds) => MathF.Min(1f, t / seconds);
 
     /// <summary>A small xorshift generator: the same noise every run.</summary>

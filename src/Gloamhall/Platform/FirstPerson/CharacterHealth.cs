@@ -1,0 +1,174 @@
+using System.Numerics;
+using Gloamhall.Npc;
+using Orvek.Audio;
+using Orvek.Core;
+using Orvek.Events;
+using Orvek.Physics;
+using Orvek.Routines;
+
+namespace Gloamhall.Platform.FirstPerson;
+
+/// <summary>
+/// An NPC's hit points. A blow notes when the NPC was hurt, may turn it against its attacker (once per pursuit, once
+/// it is badly hurt), and makes it flinch at most once per <see cref="hitReactionDelay"/>. At zero hit points the NPC
+/// is signed off at the roster and its spawn point, stopped, its routines ended and its AI switched off; then its
+/// death callbacks run, it falls, and its body is removed after <see cref="removeBodyDelay"/>.
+/// </summary>
+public sealed class CharacterHealth : Behaviour
+{
+    /// <summary>Below this share of its first hit points (before a blow), an NPC turns on whoever hurts it.</summary>
+    public const float RetaliationShare = 0.65f;
+
+    public const string RosterObjectName = "NPC Manager";
+
+    public float hitPoints = 100f;
+
+    /// <summary>While set, a blow makes the NPC flinch; cleared by each flinch and set again after the delay.</summary>
+    public bool hitReaction = true;
+
+    public float hitReactionDelay = 1f;
+
+    /// <summary>A blow from behind an NPC that has not noticed the player counts this many times.</summary>
+    public float sneakAttackMultiplier = 2f;
+
+    /// <summary>Set by the NPC's navigation while it crosses an off-mesh link (and never cleared): a body that dies so is first put on the ground below.</summary>
+    public bool deathOnLink;
+
+    public OrvekEvent onDeath = new();
+    public AudioClip? deathSound;
+
+    /// <summary>Seconds the body lies before it is removed.</summary>
+    public float removeBodyDelay = 10f;
+
+    /// <summary>How long the fall takes.</summary>
+    public float fallTime = 0.6f;
+
+    private readonly List<RaycastHit> rayBuffer = [];
+
+    public float InitialHitPoints { get; private set; }
+
+    public bool IsDead { get; private set; }
+
+    public AI? Npc => GetComponent<AI>();
+
+    /// <summary>Takes a blow; see the class summary for what it does to the NPC.</summary>
+    /// <param name="direction">The way the blow travels (zero when it has none); the body falls that way.</param>
+    /// <param name="attacker">Who struck, or null for a hazard.</param>
+    /// <param name="byPlayer">Dealt by the player.</param>
+    public void ApplyDamage(float amount, Vector3 direction, Vector3 attackerPosition, SceneObject? attacker, bool byPlayer, bool explosion)
+    {
+        if (IsDead) return;
+        var npc = Npc;
+        float before = hitPoints;
+        if (byPlayer && npc is { playerIsBehind: true }) amount *= sneakAttackMultiplier;
+        hitPoints -= amount;
+        if (npc is not null)
+        {
+            npc.attackedTime = World.Time.TimeSinceStart;
+            if (!npc.damaged && !npc.huntPlayer && before < RetaliationShare * InitialHitPoints && attacker is not null && !explosion)
+                TurnOn(npc, attacker, byPlayer);
+        }
+        if (hitPoints <= 0f)
+        {
+            Die(direction.LengthSquared() > 1e-8f ? direction : Transform.Position - attackerPosition);
+            return;
+        }
+        if (hitReaction && npc is not null)
+        {
+            npc.HitReaction();
+            hitReaction = false;
+            StartRoutine(AllowHitReaction(), nameof(AllowHitReaction));
+        }
+    }
+
+    protected override void Awake() => InitialHitPoints = hitPoints;
+
+    private void TurnOn(AI npc, SceneObject attacker, bool byPlayer)
+    {
+        if (byPlayer)
+        {
+            if (npc.ignoreFriendlyFire) return;
+            npc.target = npc.playerTransform ?? attacker.Transform;
+            var body = npc.FPSWalker ?? attacker.GetComponent<PlayerBody>();
+            npc.targetEyeHeight = body?.AimHeight ?? 0f;
+            npc.playerAttacked = true;
+            npc.TargetAIComponent = null;
+            npc.damaged = true;
+        }
+        else if (attacker.GetComponent<AI>() is { } other && other != npc && other.factionNum != npc.factionNum)
+        {
+            npc.target = other.Transform;
+            npc.TargetAIComponent = other;
+            npc.targetEyeHeight = other.eyeHeight;
+            npc.damaged = true;
+        }
+    }
+
+    private void Die(Vector3 fallDirection)
+    {
+        IsDead = true;
+        var npc = Npc;
+        if (npc is not null)
+        {
+            var roster = npc.RosterComponent ?? World.Find(RosterObjectName)?.GetComponent<NpcRoster>();
+            roster?.Remove(npc);
+            if (npc.spawned) npc.SpawnPointComponent?.NpcDied(npc);
+            npc.StopAllRoutines();
+            npc.Enabled = false;
+        }
+        GetComponent<NpcWeapon>()?.StopAllRoutines();
+        // the body no longer soaks up shots
+        foreach (var z in Object.GetComponentsInChildren<HitZone>())
+            if (z.GetComponent<Collider>() is { } c) c.Enabled = false;
+        onDeath.Invoke(World);
+        if (deathSound is not null)
+        {
+            var source = Object.AddComponent<AudioSource>();
+            source.playOnAwake = false;
+            source.spatialBlend = 1f;
+            source.PlayOneShot(deathSound);
+        }
+        if (deathOnLink) PutOnGround();
+        StartRoutine(Fall(fallDirection), nameof(Fall));
+        StartRoutine(RemoveBody(), nameof(RemoveBody));
+    }
+
+    private IEnumerator<Wait> AllowHitReaction()
+    {
+        yield return Wait.Seconds(hitReactionDelay);
+        hitReaction = true;
+    }
+
+    /// <summary>Topples the body about its feet, away from the blow, faster as it goes.</summary>
+    private IEnumerator<Wait> Fall(Vector3 direction)
+    {
+        var start = Transform.Rotation;
+        direction.Y = 0f;
+        if (direction.LengthSquared() < 1e-8f) direction = -Transform.Forward;
+        direction.Y = 0f;
+        if (direction.LengthSquared() < 1e-8f) yield break;
+        var axis = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, Vector3.Normalize(direction)));
+        var end = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(axis, MathF.PI / 2f) * start);
+        float began = World.Time.TimeSinceStart;
+        while (true)
+        {
+            float t = fallTime > 0f ? Math.Clamp((World.Time.TimeSinceStart - began) / fallTime, 0f, 1f) : 1f;
+            Transform.Rotation = Quaternion.Slerp(start, end, t * t);
+            if (t >= 1f) yield break;
+            yield return Wait.Frame;
+        }
+    }
+
+    private IEnumerator<Wait> RemoveBody()
+    {
+        yield return Wait.Seconds(removeBodyDelay);
+        World.Destroy(Object);
+    }
+
+    private void PutOnGround()
+    {
+        var from = Transform.Position + Vector3.UnitY * 0.5f;
+        if (NearestHit.Find(World.Physics, from, -Vector3.UnitY, 100f, PhysicsWorld.AllLayers, Object, rayBuffer, out var hit))
+            Transform.Position = hit.Point;
+    }
+}

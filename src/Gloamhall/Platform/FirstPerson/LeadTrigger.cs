@@ -1,0 +1,72 @@
+using System.Numerics;
+using Gloamhall.Npc;
+using Orvek.Core;
+using Orvek.Physics;
+using Orvek.Routines;
+
+namespace Gloamhall.Platform.FirstPerson;
+
+/// <summary>
+/// A trigger volume along a path an NPC leads the player down: when the player walks in, the NPC stops taking
+/// commands, takes the lead and moves on to the trigger's spot; once there it turns to face the player.
+/// </summary>
+public sealed class LeadTrigger : Behaviour
+{
+    public AI? npc;
+
+    /// <summary>Where the NPC goes next; the trigger's own place when none.</summary>
+    public Transform? leadTo;
+
+    /// <summary>Run there (an ordered move), or only make it the NPC's new home point.</summary>
+    public bool runToPos = true;
+
+    /// <summary>Nearer than this, the NPC has reached the spot.</summary>
+    public float arriveDistance = 2.5f;
+
+    public bool triggerOnce = true;
+
+    public bool Triggered { get; private set; }
+
+    public bool Arrived { get; private set; }
+
+    public Vector3 Spot => (leadTo ?? Transform).Position;
+
+    /// <summary>Leads on now, as if the player had walked in (for callback lists).</summary>
+    public void Lead() => Lead(CameraRig.Main(World)?.playerObj?.Transform ?? npc?.playerTransform);
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.Object.CompareTag("Player") || (triggerOnce && Triggered)) return;
+        var player = other.Object.GetComponentInParent<PlayerBody>()?.Transform ?? other.Transform;
+        Lead(player);
+    }
+
+    private void Lead(Transform? player)
+    {
+        if (npc is not { IsAlive: true, Enabled: true }) return;
+        Triggered = true;
+        Arrived = false;
+        npc.followOnUse = false;
+        npc.leadPlayer = true;
+        npc.followed = true;
+        npc.GoToPosition(Spot, runToPos);
+        StopRoutine(nameof(AwaitArrival));
+        StartRoutine(AwaitArrival(npc, player), nameof(AwaitArrival));
+    }
+
+    private IEnumerator<Wait> AwaitArrival(AI leader, Transform? player)
+    {
+        var spot = Spot;
+        while (Vector3.Distance(leader.Transform.Position, spot) >= arriveDistance)
+        {
+            if (!leader.IsAlive || !leader.Enabled) yield break;
+            yield return Wait.Seconds(0.1f);
+        }
+        if (!leader.IsAlive || !leader.Enabled) yield break;
+        Arrived = true;
+        var facing = player is { Object.IsAlive: true } ? player.Position : leader.playerTransform?.Position;
+        if (facing is not { } at || !leader.IsActiveAndEnabled) yield break;
+        leader.cancelRotate = false;
+        leader.StartRoutine(leader.RotateTowards(at, 10f, 2f, false), nameof(AI.RotateTowards));
+    }
+}

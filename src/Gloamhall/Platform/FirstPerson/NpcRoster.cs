@@ -1,0 +1,124 @@
+using System.Numerics;
+using Gloamhall.Npc;
+using Orvek.Core;
+using Orvek.Physics;
+
+namespace Gloamhall.Platform.FirstPerson;
+
+/// <summary>
+/// The level's NPCs, on the object "NPC Manager": the list they sign on to and off from, the target query that hands
+/// an idle NPC its nearest enemy (or the player), and the move order that sends the following friendly NPCs to the
+/// floor point the player looks at when the order control is pressed.
+/// </summary>
+public sealed class NpcRoster : Behaviour
+{
+    /// <summary>How far the player can point an order.</summary>
+    public float orderRange = 60f;
+
+    public uint orderMask = PhysicsWorld.AllLayers;
+
+    /// <summary>Only ground at least this level (the up part of its normal) takes an order.</summary>
+    public float floorSteepness = 0.7f;
+
+    private readonly List<AI> npcs = [];
+    private PlayerBody? playerBody;
+
+    public IReadOnlyList<AI> Npcs => npcs;
+
+    /// <summary>The body of the player the main camera follows, looked up once (and again when it is gone).</summary>
+    private PlayerBody? PlayerBody => playerBody is { IsAlive: true } ? playerBody : playerBody = CameraRig.Main(World)?.Body;
+
+    public void Add(AI npc)
+    {
+        if (npc is not null && !npcs.Contains(npc)) npcs.Add(npc);
+    }
+
+    public void Remove(AI npc) => npcs.Remove(npc);
+
+    /// <summary>
+    /// Gives an NPC a target: the player when it may fight the player and the player is in range (shorter for a
+    /// crouching or prone player it has not heard) and nearer than any enemy NPC, or when it hunts the player;
+    /// else the nearest enemy NPC within range; else it keeps what it has. Visibility is not tested here.
+    /// </summary>
+    public void FindTarget(SceneObject npcObject, AI npc, Vector3 position, float range, int faction)
+    {
+        AI? nearest = null;
+        float nearestDistance = float.PositiveInfinity;
+        foreach (var other in npcs)
+        {
+            if (other == npc || !other.IsAlive || !Accepts(faction, other.factionNum)) continue;
+            float d = Vector3.Distance(other.Transform.Position, position);
+            if (d < range && d < nearestDistance)
+            {
+                nearest = other;
+                nearestDistance = d;
+            }
+        }
+
+        var body = npc.FPSWalker ?? PlayerBody;
+        var player = npc.playerTransform ?? body?.Transform;
+        bool choosePlayer = false;
+        if (player is not null)
+        {
+            float detection = npc.heardPlayer ? range
+                : body is { IsCrouched: true } ? range * npc.sneakRangeMod
+                : body is { IsProne: true } ? range * npc.sneakRangeMod * 0.75f
+                : range;
+            float d = Vector3.Distance(position, player.Position);
+            choosePlayer = npc.huntPlayer || (faction != 1 && d < detection && d < (nearest is not null ? nearestDistance : range));
+        }
+
+        if (choosePlayer)
+        {
+            npc.target = player;
+            npc.targetEyeHeight = body?.AimHeight ?? 0f;
+            npc.TargetAIComponent = null;
+        }
+        else if (nearest is not null)
+        {
+            var t = nearest.Transform;
+            npc.TargetAIComponent = nearest;
+            npc.targetEyeHeight = nearest.eyeHeight;
+            npc.target = t;
+            npc.lastVisibleTargetPosition = t.Position + t.Up * nearest.eyeHeight;
+        }
+    }
+
+    /// <summary>Whether an NPC of the asking faction takes one of the other faction for an enemy.</summary>
+    public static bool Accepts(int asking, int other) => asking switch
+    {
+        1 => other is 2 or 3,
+        2 => other is 1 or 3,
+        3 => other != 3,
+        _ => false,
+    };
+
+    /// <summary>
+    /// Sends every friendly NPC that follows the player (or is on an ordered move), and does not lead the player,
+    /// to the point; the first of them with a move line says it.
+    /// </summary>
+    public void OrderMove(Vector3 point)
+    {
+        bool spoken = false;
+        foreach (var npc in npcs)
+        {
+            if (!npc.IsAlive || npc.leadPlayer || npc.factionNum != 1 || !(npc.followPlayer || npc.orderedMove)) continue;
+            npc.GoToPosition(point, true);
+            npc.followPlayer = false;
+            if (spoken || (npc.moveToFx1 is null && npc.moveToFx2 is null)) continue;
+            spoken = true;
+            var clip = World.Random.Value > 0.5f ? npc.moveToFx1 : npc.moveToFx2;
+            if (npc.vocalFx is not { } voice || clip is null) continue;
+            voice.pitch = World.Random.Range(0.94f, 1f);
+            voice.spatialBlend = 0f;
+            voice.PlayOneShot(clip);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (World.Time.DeltaTime <= 0f || !World.Input.GetButtonDown(FirstPersonControls.Order)) return;
+        if (CameraRig.Main(World) is not { } rig || rig.Vitals is { IsDead: true }) return;
+        if (rig.CastView(orderRange, orderMask, out var hit) && hit.Normal.Y >= floorSteepness) OrderMove(hit.Point);
+    }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Gloamhall.Npc;
+using Orvek.Audio;
+using Orvek.Core;
+using Orvek.Physics;
+using Orvek.Routines;
+
+namespace Gloamhall.Platform.FirstPerson;
+
+/// <summary>
+/// An NPC's weapon. Its fire operation acts at once, aimed at the NPC's last seen aim point: a blow at arm's length
+/// or a burst of shots with spread, each shot a ray from the muzzle (or the NPC's eyes); what it hits is hurt, the
+/// player through its vitals and another NPC through the hit zone struck, with this NPC as the attacker.
+/// </summary>
+public sealed class NpcWeapon : Behaviour
+{
+    public WeaponKind kind = WeaponKind.Firearm;
+    public float damage = 8f;
+    public float range = 30f;
+
+    /// <summary>Largest stray of a shot from the aim, in degrees.</summary>
+    public float spread = 3f;
+
+    /// <summary>Shots a second within a burst; also how soon it fires again after one.</summary>
+    public float rate = 6f;
+
+    /// <summary>Shots a fire operation makes.</summary>
+    public int burst = 1;
+
+    public int clipSize = 12;
+    public float reloadTime = 2f;
+    public Transform? muzzle;
+    public uint hitMask = PhysicsWorld.AllLayers;
+    public SceneObject? flash;
+    public float flashTime = 0.05f;
+    public AudioClip? fireSound;
+    public float fireVolume = 1f;
+    public AudioClip? reloadSound;
+
+    private readonly List<RaycastHit> rayBuffer = [];
+    private AudioSource? voice;
+    private int ammo = -1;
+    private float nextShot = float.NegativeInfinity;
+    private float reloadedAt = float.NegativeInfinity;
+
+    public AI? Npc => GetComponent<AI>() ?? Object.GetComponentInParent<AI>();
+
+    public int Ammo => ammo < 0 ? clipSize : ammo;
+
+    public float LastShotTime { get; private set; } = -100f;
+
+    public bool IsReloading => World.Time.TimeSinceStart < reloadedAt;
+
+    /// <summary>Uses the weapon now at the NPC's aim point; does nothing while reloading or before its rate allows.</summary>
+    public void Fire()
+    {
+        float now = World.Time.TimeSinceStart;
+        if (Npc is null || IsReloading || now < nextShot || !Object.ActiveInHierarchy) return;
+        if (ammo < 0) ammo = clipSize;
+        StartRoutine(Burst(), nameof(Burst));
+    }
+
+    protected override void Awake()
+    {
+        voice = Object.AddComponent<AudioSource>();
+        voice.playOnAwake = false;
+        voice.spatialBlend = 1f;
+        voice.maxDistance = 60f;
+    }
+
+    private IEnumerator<Wait> Burst()
+    {
+        int shots = kind == WeaponKind.Melee ? 1 : Math.Max(1, burst);
+        float gap = rate > 0f ? 1f / rate : 0f;
+        for (int i = 0; i < shots; i++)
+        {
+            if (kind == WeaponKind.Firearm && ammo <= 0)
+            {
+                StartReload();
+                yield break;
+            }
+            Shoot();
+            nextShot = World.Time.TimeSinceStart + gap;
+            if (kind == WeaponKind.Firearm && --ammo <= 0)
+            {
+                StartReload();
+                yield break;
+            }
+            if (i < shots - 1) yield return Wait.Seconds(gap);
+        }
+    }
+
+    private void Shoot()
+    {
+        var npc = Npc!;
+        var self = npc.Object;
+        LastShotTime = World.Time.TimeSinceStart;
+        var origin = muzzle?.Position ?? npc.Transform.Position + npc.Transform.Up * npc.eyeHeight;
+        var aim = npc.lastVisibleTargetPosition - origin;
+        var direction = aim.LengthSquared() > 1e-8f ? Vector3.Normalize(aim) : npc.Transform.Forward;
+        if (spread > 0f && kind == WeaponKind.Firearm)
+        {
+            var stray = MathUtil.Euler(World.Random.Range(-spread, spread), World.Random.Range(-spread, spread), 0f);
+            direction = Vector3.Transform(Vector3.Transform(Vector3.UnitZ, stray), MathUtil.LookRotation(direction));
+        }
+        if (NearestHit.Find(World.Physics, origin, direction, range, hitMask, self, rayBuffer, out var hit))
+        {
+            var struck = hit.Collider.Object;
+            if (struck.GetComponentInParent<PlayerVitals>() is { } player)
+                player.ApplyDamage(damage, self, kind == WeaponKind.Melee);
+            else if (struck.GetComponent<HitZone>() is { } zone)
+                zone.ApplyDamage(damage, direction, origin, self, byPlayer: false, explosion: false);
+        }
+        if (fireSound is not null && voice is { IsActiveAndEnabled: true })
+        {
+            voice.pitch = World.Random.Range(0.94f, 1.04f);
+            voice.PlayOneShot(fireSound, fireVolume);
+        }
+        if (flash is not null && kind == WeaponKind.Firearm)
+        {
+            flash.SetActive(true);
+            StopRoutine(nameof(HideFlash));
+            StartRoutine(HideFlash(), nameof(HideFlash));
+        }
+    }
+
+    private void StartReload()
+    {
+        reloadedAt = World.Time.TimeSinceStart + reloadTime;
+        ammo = clipSize;
+        if (reloadSound is not null && voice is { IsActiveAndEnabled: true }) voice.PlayOneShot(reloadSound);
+    }
+
+    private IEnumerator<Wait> HideFlash()
+    {
+        yield return Wait.Seconds(flashTime);
+        flash?.SetActive(false);
+    }
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Orvek.Core;
+using Orvek.Rendering;
+using Orvek.UI;
+
+namespace Gloamhall.Platform.FirstPerson;
+
+/// <summary>
+/// The player's screen: a crosshair, the hint for what the view rests on, health, ammunition, a red flash when hurt
+/// and the death screen. Built in code on a canvas of its own by <see cref="Create"/>; it goes with its scene.
+/// </summary>
+public sealed class PlayerHud : Behaviour
+{
+    public const string ObjectName = "Player HUD";
+
+    private static readonly Color HurtColor = new(0.55f, 0f, 0f, 0.45f);
+
+    private Text? hint;
+    private Text? health;
+    private Text? ammo;
+    private Text? crosshair;
+    private Image? flash;
+    private SceneObject? deathScreen;
+    private Text? deathText;
+    private float flashLeft;
+
+    public string Hint => hint is { IsActiveAndEnabled: true } ? hint.text : "";
+
+    public string Health => health?.text ?? "";
+
+    public string Ammo => ammo?.text ?? "";
+
+    public bool DeathShown => deathScreen is { ActiveInHierarchy: true };
+
+    public string DeathText => deathText?.text ?? "";
+
+    public static PlayerHud Create(World world)
+    {
+        var root = world.CreateObject(ObjectName);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.sortingOrder = 10;
+        var hud = root.AddComponent<PlayerHud>();
+        hud.flash = Stretch(world, root, "Hurt Flash").AddComponent<Image>();
+        hud.flash.color = Color.Clear;
+        hud.flash.raycastTarget = false;
+        hud.flash.Object.SetActive(false);
+        hud.crosshair = Label(world, root, "Crosshair", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 60), 30, TextAnchor.MiddleCenter);
+        hud.crosshair.text = "+";
+        hud.crosshair.color = new Color(0.85f, 0.85f, 0.8f, 0.7f);
+        hud.hint = Label(world, root, "Hint", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(900, 60), 30, TextAnchor.MiddleCenter);
+        hud.hint.color = new Color(0.92f, 0.9f, 0.82f);
+        hud.hint.Object.SetActive(false);
+        hud.health = Label(world, root, "Health", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(48, -40), new Vector2(420, 56), 34, TextAnchor.LowerLeft);
+        hud.health.color = new Color(0.8f, 0.78f, 0.72f);
+        hud.ammo = Label(world, root, "Ammo", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-48, -40), new Vector2(420, 56), 34, TextAnchor.LowerRight);
+        hud.ammo.color = new Color(0.8f, 0.78f, 0.72f);
+
+        var death = Stretch(world, root, "Death Screen");
+        var shade = death.AddComponent<Image>();
+        shade.color = new Color(0f, 0f, 0f, 0.82f);
+        hud.deathText = Label(world, death, "Death Text", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1400, 140), 72, TextAnchor.MiddleCenter);
+        hud.deathText.color = new Color(0.6f, 0.05f, 0.04f);
+        death.SetActive(false);
+        hud.deathScreen = death;
+        return hud;
+    }
+
+    /// <summary>Shows a hint under the crosshair; null or empty hides it.</summary>
+    public void ShowHint(string? text)
+    {
+        if (hint is null) return;
+        bool show = !string.IsNullOrEmpty(text);
+        if (show && hint.text != text) hint.text = text!;
+        if (hint.Object.ActiveSelf != show) hint.Object.SetActive(show);
+    }
+
+    public void SetHealth(string text)
+    {
+        if (health is not null && health.text != text) health.text = text;
+    }
+
+    public void SetAmmo(string text)
+    {
+        if (ammo is not null && ammo.text != text) ammo.text = text;
+    }
+
+    /// <summary>A red flash over the screen, stronger for heavier blows (0 to 1).</summary>
+    public void Hurt(float strength)
+    {
+        flashLeft = MathF.Max(flashLeft, Math.Clamp(strength, 0.2f, 1f));
+        flash?.Object.SetActive(true);
+    }
+
+    public void ShowDeath(string text)
+    {
+        if (deathText is not null) deathText.text = text;
+        deathScreen?.SetActive(true);
+        hint?.Object.SetActive(false);
+        crosshair?.Object.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (flash is null || flashLeft <= 0f) return;
+        flashLeft = MathF.Max(0f, flashLeft - World.Time.DeltaTime * 1.6f);
+        flash.color = HurtColor with { A = HurtColor.A * flashLeft };
+        if (flashLeft <= 0f) flash.Object.SetActive(false);
+    }
+
+    private static SceneObject Stretch(World world, SceneObject parent, string name)
+    {
+        var o = world.CreateObject(name, parent);
+        var rect = o.AddComponent<RectTransform>();
+        rect.anchorMin = Vector2.Zero;
+        rect.anchorMax = Vector2.One;
+        rect.sizeDelta = Vector2.Zero;
+        return o;
+    }
+
+    private static Text Label(World world, SceneObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, int fontSize, TextAnchor alignment)
+    {
+        var o = world.CreateObject(name, parent);
+        var rect = o.AddComponent<RectTransform>();
+        rect.anchorMin = rect.anchorMax = anchor;
+        rect.pivot = pivot;
+        rect.anchoredPosition = position;
+        rect.sizeDelta = size;
+        var text = o.AddComponent<Text>();
+        text.fontSize = fontSize;
+        text.alignment = alignment;
+        return text;
+    }
+}

@@ -1,0 +1,210 @@
+using System.Numerics;
+using Gloamhall.Npc;
+using Gloamhall.Platform.Saves;
+using Orvek.Audio;
+using Orvek.Core;
+using Orvek.Messaging;
+using Orvek.Physics;
+using Orvek.Routines;
+
+namespace Gloamhall.Platform.FirstPerson;
+
+/// <summary>
+/// The player: health and hurt, death (the message <c>Die</c> to the player's own object, answered here with the
+/// death screen and a fresh start of the scene), and the use action along the view within reach, with its hint on
+/// the HUD. It is also what the save service keeps of the player: place, facing, health and weapons.
+/// </summary>
+public sealed class PlayerVitals : Behaviour, ISaveablePlayer
+{
+    public const string UseMessage = "PickUpItem";
+
+    /// <summary>Sent right after the use message, without argument, for the package's own receivers.</summary>
+    public const string UsedMessage = "Used";
+
+    public const string DieMessage = "Die";
+    public const string UsableTag = "Usable";
+
+    public float maxHitPoints = 100f;
+    public float hitPoints = 100f;
+
+    /// <summary>How far the use action reaches along the view.</summary>
+    public float reach = 2.5f;
+
+    public uint useMask = PhysicsWorld.AllLayers;
+
+    /// <summary>How long the death screen shows before the scene starts again.</summary>
+    public float deathScreenTime = 3f;
+
+    public string deathText = "You are dead";
+    public string useHint = "Use";
+    public string carryHint = "Carry";
+    public string dropHint = "Drop";
+    public AudioClip? hurtSound;
+    public AudioClip? deathSound;
+
+    private CameraRig? rig;
+    private AudioSource? voice;
+
+    public bool IsDead { get; private set; }
+
+    public PlayerHud? Hud { get; private set; }
+
+    public PlayerBody? Body => GetComponent<PlayerBody>();
+
+    public CameraRig? Rig => rig is { IsAlive: true } ? rig : rig = CameraRig.For(World, Object);
+
+    /// <summary>Who dealt the last damage, if anyone did.</summary>
+    public SceneObject? LastAttacker { get; private set; }
+
+    public Vector3 Position => Transform.Position;
+
+    public Quaternion Rotation => Rig is { } r ? MathUtil.Euler(r.Pitch, r.Yaw, 0f) : Transform.Rotation;
+
+    /// <summary>Takes hit points; below 1 after the blow, the player's object is told to <c>Die</c>.</summary>
+    public void ApplyDamage(float amount, SceneObject? attacker, bool melee)
+    {
+        if (IsDead || !(amount > 0f)) return;
+        hitPoints -= amount;
+        LastAttacker = attacker;
+        float weight = Math.Clamp(amount / 30f, 0.2f, 1f);
+        Hud?.Hurt(weight);
+        if (Rig is { } r)
+        {
+            r.Kick(melee ? -4f * weight - 2f : -1.5f * weight, World.Random.Range(-1.5f, 1.5f) * weight);
+            r.Shake(weight * (melee ? 1f : 0.6f));
+        }
+        PlaySound(hurtSound);
+        ShowHealth();
+        if (hitPoints < 1f) Object.SendMessage(DieMessage, SendMessageOptions.RequireReceiver);
+    }
+
+    /// <summary>Gives back hit points up to the maximum; the amount healed.</summary>
+    public float Heal(float amount)
+    {
+        if (IsDead || !(amount > 0f)) return 0f;
+        float before = hitPoints;
+        hitPoints = MathF.Min(maxHitPoints, hitPoints + amount);
+        ShowHealth();
+        return MathF.Max(0f, hitPoints - before);
+    }
+
+    /// <summary>The answer to <c>Die</c>: the controls go dead, the death screen shows, then the scene starts again.</summary>
+    public void Die()
+    {
+        if (IsDead) return;
+        IsDead = true;
+        if (Body is { } body)
+        {
+            if (body.IsCarrying) body.Drop();
+            body.controllable = false;
+        }
+        Hud?.ShowHint(null);
+        Hud?.ShowDeath(deathText);
+        PlaySound(deathSound);
+        StartRoutine(StartAgain(), nameof(StartAgain));
+    }
+
+    /// <summary>Plays a sound of the player's (heard everywhere alike).</summary>
+    public void PlaySound(AudioClip? clip, float volume = 1f)
+    {
+        if (clip is not null && voice is { IsActiveAndEnabled: true }) voice.PlayOneShot(clip, volume);
+    }
+
+    public void PlaceAt(Vector3 position, Quaternion rotation)
+    {
+        if (Body is { } body) body.Teleport(position);
+        else Transform.Position = position;
+        var euler = MathUtil.ToEuler(rotation);
+        float pitch = euler.X > 180f ? euler.X - 360f : euler.X;
+        if (Rig is { } r) r.SetLook(euler.Y, pitch);
+        else Transform.Rotation = MathUtil.Euler(0f, euler.Y, 0f);
+    }
+
+    public PlayerRecord ReadRecord()
+    {
+        var record = new PlayerRecord { Health = hitPoints };
+        if (Rig?.Arsenal is { } arsenal)
+        {
+            foreach (var w in arsenal.Weapons)
+                record.Weapons.Add(new WeaponRecord { Name = w.weaponName, InClip = w.ammoInClip, Carried = w.ammoCarried });
+            record.CurrentWeapon = arsenal.CurrentIndex;
+        }
+        return record;
+    }
+
+    public void WriteRecord(PlayerRecord record)
+    {
+        hitPoints = Math.Clamp(record.Health, 1f, maxHitPoints);
+        ShowHealth();
+        Rig?.Arsenal?.Restore(record.Weapons, record.CurrentWeapon);
+    }
+
+    protected override void Awake()
+    {
+        voice = Object.AddComponent<AudioSource>();
+        voice.playOnAwake = false;
+        Hud = PlayerHud.Create(World);
+        ShowHealth();
+    }
+
+    protected override void Update()
+    {
+        if (IsDead || Hud is null) return;
+        ShowHealth();
+        var body = Body;
+        var input = World.Input;
+        bool pressed = World.Time.DeltaTime > 0f && input.GetButtonDown(FirstPersonControls.Use);
+        if (body is { IsCarrying: true })
+        {
+            Hud.ShowHint($"{dropHint} {body.Carried!.Name}");
+            if (pressed) body.Drop();
+            return;
+        }
+        if (Rig is not { } r || !r.CastView(reach, useMask, out var hit))
+        {
+            Hud.ShowHint(null);
+            return;
+        }
+        var target = hit.Collider.Object;
+        if (target.CompareTag(UsableTag))
+        {
+            Hud.ShowHint($"{useHint} {target.Name}");
+            if (pressed) Use(target);
+        }
+        else if (target.GetComponent<HitZone>()?.Npc is { factionNum: 1, followOnUse: true, Enabled: true } npc)
+        {
+            Hud.ShowHint($"{useHint} {npc.Object.Name}");
+            if (pressed) npc.CommandNPC();
+        }
+        else if (body is not null && target.GetComponent<Carriable>() is { Enabled: true })
+        {
+            Hud.ShowHint($"{carryHint} {target.Name}");
+            if (pressed) body.Carry(target, r.Transform);
+        }
+        else
+        {
+            Hud.ShowHint(null);
+        }
+    }
+
+    /// <summary>The use message to the object and its ancestors, with the player as the user, then the package's own.</summary>
+    private void Use(SceneObject target)
+    {
+        target.SendMessageUpwards(UseMessage, Object, SendMessageOptions.DontRequireReceiver);
+        target.SendMessageUpwards(UsedMessage, SendMessageOptions.DontRequireReceiver);
+    }
+
+    private void ShowHealth() => Hud?.SetHealth($"Health {MathF.Max(0f, MathF.Ceiling(hitPoints)):0}");
+
+    private IEnumerator<Wait> StartAgain()
+    {
+        yield return Wait.Seconds(deathScreenTime);
+        var scenes = World.Scenes;
+        if (scenes.ActiveSceneName.Length == 0)
+        {
+            World.Log.Error($"{Object.Name}: the player died outside a loaded scene, so there is no scene to start again");
+            yield break;
+        }
+        scenes.LoadScene(scenes.ActiveSceneName);
+    }
+}

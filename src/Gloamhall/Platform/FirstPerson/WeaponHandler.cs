@@ -1,0 +1,170 @@
+using System.Numerics;
+using Orvek.Audio;
+using Orvek.Core;
+using Orvek.Physics;
+using Orvek.Routines;
+
+namespace Gloamhall.Platform.FirstPerson;
+
+/// <summary>
+/// One of the player's weapons, a child of the weapon root: a firearm (a hitscan shot along the view with spread,
+/// ammunition, reload, rate of fire, muzzle flash, recoil and a loud report) or a melee weapon (a silent blow at arm's
+/// length). It remembers when its last shot started, which is how NPCs hear it.
+/// </summary>
+public sealed class WeaponHandler : Behaviour
+{
+    public string weaponName = "Pistol";
+    public WeaponKind kind = WeaponKind.Firearm;
+    public float damage = 34f;
+
+    /// <summary>How far a shot or a blow reaches.</summary>
+    public float range = 80f;
+
+    /// <summary>Least time between two shots.</summary>
+    public float shotInterval = 0.22f;
+
+    /// <summary>Fires for as long as the control is held; otherwise once a press.</summary>
+    public bool automatic;
+
+    /// <summary>Largest stray of a shot from the view, in degrees.</summary>
+    public float spread = 0.6f;
+
+    public int clipSize = 12;
+    public int ammoInClip = 12;
+    public int ammoCarried = 36;
+    public float reloadTime = 1.4f;
+
+    /// <summary>Shots that no NPC hears; a melee weapon's always are.</summary>
+    public bool silentShots;
+
+    public uint hitMask = PhysicsWorld.AllLayers;
+
+    /// <summary>How far the view kicks up at a shot, in degrees.</summary>
+    public float recoil = 1.6f;
+
+    /// <summary>Shown for <see cref="flashTime"/> at each shot (a light and a glow at the muzzle).</summary>
+    public SceneObject? flash;
+    public float flashTime = 0.05f;
+
+    public AudioClip? fireSound;
+    public float fireVolume = 1f;
+    public AudioClip? emptySound;
+    public AudioClip? reloadSound;
+
+    private Vector3 restPosition;
+    private float kickBack;
+    private float nextClickTime;
+    private Routine? reloading;
+
+    /// <summary>When the last shot (or blow) started; long before the start until the first.</summary>
+    public float LastShotTime { get; private set; } = -100f;
+
+    public bool SilentShots => silentShots || kind == WeaponKind.Melee;
+
+    public bool IsReloading => reloading is { IsDone: false };
+
+    public bool UsesAmmo => kind == WeaponKind.Firearm;
+
+    public PlayerArsenal? Arsenal => Object.GetComponentInParent<PlayerArsenal>();
+
+    /// <summary>What the HUD shows of it.</summary>
+    public string AmmoText => UsesAmmo ? $"{weaponName}   {ammoInClip} / {ammoCarried}" : weaponName;
+
+    /// <summary>Whether a shot may start now (loaded, not reloading, the last shot long enough ago).</summary>
+    public bool IsReady => !IsReloading && World.Time.TimeSinceStart >= LastShotTime + shotInterval;
+
+    /// <summary>Fires (or strikes) along the view: false when it could not, as when empty, reloading or too soon.</summary>
+    public bool Fire()
+    {
+        var arsenal = Arsenal;
+        var rig = arsenal?.Rig;
+        if (rig is null || !IsReady) return false;
+        float now = World.Time.TimeSinceStart;
+        if (UsesAmmo && ammoInClip <= 0)
+        {
+            // an empty click is no shot: nobody hears it, and it clicks at most a few times a second
+            if (now >= nextClickTime)
+            {
+                nextClickTime = now + 0.3f;
+                arsenal!.PlaySound(emptySound);
+            }
+            if (ammoCarried > 0) Reload();
+            return false;
+        }
+        LastShotTime = now;
+        if (UsesAmmo) ammoInClip--;
+
+        var direction = rig.ViewDirection;
+        if (spread > 0f)
+        {
+            var stray = MathUtil.Euler(World.Random.Range(-spread, spread), World.Random.Range(-spread, spread), 0f);
+            direction = Vector3.Transform(Vector3.Transform(Vector3.UnitZ, stray), rig.Transform.Rotation);
+        }
+        if (rig.CastView(direction, range, hitMask, out var hit) && hit.Collider.Object.GetComponent<HitZone>() is { } zone)
+        {
+            var player = rig.playerObj;
+            zone.ApplyDamage(damage, direction, player?.Transform.Position ?? rig.ViewOrigin, player, byPlayer: true, explosion: false);
+        }
+
+        arsenal!.PlaySound(fireSound, fireVolume);
+        if (UsesAmmo)
+        {
+            rig.Kick(-recoil, World.Random.Range(-0.3f, 0.3f) * recoil);
+            kickBack = 0.06f;
+            if (flash is not null)
+            {
+                flash.SetActive(true);
+                StopRoutine(nameof(HideFlash));
+                StartRoutine(HideFlash(), nameof(HideFlash));
+            }
+        }
+        else
+        {
+            rig.Kick(recoil * 0.5f, -recoil);
+            kickBack = -0.12f;
+        }
+        return true;
+    }
+
+    /// <summary>Fills the clip from what is carried, after the reload time: false when there is nothing to do.</summary>
+    public bool Reload()
+    {
+        if (!UsesAmmo || IsReloading || ammoInClip >= clipSize || ammoCarried <= 0 || !Object.ActiveInHierarchy) return false;
+        Arsenal?.PlaySound(reloadSound);
+        reloading = StartRoutine(Reloading(), nameof(Reloading));
+        return true;
+    }
+
+    protected override void Awake() => restPosition = Transform.LocalPosition;
+
+    protected override void OnDisable()
+    {
+        // put away mid-shot or mid-reload: nothing of that may linger when it comes out again
+        flash?.SetActive(false);
+        reloading = null;
+        kickBack = 0f;
+    }
+
+    protected override void LateUpdate()
+    {
+        float dt = World.Time.DeltaTime;
+        kickBack *= MathF.Exp(-14f * dt);
+        float lowered = Arsenal?.Lowered ?? 0f;
+        float reloadDip = IsReloading ? 0.08f : 0f;
+        Transform.LocalPosition = restPosition + new Vector3(0f, -0.35f * lowered - reloadDip, -kickBack);
+    }
+
+    private IEnumerator<Wait> HideFlash()
+    {
+        yield return Wait.Seconds(flashTime);
+        flash?.SetActive(false);
+    }
+
+    private IEnumerator<Wait> Reloading()
+    {
+        yield return Wait.Seconds(reloadTime);
+        int taken = Math.Min(clipSize - ammoInClip, ammoCarried);
+        ammoInClip += taken;
+        ammoCarried -= taken;
+    }
+}
