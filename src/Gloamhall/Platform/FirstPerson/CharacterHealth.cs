@@ -45,7 +45,10 @@ public sealed class CharacterHealth : Behaviour
 
     private readonly List<RaycastHit> rayBuffer = [];
 
-    public float InitialHitPoints { get; private set; }
+    private float initialHitPoints = float.NaN;
+
+    /// <summary>The hit points the NPC started with: taken when it starts, or at the first blow if that comes sooner.</summary>
+    public float InitialHitPoints => float.IsNaN(initialHitPoints) ? hitPoints : initialHitPoints;
 
     public bool IsDead { get; private set; }
 
@@ -58,6 +61,7 @@ public sealed class CharacterHealth : Behaviour
     public void ApplyDamage(float amount, Vector3 direction, Vector3 attackerPosition, SceneObject? attacker, bool byPlayer, bool explosion)
     {
         if (IsDead) return;
+        if (float.IsNaN(initialHitPoints)) initialHitPoints = hitPoints;
         var npc = Npc;
         float before = hitPoints;
         if (byPlayer && npc is { playerIsBehind: true }) amount *= sneakAttackMultiplier;
@@ -81,7 +85,10 @@ public sealed class CharacterHealth : Behaviour
         }
     }
 
-    protected override void Awake() => InitialHitPoints = hitPoints;
+    protected override void Start()
+    {
+        if (float.IsNaN(initialHitPoints)) initialHitPoints = hitPoints;
+    }
 
     private void TurnOn(AI npc, SceneObject attacker, bool byPlayer)
     {

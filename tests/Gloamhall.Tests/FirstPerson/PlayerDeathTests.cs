@@ -1,0 +1,82 @@
+using Gloamhall.Platform.FirstPerson;
+using Gloamhall.Tests.Support;
+using Orvek.Core;
+
+namespace Gloamhall.Tests.FirstPerson;
+
+public class PlayerDeathTests
+{
+    [Theory]
+    [InlineData(new[] { 99f }, false)]          // 1 hit point left
+    [InlineData(new[] { 98.9f }, false)]
+    [InlineData(new[] { 99.5f }, true)]         // half a hit point left
+    [InlineData(new[] { 100f }, true)]
+    [InlineData(new[] { 250f }, true)]
+    [InlineData(new[] { 60f, 39f }, false)]
+    [InlineData(new[] { 60f, 39.5f }, true)]
+    [InlineData(new[] { 0f, -5f }, false)]      // nothing, and no healing by a negative blow
+    public void Below_one_hit_point_the_player_object_is_told_to_die(float[] blows, bool dies)
+    {
+        var r = FirstPersonRig.Make();
+        var journal = new List<string>();
+        r.Player.AddComponent<MessageJournal>().entries = journal;
+
+        foreach (var blow in blows) r.Vitals.ApplyDamage(blow, null, melee: false);
+
+        Assert.Equal(dies ? ["Player Die"] : [], journal);
+        Assert.Equal(dies, r.Vitals.IsDead);
+        Assert.Empty(r.T.Errors);
+    }
+
+    [Fact]
+    public void A_dead_player_shows_the_death_screen_takes_no_more_blows_and_no_longer_moves()
+    {
+        var r = FirstPersonRig.Make();
+        var journal = new List<string>();
+        r.Player.AddComponent<MessageJournal>().entries = journal;
+        var attacker = r.T.Create("Ghoul");
+
+        r.Vitals.ApplyDamage(120f, attacker, melee: true);
+        r.Vitals.ApplyDamage(10f, attacker, melee: true);
+        r.Input.SetAxis(FirstPersonControls.Vertical, 1f);
+        var at = r.Player.Transform.Position;
+        r.T.Step(30);
+
+        Assert.Same(attacker, r.Vitals.LastAttacker);
+        Assert.Equal(-20f, r.Vitals.hitPoints);
+        Assert.Single(journal);
+        Assert.True(r.Vitals.Hud!.DeathShown);
+        Assert.Equal("You are dead", r.Vitals.Hud.DeathText);
+        Assert.False(r.Body.controllable);
+        Assert.Equal(at, r.Player.Transform.Position);
+        Assert.Equal(0f, r.Vitals.Heal(50f));
+    }
+
+    [Fact]
+    public void After_the_death_screen_the_scene_starts_again()
+    {
+        using var t = new GameTestWorld(content: new Dictionary<string, string>
+        {
+            ["build.json"] = GameTestWorld.BuildList("Cellar"),
+            ["scenes/Cellar.json"] = GameTestWorld.Scene(
+                """{ "id": "floor", "name": "Floor", "position": [0, -0.5, 0], "components": [ { "type": "BoxCollider", "size": [20, 1, 20] } ] }""",
+                """{ "id": "player", "name": "Player", "tag": "Player", "components": [ { "type": "CharacterController", "radius": 0.35 }, { "type": "PlayerBody" }, { "type": "PlayerVitals", "hitPoints": 80, "deathScreenTime": 2 } ] }""",
+                """{ "id": "cam", "name": "Main Camera", "tag": "MainCamera", "components": [ { "type": "Camera" }, { "type": "CameraRig", "playerObj": "#player" } ] }"""),
+        });
+        Assert.True(t.World.Scenes.LoadNow("Cellar"));
+        t.Step();
+        var first = t.World.FindFirst<PlayerVitals>()!;
+
+        first.ApplyDamage(100f, null, melee: false);
+        t.Step(119);
+        Assert.Same(first, t.World.FindFirst<PlayerVitals>());
+        t.Step(2);
+
+        var again = t.World.FindFirst<PlayerVitals>()!;
+        Assert.NotSame(first, again);
+        Assert.False(again.IsDead);
+        Assert.Equal(80f, again.hitPoints);
+        Assert.Single(t.World.FindAll<PlayerHud>());
+        Assert.Empty(t.Errors);
+    }
+}

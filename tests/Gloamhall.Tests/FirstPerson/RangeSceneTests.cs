@@ -1,0 +1,66 @@
+using System.Numerics;
+using Gloamhall.Npc;
+using Gloamhall.Platform.FirstPerson;
+using Gloamhall.Tests.Support;
+using Orvek.Core;
+using Orvek.Input;
+
+namespace Gloamhall.Tests.FirstPerson;
+
+/// <summary>The shipped Range scene: the player can stand, shoot the dummies and heal there.</summary>
+public class RangeSceneTests
+{
+    [Fact]
+    public void The_range_loads_with_a_player_dummies_and_a_first_aid_kit_that_all_work()
+    {
+        var log = new Log();
+        var memory = new MemoryLogSink();
+        log.AddSink(memory);
+        var world = GameWorld.Create(new WorldOptions { Log = log, ContentRoot = RepoContent.Folder });
+        var input = new ScriptedInput();
+        world.Input.Source = input;
+        Assert.True(world.Scenes.LoadNow("Range"));
+        void Step(int frames) { for (int i = 0; i < frames; i++) world.Step(1f / 60f); }
+        Step(60);
+
+        var rig = CameraRig.Main(world)!;
+        var body = rig.Body!;
+        var vitals = rig.Vitals!;
+        Assert.Equal("Player", rig.playerObj!.Name);
+        Assert.True(body.IsGrounded);
+        Assert.Equal(2, rig.Arsenal!.Weapons.Count);
+        var dummies = world.FindAll<AI>();
+        Assert.Equal(3, dummies.Count);
+        foreach (var zone in world.FindAll<HitZone>())
+        {
+            Assert.Equal(HitZone.HitZoneLayer, zone.Object.Layer);
+            Assert.Contains(zone.Npc, dummies);
+        }
+
+        var target = dummies[0];
+        var health = target.GetComponent<CharacterHealth>()!;
+        rig.SetLook(0f, 0f);
+        var torso = target.Object.FindChild("Torso")!.Transform.Position;
+        var d = torso - rig.ViewOrigin;
+        rig.SetLook(MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg, -MathF.Asin(d.Y / d.Length()) * MathUtil.Rad2Deg);
+        input.Hold(FirstPersonControls.Fire);
+        Step(1);
+        input.Release(FirstPersonControls.Fire);
+        Step(1);
+        Assert.True(health.hitPoints < 100f, "the shot hits the dummy");
+
+        var kit = world.Find("First Aid Kit")!;
+        float before = vitals.hitPoints;
+        vitals.PlaceAt(kit.Transform.Position + new Vector3(0, -kit.Transform.Position.Y, -1f), Quaternion.Identity);
+        Step(2);
+        d = kit.Transform.Position - rig.ViewOrigin;
+        rig.SetLook(MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg, -MathF.Asin(d.Y / d.Length()) * MathUtil.Rad2Deg);
+        input.Hold(FirstPersonControls.Use);
+        Step(1);
+        input.Release(FirstPersonControls.Use);
+        Step(1);
+        Assert.True(vitals.hitPoints > before, $"healed from {before} to {vitals.hitPoints}");
+        Assert.False(kit.ActiveSelf);
+        Assert.Empty(memory.Errors);
+    }
+}
