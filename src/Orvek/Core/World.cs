@@ -1,5 +1,6 @@
 using Orvek.Input;
 using Orvek.Messaging;
+using Orvek.Navigation;
 using Orvek.Routines;
 using Orvek.Scenes;
 using Orvek.Storage;
@@ -32,6 +33,7 @@ public sealed class World
         Application = new Application(Log, options.LinkLauncher, options.ApplicationIdentifier);
         Assets = new AssetStore(this, options.ContentRoot);
         Scenes = new SceneManager(this, options.ContentRoot);
+        Navigation = AddSystem(new NavigationWorld());
     }
 
     public Time Time { get; } = new();
@@ -55,6 +57,8 @@ public sealed class World
     public AssetStore Assets { get; }
 
     public SceneManager Scenes { get; }
+
+    public NavigationWorld Navigation { get; }
 
     /// <summary>When set, behaviours draw their debug shapes each frame.</summary>
     public bool DebugView { get; set; }
