@@ -116,6 +116,7 @@ public sealed class NavAgent : Behaviour, IMovingBody
     public bool SetDestination(Vector3 target)
     {
         if (!IsActiveAndEnabled) return false;
+        var previousTarget = destination;
         destination = target;
         pursuing = true;
         FollowOutsideMove();
@@ -130,6 +131,8 @@ public sealed class NavAgent : Behaviour, IMovingBody
             repathAfterLink = true;
             return true;
         }
+        // scripts send the same goal pass after pass: the path in hand still serves
+        if (hasPath && pathVersion == World.Navigation.Version && Vector3.DistanceSquared(target, previousTarget) < 1e-6f) return true;
         return Repath();
     }
 

@@ -17,9 +17,7 @@ public sealed class NavMesh
 
     // Neighbours of polygon p are NeighbourFirst[p] .. NeighbourFirst[p + 1] - 1; each portal is seen from inside p.
     internal readonly int[] NeighbourFirst;
-    internal readonly int[] NeighbourPoly;
-    internal readonly Vector2[] PortalLeft;
-    internal readonly Vector2[] PortalRight;
+    internal readonly NavNeighbour[] Neighbours;
 
     internal readonly Vector2 GridOrigin;
     internal readonly float GridCell;
@@ -28,17 +26,14 @@ public sealed class NavMesh
     internal readonly int[] CellFirst;
     internal readonly int[] CellPolys;
 
-    internal NavMesh(Vector2[] vertices, int[] polyFirst, float[] heights, byte[] areas, int[] neighbourFirst, int[] neighbourPoly,
-        Vector2[] portalLeft, Vector2[] portalRight, float stepHeight)
+    internal NavMesh(Vector2[] vertices, int[] polyFirst, float[] heights, byte[] areas, int[] neighbourFirst, NavNeighbour[] neighbours, float stepHeight)
     {
         Vertices = vertices;
         PolyFirst = polyFirst;
         Heights = heights;
         Areas = areas;
         NeighbourFirst = neighbourFirst;
-        NeighbourPoly = neighbourPoly;
-        PortalLeft = portalLeft;
-        PortalRight = portalRight;
+        Neighbours = neighbours;
         StepHeight = stepHeight;
         int n = heights.Length;
         PolyMin = new Vector2[n];
@@ -93,7 +88,7 @@ public sealed class NavMesh
     }
 
     /// <summary>An empty mesh: every query on it fails.</summary>
-    public static NavMesh Empty(float stepHeight = 0.4f) => new([], [0], [], [], [0], [], [], [], stepHeight);
+    public static NavMesh Empty(float stepHeight = 0.4f) => new([], [0], [], [], [0], [], stepHeight);
 
     public int PolygonCount => Heights.Length;
 

@@ -54,23 +54,21 @@ public static class NavMeshBuilder
             areas.Add((byte)src.Area);
         }
 
-        var bare = new NavMesh([.. vertices], [.. first], [.. heights], [.. areas], new int[heights.Count + 1], [], [], [], stepHeight);
+        var bare = new NavMesh([.. vertices], [.. first], [.. heights], [.. areas], new int[heights.Count + 1], [], stepHeight);
         var links = FindNeighbours(bare, stepHeight);
         var neighbourFirst = new int[heights.Count + 1];
         foreach (var l in links) neighbourFirst[l.From + 1]++;
         for (int i = 1; i < neighbourFirst.Length; i++) neighbourFirst[i] += neighbourFirst[i - 1];
         var fill = (int[])neighbourFirst.Clone();
-        var neighbourPoly = new int[links.Count];
-        var left = new Vector2[links.Count];
-        var right = new Vector2[links.Count];
+        var neighbours = new NavNeighbour[links.Count];
         foreach (var l in links)
         {
-            int k = fill[l.From]++;
-            neighbourPoly[k] = l.To;
-            left[k] = l.Left;
-            right[k] = l.Right;
+            neighbours[fill[l.From]++] = new NavNeighbour
+            {
+                Poly = l.To, Left = l.Left, Right = l.Right, Height = bare.Heights[l.To], Area = bare.Areas[l.To],
+            };
         }
-        mesh = new NavMesh(bare.Vertices, bare.PolyFirst, bare.Heights, bare.Areas, neighbourFirst, neighbourPoly, left, right, stepHeight);
+        mesh = new NavMesh(bare.Vertices, bare.PolyFirst, bare.Heights, bare.Areas, neighbourFirst, neighbours, stepHeight);
         return status;
     }
 

@@ -16,17 +16,24 @@ public sealed class NavQuery
     private const byte Open = 1;
     private const byte Closed = 2;
 
+    // What the search knows of one polygon, kept together so a visit touches one cache line.
+    private struct Node
+    {
+        public Vector3 Pos;
+        public float G;
+        public int Parent;
+        public int Entry;
+        public int Stamp;
+        public byte State;
+    }
+
     private readonly NavMesh mesh;
     private readonly float[] costs = new float[32];
-    private readonly float[] g;
-    private readonly float[] f;
-    private readonly Vector3[] pos;
-    private readonly int[] parent;
-    private readonly int[] entry;
-    private readonly int[] stamp;
-    private readonly byte[] state;
+    private readonly Node[] nodes;
     private readonly int[] chain;
     private readonly NodeHeap heap;
+    private readonly (uint Mask, NavLinkGraph? Links, NavIslands? Islands)[] islands = new (uint, NavLinkGraph?, NavIslands?)[8];
+    private int nextIsland;
     private int query;
 
     /// <param name="mesh">The mesh to search.</param>
@@ -38,15 +45,9 @@ public sealed class NavQuery
         MaxNodes = Math.Max(1, maxNodes);
         for (int i = 0; i < 32; i++) costs[i] = areas?.Cost(i) ?? 1f;
         int n = Math.Max(1, mesh.PolygonCount);
-        g = new float[n];
-        f = new float[n];
-        pos = new Vector3[n];
-        parent = new int[n];
-        entry = new int[n];
-        stamp = new int[n];
-        state = new byte[n];
+        nodes = new Node[n];
         chain = new int[MaxNodes + 1];
-        heap = new NodeHeap(MaxNodes, n, f);
+        heap = new NodeHeap(MaxNodes, n);
         Links = NavLinkGraph.Empty(mesh.PolygonCount);
     }
 
@@ -85,12 +86,22 @@ public sealed class NavQuery
             return Done(path, NavStatus.Failure | NavStatus.OffMesh);
 
         var status = NavStatus.Success;
+        var wanted = end;
+        var island = IslandsFor(mask);
+        int home = island.IslandOf(sp);
+        if (island.IslandOf(ep) != home)
+        {
+            // the goal's island is not ours: head for our island's point nearest to it
+            status |= NavStatus.Partial;
+            wanted = e;
+            ep = island.Nearest(mesh, home, e, out e);
+        }
         int last = Search(sp, s, ep, e, mask, ref status);
         int count = 0;
-        for (int p = last; p >= 0 && count < chain.Length; p = parent[p]) chain[count++] = p;
+        for (int p = last; p >= 0 && count < chain.Length; p = nodes[p].Parent) chain[count++] = p;
         for (int i = count - 1; i >= 0; i--)
         {
-            if (path.AddPolygon(chain[i], entry[chain[i]])) continue;
+            if (path.AddPolygon(chain[i], nodes[chain[i]].Entry)) continue;
             status |= NavStatus.BufferTooSmall;
             break;
         }
@@ -99,11 +110,22 @@ public sealed class NavQuery
         if (endPoly != ep)
         {
             if (last != ep) status |= NavStatus.Partial;
-            var cp = NavGeometry.ClosestPoint(mesh.Outline(endPoly), NavGeometry.Flat(end));
+            var cp = NavGeometry.ClosestPoint(mesh.Outline(endPoly), NavGeometry.Flat(wanted));
             goal = new Vector3(cp.X, mesh.Heights[endPoly], cp.Y);
         }
         if (!Straighten(s, goal, path)) status |= NavStatus.BufferTooSmall;
         return Done(path, status);
+    }
+
+    // Made once per mask and set of links (a handful of masks are in use), so queries after the first allocate nothing.
+    private NavIslands IslandsFor(uint mask)
+    {
+        foreach (var (m, l, found) in islands)
+            if (found is not null && m == mask && ReferenceEquals(l, Links)) return found;
+        var built = NavIslands.Build(mesh, Links, mask);
+        islands[nextIsland] = (mask, Links, built);
+        nextIsland = (nextIsland + 1) % islands.Length;
+        return built;
     }
 
     private static NavStatus Done(NavPath path, NavStatus status)
@@ -116,7 +138,7 @@ public sealed class NavQuery
     {
         if (++query == int.MaxValue)
         {
-            Array.Clear(stamp);
+            for (int i = 0; i < nodes.Length; i++) nodes[i].Stamp = 0;
             query = 1;
         }
         heap.Clear();
@@ -126,98 +148,110 @@ public sealed class NavQuery
         float hs = HeuristicScale * (minCost == float.MaxValue ? 1f : minCost);
 
         int touched = 1;
-        stamp[sp] = query;
-        g[sp] = 0;
-        pos[sp] = s;
-        parent[sp] = -1;
-        entry[sp] = 0;
-        f[sp] = sp == ep ? 0 : Vector3.Distance(s, e) * hs;
-        state[sp] = Open;
-        heap.Push(sp);
+        ref var start = ref nodes[sp];
+        start = new Node { Pos = s, G = 0, Parent = -1, Entry = 0, Stamp = query, State = Open };
+        heap.Push(sp, sp == ep ? 0 : Vector3.Distance(s, e) * hs);
         int best = sp;
         float bestDist = float.PositiveInfinity;
 
+        var neighbours = mesh.Neighbours;
+        var first = mesh.NeighbourFirst;
         var areas = mesh.Areas;
-        var heights = mesh.Heights;
         var links = Links;
+        var goalFlat = NavGeometry.Flat(e);
         while (heap.Count > 0)
         {
             int p = heap.Pop();
-            state[p] = Closed;
+            ref var node = ref nodes[p];
+            node.State = Closed;
             if (p == ep) return ep;
-            float d = DistanceSquaredToPoly(p, e);
+            var pp = node.Pos;
+            // the entry point nearest the goal so far is where a partial path ends up
+            float d = Vector3.DistanceSquared(pp, e);
             if (d < bestDist)
             {
                 bestDist = d;
                 best = p;
             }
             float costP = costs[areas[p]];
-            var pp = pos[p];
-            float gp = g[p];
-            for (int k = mesh.NeighbourFirst[p], kEnd = mesh.NeighbourFirst[p + 1]; k < kEnd; k++)
+            var pflat = NavGeometry.Flat(pp);
+            float gp = node.G;
+            int parentOfP = node.Parent;
+            for (int k = first[p], kEnd = first[p + 1]; k < kEnd; k++)
             {
-                int q = mesh.NeighbourPoly[k];
-                if (((mask >> areas[q]) & 1) == 0 || q == parent[p]) continue;
-                var mid2 = (mesh.PortalLeft[k] + mesh.PortalRight[k]) * 0.5f;
-                var mid = new Vector3(mid2.X, heights[q], mid2.Y);
-                float ng = gp + Vector3.Distance(pp, mid) * costP;
-                if (q == ep) ng += Vector3.Distance(mid, e) * costs[areas[q]];
-                Relax(q, p, k, ng, mid, e, ep, hs, ref touched, ref status);
+                ref readonly var nb = ref neighbours[k];
+                int q = nb.Poly;
+                if (((mask >> nb.Area) & 1) == 0 || q == parentOfP) continue;
+                // a polygon already expanded keeps its way in: reopening it buys little and costs every search dearly
+                ref readonly var other = ref nodes[q];
+                if (other.Stamp == query && other.State == Closed) continue;
+                var at2 = Toward(nb.Left, nb.Right, pflat, goalFlat);
+                var at = new Vector3(at2.X, nb.Height, at2.Y);
+                float ng = gp + Vector3.Distance(pp, at) * costP;
+                if (q == ep) ng += Vector3.Distance(at, e) * costs[nb.Area];
+                if (!Relax(q, p, k, ng, at, e, ep, hs, ref touched)) status |= NavStatus.OutOfNodes;
             }
             var (l0, l1) = links.EntriesOf(p);
             for (int j = l0; j < l1; j++)
             {
                 if (((mask >> links.Area[j]) & 1) == 0) continue;
                 int q = links.ToPoly[j];
-                if (((mask >> areas[q]) & 1) == 0) continue;
+                if (((mask >> areas[q]) & 1) == 0 || (nodes[q].Stamp == query && nodes[q].State == Closed)) continue;
                 var at = links.End[j];
                 float ng = gp + Vector3.Distance(pp, links.Start[j]) * costP + links.Cost[j];
                 if (q == ep) ng += Vector3.Distance(at, e) * costs[areas[q]];
-                Relax(q, p, ~j, ng, at, e, ep, hs, ref touched, ref status);
+                if (!Relax(q, p, ~j, ng, at, e, ep, hs, ref touched)) status |= NavStatus.OutOfNodes;
             }
+            // out of nodes: what is open cannot grow, so the best so far is the answer
+            if ((status & NavStatus.OutOfNodes) != 0) break;
         }
         return best;
     }
 
-    private void Relax(int q, int from, int via, float ng, Vector3 at, Vector3 goal, int ep, float hs, ref int touched, ref NavStatus status)
+    /// <summary>Offers a cheaper way into q; false when q is new and the node budget is spent.</summary>
+    private bool Relax(int q, int from, int via, float ng, Vector3 at, Vector3 goal, int ep, float hs, ref int touched)
     {
-        if (stamp[q] != query)
+        ref var node = ref nodes[q];
+        if (node.Stamp != query)
         {
-            if (touched >= MaxNodes)
-            {
-                status |= NavStatus.OutOfNodes;
-                return;
-            }
+            if (touched >= MaxNodes) return false;
             touched++;
-            stamp[q] = query;
-            state[q] = 0;
+            node.Stamp = query;
+            node.State = 0;
         }
-        else if (ng >= g[q])
+        else if (ng >= node.G)
         {
-            return;
+            return true;
         }
-        g[q] = ng;
-        pos[q] = at;
-        parent[q] = from;
-        entry[q] = via;
-        f[q] = ng + (q == ep ? 0 : Vector3.Distance(at, goal) * hs);
-        if (state[q] == Open)
+        node.G = ng;
+        node.Pos = at;
+        node.Parent = from;
+        node.Entry = via;
+        float key = ng + (q == ep ? 0 : Vector3.Distance(at, goal) * hs);
+        if (node.State == Open)
         {
-            heap.Decreased(q);
+            heap.Decrease(q, key);
         }
         else
         {
-            state[q] = Open;
-            heap.Push(q);
+            node.State = Open;
+            heap.Push(q, key);
         }
+        return true;
     }
 
-    private float DistanceSquaredToPoly(int p, Vector3 point)
+    /// <summary>
+    /// Where the search enters a neighbour: the point of the portal on the straight line from here to the goal, or
+    /// its end nearest that line. Every such point is on a real way through, and a way nearer the straight line
+    /// than portal midpoints keeps the costs tight and the search narrow.
+    /// </summary>
+    private static Vector2 Toward(Vector2 left, Vector2 right, Vector2 from, Vector2 goal)
     {
-        var flat = NavGeometry.Flat(point);
-        var cp = NavGeometry.ClosestPoint(mesh.Outline(p), flat);
-        float dy = point.Y - mesh.Heights[p];
-        return Vector2.DistanceSquared(cp, flat) + dy * dy;
+        var portal = right - left;
+        var d = goal - from;
+        float den = NavGeometry.Cross(portal, d);
+        float t = MathF.Abs(den) < 1e-12f ? 0.5f : NavGeometry.Cross(from - left, d) / den;
+        return left + portal * Math.Clamp(t, 0f, 1f);
     }
 
     // Corners of the corridor: the funnel on each stretch of mesh, and each link crossing as its two ends.
@@ -305,9 +339,9 @@ public sealed class NavQuery
             left = right = NavGeometry.Flat(to);
             return;
         }
-        int k = path.Entries[a + i];
-        left = mesh.PortalLeft[k];
-        right = mesh.PortalRight[k];
+        ref readonly var nb = ref mesh.Neighbours[path.Entries[a + i]];
+        left = nb.Left;
+        right = nb.Right;
     }
 
     private bool AddTurn(Vector2 point, int portal, int a, int b, NavPath path)
@@ -336,7 +370,7 @@ public sealed class NavQuery
             }
             for (int k = mesh.NeighbourFirst[poly]; k < mesh.NeighbourFirst[poly + 1]; k++)
             {
-                int q = mesh.NeighbourPoly[k];
+                int q = mesh.Neighbours[k].Poly;
                 if (((mask >> mesh.Areas[q]) & 1) == 0 || !NavGeometry.Contains(mesh.Outline(q), flat, 1e-4f)) continue;
                 found = q;
                 placed = new Vector3(point.X, mesh.Heights[q], point.Z);

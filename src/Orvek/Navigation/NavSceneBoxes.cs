@@ -4,7 +4,7 @@ using Orvek.Physics;
 
 namespace Orvek.Navigation;
 
-/// <summary>Reads the boxes of the live scene for the baker: every enabled solid box collider of a still object, walkable where marked.</summary>
+/// <summary>Reads the boxes of the live scene for the baker: every enabled box collider of an object that does not move by itself, walkable where marked.</summary>
 internal static class NavSceneBoxes
 {
     /// <summary>How far (relative) a box axis may lean and still count as level.</summary>
@@ -27,7 +27,8 @@ internal static class NavSceneBoxes
                 problems.Add($"NavSurface on '{obj.Name}' has no enabled BoxCollider to walk on; nothing of it is baked");
                 continue;
             }
-            if (colliders.Count == 0 || obj.GetComponent<IMovingBody>() is not null) continue;
+            // what moves by itself (an agent, a character, and what they carry) is no part of the level
+            if (colliders.Count == 0 || obj.GetComponentInParent<IMovingBody>() is not null) continue;
             int area = NavBakeBox.NotWalkable;
             if (surface is not null)
             {

@@ -21,8 +21,7 @@ public class NavAgentTests
         return (t, link);
     }
 
-    private static void AssertNear(Vector3 expected, Vector3 actual, float within = 0.05f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= within, $"expected {expected}, was {actual}");
+    private static void AssertNear(Vector3 expected, Vector3 actual, float within = 0.05f) => NavLevel.AssertNear(expected, actual, within);
 
     [Fact]
     public void An_agent_walks_to_its_destination_facing_where_it_goes_and_then_has_no_path()

@@ -51,6 +51,9 @@ public static class NavLevel
         return a;
     }
 
+    public static void AssertNear(Vector3 expected, Vector3 actual, float within = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) <= within, $"expected {expected}, was {actual}");
+
     /// <summary>Bakes boxes with the default settings straight into a mesh (no world).</summary>
     public static NavMesh Mesh(params NavBakeBox[] boxes)
     {

@@ -29,8 +29,8 @@ public class NavMeshBuilderTests
         var (mesh, _, _) = Build(Rect(0, 0, 1, 1), Rect(1, 0, 2, 1), Rect(5, 0, 6, 1));
         Assert.Equal([1, 1, 0], Enumerable.Range(0, 3).Select(mesh.NeighbourCount));
         // seen from the first square, looking along +X, the left end of the portal is the one at larger Z
-        Assert.Equal(new Vector2(1, 1), mesh.PortalLeft[0]);
-        Assert.Equal(new Vector2(1, 0), mesh.PortalRight[0]);
+        Assert.Equal(new Vector2(1, 1), mesh.Neighbours[0].Left);
+        Assert.Equal(new Vector2(1, 0), mesh.Neighbours[0].Right);
     }
 
     [Fact]
