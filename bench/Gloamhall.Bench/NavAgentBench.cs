@@ -7,6 +7,7 @@ namespace Gloamhall.Bench;
 
 /// <summary>One frame of 50 agents wandering the 100-box level, each finding a new path whenever it arrives.</summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class NavAgentBench
 {
     private World world = null!;

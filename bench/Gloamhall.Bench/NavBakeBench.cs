@@ -6,6 +6,7 @@ namespace Gloamhall.Bench;
 
 /// <summary>Baking the navigation mesh of a level of 100 boxes, as a scene load does.</summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class NavBakeBench
 {
     private World world = null!;

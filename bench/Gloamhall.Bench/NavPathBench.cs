@@ -10,6 +10,7 @@ namespace Gloamhall.Bench;
 /// to a ledge that only a one-way link leaves, which the search cannot rule out before its node budget is spent.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class NavPathBench
 {
     private World world = null!;

@@ -24,7 +24,9 @@ public sealed class NavAgent : Behaviour, IMovingBody
     /// <summary>The agent stops this far from its destination.</summary>
     public float stoppingDistance;
 
+    /// <summary>The agent's size, for its scripts and the debug view; the mesh is baked for the shape in navigation.json.</summary>
     public float radius = 0.5f;
+
     public float height = 2f;
 
     /// <summary>The object's origin sits this far above the agent's feet.</summary>
