@@ -7,7 +7,8 @@ namespace Gloamhall.Desktop;
 /// <summary>Reads every scene and prefab of a content folder with the game's own reader; stops at the first broken file.</summary>
 internal static class ContentValidator
 {
-    public static int Run(string? folder, TextWriter output, TextWriter errors)
+    /// <param name="extraTypes">An assembly of further component types (tools and tests bring their own).</param>
+    public static int Run(string? folder, TextWriter output, TextWriter errors, System.Reflection.Assembly? extraTypes = null)
     {
         var root = folder is null ? ContentFolder.Find() : Path.GetFullPath(folder);
         if (root is null)
@@ -24,6 +25,7 @@ internal static class ContentValidator
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
         var world = GameWorld.Create(new WorldOptions { ContentRoot = root, Log = log });
+        if (extraTypes is not null) world.Scenes.Types.Register(extraTypes);
         int count = 0;
         try
         {
@@ -31,12 +33,14 @@ internal static class ContentValidator
             if (File.Exists(Path.Combine(root, BuildList.FileName))) Ok(output, BuildList.FileName, ref count);
             foreach (var (path, display) in FilesIn(root, "scenes"))
             {
-                new SceneReader(world).ReadScene(path, display);
+                var roots = new SceneReader(world).ReadScene(path, display);
+                if (CheckConfiguration(roots, display) is { } mistake) return Broken(errors, mistake);
                 Ok(output, display, ref count);
             }
             foreach (var (path, display) in FilesIn(root, "prefabs"))
             {
-                new SceneReader(world).ReadPrefab(path, display);
+                var prefab = new SceneReader(world).ReadPrefab(path, display);
+                if (CheckConfiguration([prefab], display) is { } mistake) return Broken(errors, mistake);
                 Ok(output, display, ref count);
             }
         }
@@ -65,6 +69,18 @@ internal static class ContentValidator
         foreach (var scene in list.Scenes)
             if (!File.Exists(Path.Combine(root, "scenes", scene + ".json")))
                 return $"{BuildList.FileName}: scene \"{scene}\" has no file scenes/{scene}.json";
+        return null;
+    }
+
+    /// <summary>The first configuration mistake any component of these trees reports, naming file and object.</summary>
+    private static string? CheckConfiguration(IEnumerable<SceneObject> roots, string display)
+    {
+        foreach (var root in roots)
+        {
+            foreach (var check in root.GetComponentsInChildren<IConfigurationCheck>(includeInactive: true))
+                if (check.CheckConfiguration() is { } problem)
+                    return $"{display}, object '{((Component)check).Object.Name}', {check.GetType().Name}: {problem}";
+        }
         return null;
     }
 

@@ -5,6 +5,7 @@ using Orvek.Input;
 using Orvek.Messaging;
 using Orvek.Physics;
 using Orvek.Rendering;
+using Orvek.Navigation;
 using Orvek.Routines;
 using Orvek.Scenes;
 using Orvek.Storage;
@@ -38,6 +39,8 @@ public sealed class World
         Assets = new AssetStore(this, options.ContentRoot);
         Scenes = new SceneManager(this, options.ContentRoot);
         Physics = AddSystem(new PhysicsWorld());
+        // agents move before animators pose and audio advances
+        Navigation = AddSystem(new NavigationWorld());
         DebugDraw = new DebugDraw(this);
         Render = AddSystem(new RenderSystem(this));
         Animation = AddSystem(new AnimationSystem(this));
@@ -68,6 +71,7 @@ public sealed class World
 
     /// <summary>Colliders, ray queries, trigger volumes, character controllers and particle hits.</summary>
     public PhysicsWorld Physics { get; }
+
     /// <summary>Fog, ambient light and shaders.</summary>
     public RenderSystem Render { get; }
 
@@ -79,6 +83,9 @@ public sealed class World
 
     /// <summary>This frame's debug shapes, kept while <see cref="DebugView"/> is on.</summary>
     public DebugDraw DebugDraw { get; }
+
+    /// <summary>The navigation mesh, path queries, off-mesh links and agents.</summary>
+    public NavigationWorld Navigation { get; }
 
     /// <summary>When set, behaviours draw their debug shapes each frame.</summary>
     public bool DebugView { get; set; }

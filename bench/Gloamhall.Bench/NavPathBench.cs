@@ -1,0 +1,38 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Orvek.Core;
+using Orvek.Navigation;
+
+namespace Gloamhall.Bench;
+
+/// <summary>
+/// Path queries on a hall of 1,600 pillars (over 7,000 polygons): across the hall; to an island nothing reaches; and
+/// to a ledge that only a one-way link leaves, which the search cannot rule out before its node budget is spent.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class NavPathBench
+{
+    private World world = null!;
+    private readonly NavPath path = new();
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        world = NavLevels.PillarHall(40);
+        if (world.Navigation.Mesh.PolygonCount < 5000) throw new InvalidOperationException($"only {world.Navigation.Mesh.PolygonCount} polygons");
+        Console.WriteLine($"// mesh: {world.Navigation.Mesh.PolygonCount} polygons");
+        Console.WriteLine($"// across: {Across()} with {path.PolygonCount} polygons, {path.CornerCount} corners");
+        Console.WriteLine($"// unreachable: {Unreachable()} with {path.PolygonCount} polygons");
+        Console.WriteLine($"// out of budget: {OutOfBudget()} with {path.PolygonCount} polygons");
+    }
+
+    [Benchmark]
+    public NavStatus Across() => world.Navigation.CalculatePath(new Vector3(-79, 0, 0), new Vector3(79, 0, 3), uint.MaxValue, path);
+
+    [Benchmark]
+    public NavStatus Unreachable() => world.Navigation.CalculatePath(new Vector3(-79, 0, 0), new Vector3(160, 0, 0), uint.MaxValue, path);
+
+    [Benchmark]
+    public NavStatus OutOfBudget() => world.Navigation.CalculatePath(new Vector3(-79, 0, -79), new Vector3(0, 3, 84), uint.MaxValue, path);
+}

@@ -1,0 +1,16 @@
+using System.Numerics;
+
+namespace Orvek.Navigation;
+
+/// <summary>
+/// One way out of a polygon: the neighbour, its area and height (kept here so a search reads one entry, not three
+/// arrays), and the portal between them as seen from inside the polygon.
+/// </summary>
+internal struct NavNeighbour
+{
+    public Vector2 Left;
+    public Vector2 Right;
+    public int Poly;
+    public float Height;
+    public byte Area;
+}

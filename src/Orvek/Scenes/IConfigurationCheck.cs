@@ -1,0 +1,11 @@
+namespace Orvek.Scenes;
+
+/// <summary>
+/// A component that can tell, from its settings alone, that a level designer made a mistake the reader cannot see
+/// (a waypoint index outside its route, say). `validate` asks every component that has it.
+/// </summary>
+public interface IConfigurationCheck
+{
+    /// <summary>What is wrong, in one line, or null when the settings make sense.</summary>
+    string? CheckConfiguration();
+}
