@@ -2,6 +2,7 @@ using System.Numerics;
 using Gloamhall.Platform.FirstPerson;
 using Orvek.Audio;
 using Orvek.Core;
+using Orvek.Navigation;
 using Orvek.Routines;
 
 namespace Gloamhall.Npc;
@@ -18,6 +19,7 @@ public sealed class AI : Behaviour
     public PlayerBody? FPSWalker;
     public NpcSpawnPoint? SpawnPointComponent;
     public NpcRoster? RosterComponent;
+    public NavAgent? agent;
     public AudioSource? vocalFx;
 
     // Spawning

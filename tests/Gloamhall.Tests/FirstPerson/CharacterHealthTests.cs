@@ -3,6 +3,7 @@ using Gloamhall.Npc;
 using Gloamhall.Platform.FirstPerson;
 using Gloamhall.Tests.Support;
 using Orvek.Core;
+using Orvek.Navigation;
 using Orvek.Physics;
 using Orvek.Routines;
 using Orvek.Scenes;
@@ -186,6 +187,35 @@ public class CharacterHealthTests
         Assert.True(Vector3.Distance(Vector3.UnitX, npc.Transform.Up) < 0.01f, $"lies with its head to {npc.Transform.Up}");
         t.Step(5 * 60);
         Assert.False(npc.Object.IsAlive);
+    }
+
+    [Fact]
+    public void Death_halts_the_npcs_agent_where_it_is()
+    {
+        var t = new GameTestWorld();
+        var floor = t.Create("Floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.Transform.LocalScale = new Vector3(40, 1, 40);
+        floor.AddComponent<BoxCollider>();
+        floor.AddComponent<NavSurface>();
+        t.World.Navigation.Bake();
+        var runner = Dummy.Make(t, "Runner", new Vector3(-10, 0, 0));
+        var agent = runner.Object.AddComponent<NavAgent>();
+        runner.Ai.agent = agent;
+        t.Step();
+        Assert.True(agent.SetDestination(new Vector3(15, 0, 0)));
+        t.Step(30);
+
+        runner.Zone.ApplyDamage(500f, Vector3.UnitX, Vector3.Zero, null, false, false);
+        var at = runner.Object.Transform.Position;
+        t.Step(60);
+
+        Assert.True(at.X > -9.5f, "it was on its way");
+        Assert.False(agent.Enabled);
+        Assert.True(agent.isStopped);
+        Assert.False(agent.HasPath);
+        Assert.Equal(at, runner.Object.Transform.Position);
+        Assert.Empty(t.Errors);
     }
 
     [Fact]

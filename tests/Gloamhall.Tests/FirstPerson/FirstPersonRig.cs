@@ -70,12 +70,13 @@ internal sealed class FirstPersonRig
         };
     }
 
-    /// <summary>Holds the button for one frame, then lets go.</summary>
+    /// <summary>Holds the button for one frame, then lets go for one, so that the next press is a press again.</summary>
     public void Press(string button)
     {
         Input.Hold(button);
         T.Step();
         Input.Release(button);
+        T.Step();
     }
 
     /// <summary>Turns the view onto a world point at once.</summary>

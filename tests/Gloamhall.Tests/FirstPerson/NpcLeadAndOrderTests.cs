@@ -2,6 +2,7 @@ using System.Numerics;
 using Gloamhall.Npc;
 using Gloamhall.Platform.FirstPerson;
 using Orvek.Audio;
+using Orvek.Navigation;
 using Orvek.Physics;
 
 namespace Gloamhall.Tests.FirstPerson;
@@ -143,5 +144,31 @@ public class NpcLeadAndOrderTests
 
         Assert.Empty(friend.Calls);
         Assert.True(friend.followPlayer);
+    }
+
+    [Fact]
+    public void In_a_level_with_a_navigation_mesh_an_order_goes_to_the_mesh_and_never_onto_a_table()
+    {
+        var r = FirstPersonRig.Make();
+        r.World.Find("Floor")!.AddComponent<NavSurface>();
+        r.Box("Table", new Vector3(0, 0.6f, 8), new Vector3(6, 1.2f, 3));
+        r.World.Navigation.Bake();
+        var roster = r.T.Create("NPC Manager").AddComponent<NpcRoster>();
+        var friend = Dummy.Make(r.T, "Friend", new Vector3(2, 0, -2), 1).Ai;
+        friend.followPlayer = true;
+        roster.Add(friend);
+        r.T.Step();
+
+        r.LookAt(new Vector3(0, 1.2f, 8));
+        Assert.True(r.Rig.CastView(60f, uint.MaxValue, out var top) && top.Normal.Y > 0.9f && top.Point.Y > 1f, "the view rests on the table's top");
+        r.Press(FirstPersonControls.Order);
+        Assert.Empty(friend.Calls);
+
+        r.LookAt(new Vector3(1, 0, 4));
+        r.Press(FirstPersonControls.Order);
+        var call = Assert.Single(friend.Calls);
+        var point = (Vector3)call.Arguments[0]!;
+        Assert.True(r.World.Navigation.Query.IsOnMesh(point, uint.MaxValue, 0.05f), $"{point}");
+        Assert.True(Vector3.Distance(new Vector3(1, 0, 4), point) < 0.6f, $"{point}");
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Orvek.Core;
 using Orvek.Physics;
 using Orvek.Rendering;
+using Orvek.Scenes;
 
 namespace Gloamhall.Platform.FirstPerson;
 
@@ -11,7 +12,7 @@ namespace Gloamhall.Platform.FirstPerson;
 /// walking, a roll with the lean, recoil, hurt shakes, and the slump of a death. The look and head-motion settings
 /// live here until the game has a settings model of its own.
 /// </summary>
-public sealed class CameraRig : Behaviour
+public sealed class CameraRig : Behaviour, IConfigurationCheck
 {
     /// <summary>Frames of mouse movement passed over after the pointer is taken.</summary>
     public const int SettleFrames = 2;
@@ -82,6 +83,11 @@ public sealed class CameraRig : Behaviour
         return null;
     }
 
+    public string? CheckConfiguration() =>
+        playerObj is not null && playerObj.GetComponent<PlayerBody>() is null ? $"the player object '{playerObj.Name}' has no PlayerBody"
+        : weaponObj is not null && weaponObj.GetComponentInChildren<PlayerArsenal>(includeInactive: true) is null ? $"the weapon root '{weaponObj.Name}' has no PlayerArsenal"
+        : null;
+
     /// <summary>Faces the view: the yaw turns the body, the pitch the camera.</summary>
     public void SetLook(float yaw, float pitch)
     {
@@ -113,6 +119,7 @@ public sealed class CameraRig : Behaviour
         baseFov = Camera?.fieldOfView ?? 60f;
         if (playerObj is null && World.FindFirst<PlayerBody>() is { } anyBody) playerObj = anyBody.Object;
         if (playerObj is null) World.Log.Error($"{Object.Name}: CameraRig names no player object");
+        SettingsReport.Check(this);
         if (Body is { } body)
         {
             Yaw = MathUtil.Wrap360(body.Transform.EulerAngles.Y);

@@ -3,18 +3,20 @@ using Gloamhall.Npc;
 using Orvek.Audio;
 using Orvek.Core;
 using Orvek.Events;
+using Orvek.Navigation;
 using Orvek.Physics;
 using Orvek.Routines;
+using Orvek.Scenes;
 
 namespace Gloamhall.Platform.FirstPerson;
 
 /// <summary>
 /// An NPC's hit points. A blow notes when the NPC was hurt, may turn it against its attacker (once per pursuit, once
 /// it is badly hurt), and makes it flinch at most once per <see cref="hitReactionDelay"/>. At zero hit points the NPC
-/// is signed off at the roster and its spawn point, stopped, its routines ended and its AI switched off; then its
+/// is signed off at the roster and its spawn point, its agent stopped, its routines ended and its AI switched off; then its
 /// death callbacks run, it falls, and its body is removed after <see cref="removeBodyDelay"/>.
 /// </summary>
-public sealed class CharacterHealth : Behaviour
+public sealed class CharacterHealth : Behaviour, IConfigurationCheck
 {
     /// <summary>Below this share of its first hit points (before a blow), an NPC turns on whoever hurts it.</summary>
     public const float RetaliationShare = 0.65f;
@@ -54,6 +56,8 @@ public sealed class CharacterHealth : Behaviour
 
     public AI? Npc => GetComponent<AI>();
 
+    public string? CheckConfiguration() => hitPoints > 0f ? null : $"starts with {hitPoints} hit points, dead before anything happens";
+
     /// <summary>Takes a blow; see the class summary for what it does to the NPC.</summary>
     /// <param name="direction">The way the blow travels (zero when it has none); the body falls that way.</param>
     /// <param name="attacker">Who struck, or null for a hazard.</param>
@@ -88,6 +92,7 @@ public sealed class CharacterHealth : Behaviour
     protected override void Start()
     {
         if (float.IsNaN(initialHitPoints)) initialHitPoints = hitPoints;
+        SettingsReport.Check(this);
     }
 
     private void TurnOn(AI npc, SceneObject attacker, bool byPlayer)
@@ -120,6 +125,10 @@ public sealed class CharacterHealth : Behaviour
             var roster = npc.RosterComponent ?? World.Find(RosterObjectName)?.GetComponent<NpcRoster>();
             roster?.Remove(npc);
             if (npc.spawned) npc.SpawnPointComponent?.NpcDied(npc);
+        }
+        StopAgent(npc?.agent ?? GetComponent<NavAgent>());
+        if (npc is not null)
+        {
             npc.StopAllRoutines();
             npc.Enabled = false;
         }
@@ -138,6 +147,18 @@ public sealed class CharacterHealth : Behaviour
         if (deathOnLink) PutOnGround();
         StartRoutine(Fall(fallDirection), nameof(Fall));
         StartRoutine(RemoveBody(), nameof(RemoveBody));
+    }
+
+    // halted where it stands, and switched off so that nothing steers the falling body
+    private static void StopAgent(NavAgent? agent)
+    {
+        if (agent is not { IsAlive: true }) return;
+        if (agent.IsActiveAndEnabled)
+        {
+            agent.isStopped = true;
+            agent.ResetPath();
+        }
+        agent.Enabled = false;
     }
 
     private IEnumerator<Wait> AllowHitReaction()

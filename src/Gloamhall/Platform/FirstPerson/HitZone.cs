@@ -2,6 +2,7 @@ using System.Numerics;
 using Gloamhall.Npc;
 using Orvek.Core;
 using Orvek.Physics;
+using Orvek.Scenes;
 
 namespace Gloamhall.Platform.FirstPerson;
 
@@ -9,7 +10,7 @@ namespace Gloamhall.Platform.FirstPerson;
 /// One body part of an NPC (head, torso, a limb): a collider on layer 13 that names its NPC and scales the damage
 /// it takes before passing it on to the NPC's health.
 /// </summary>
-public sealed class HitZone : Behaviour
+public sealed class HitZone : Behaviour, IConfigurationCheck
 {
     /// <summary>The physics layer of every NPC hit zone.</summary>
     public const int HitZoneLayer = 13;
@@ -34,11 +35,12 @@ public sealed class HitZone : Behaviour
         Health?.ApplyDamage(amount * damageMultiplier, direction, attackerPosition, attacker, byPlayer, explosion);
     }
 
+    public string? CheckConfiguration() =>
+        GetComponent<Collider>() is null ? "has no collider to be hit on"
+        : (npc ?? Object.GetComponentInParent<AI>()) is null ? "belongs to no NPC (no AI named or above it)"
+        : null;
+
     protected override void Awake() => Object.Layer = HitZoneLayer;
 
-    protected override void Start()
-    {
-        if (Npc is null) World.Log.Error($"{Object.Name}: HitZone belongs to no NPC (no AI named or above it)");
-        if (GetComponent<Collider>() is null) World.Log.Error($"{Object.Name}: HitZone has no collider to be hit on");
-    }
+    protected override void Start() => SettingsReport.Check(this);
 }

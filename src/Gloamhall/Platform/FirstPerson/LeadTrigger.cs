@@ -3,6 +3,7 @@ using Gloamhall.Npc;
 using Orvek.Core;
 using Orvek.Physics;
 using Orvek.Routines;
+using Orvek.Scenes;
 
 namespace Gloamhall.Platform.FirstPerson;
 
@@ -10,7 +11,7 @@ namespace Gloamhall.Platform.FirstPerson;
 /// A trigger volume along a path an NPC leads the player down: when the player walks in, the NPC stops taking
 /// commands, takes the lead and moves on to the trigger's spot; once there it turns to face the player.
 /// </summary>
-public sealed class LeadTrigger : Behaviour
+public sealed class LeadTrigger : Behaviour, IConfigurationCheck
 {
     public AI? npc;
 
@@ -31,8 +32,15 @@ public sealed class LeadTrigger : Behaviour
 
     public Vector3 Spot => (leadTo ?? Transform).Position;
 
+    public string? CheckConfiguration() =>
+        npc is null ? "leads no NPC"
+        : !Object.GetComponents<Collider>().Any(c => c.isTrigger) ? "has no trigger volume to walk into"
+        : null;
+
     /// <summary>Leads on now, as if the player had walked in (for callback lists).</summary>
     public void Lead() => Lead(CameraRig.Main(World)?.playerObj?.Transform ?? npc?.playerTransform);
+
+    protected override void Start() => SettingsReport.Check(this);
 
     protected override void OnTriggerEnter(Collider other)
     {

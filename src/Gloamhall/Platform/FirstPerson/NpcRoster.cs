@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gloamhall.Npc;
 using Orvek.Core;
+using Orvek.Navigation;
 using Orvek.Physics;
 
 namespace Gloamhall.Platform.FirstPerson;
@@ -8,7 +9,7 @@ namespace Gloamhall.Platform.FirstPerson;
 /// <summary>
 /// The level's NPCs, on the object "NPC Manager": the list they sign on to and off from, the target query that hands
 /// an idle NPC its nearest enemy (or the player), and the move order that sends the following friendly NPCs to the
-/// floor point the player looks at when the order control is pressed.
+/// floor point the player looks at (on the navigation mesh, where the level has one) when the order control is pressed.
 /// </summary>
 public sealed class NpcRoster : Behaviour
 {
@@ -19,6 +20,9 @@ public sealed class NpcRoster : Behaviour
 
     /// <summary>Only ground at least this level (the up part of its normal) takes an order.</summary>
     public float floorSteepness = 0.7f;
+
+    /// <summary>In a level with a navigation mesh, an order goes to the mesh point this near the floor pointed at, or nowhere.</summary>
+    public float orderSnapDistance = 1.5f;
 
     private readonly List<AI> npcs = [];
     private PlayerBody? playerBody;
@@ -119,6 +123,15 @@ public sealed class NpcRoster : Behaviour
     {
         if (World.Time.DeltaTime <= 0f || !World.Input.GetButtonDown(FirstPersonControls.Order)) return;
         if (CameraRig.Main(World) is not { } rig || rig.Vitals is { IsDead: true }) return;
-        if (rig.CastView(orderRange, orderMask, out var hit) && hit.Normal.Y >= floorSteepness) OrderMove(hit.Point);
+        if (!rig.CastView(orderRange, orderMask, out var hit) || hit.Normal.Y < floorSteepness) return;
+        var point = hit.Point;
+        var navigation = World.Navigation;
+        if (navigation.Mesh.PolygonCount > 0)
+        {
+            // a table top or a ledge no NPC can walk to takes no order
+            if ((navigation.SamplePosition(point, orderSnapDistance, uint.MaxValue, out var onMesh) & NavStatus.Success) == 0) return;
+            point = onMesh;
+        }
+        OrderMove(point);
     }
 }

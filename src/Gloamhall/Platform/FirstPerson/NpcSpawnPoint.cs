@@ -12,7 +12,7 @@ namespace Gloamhall.Platform.FirstPerson;
 /// <see cref="interval"/>, never more than <see cref="maxLiving"/> alive at once (0: no limit); a death frees a place,
 /// filled an interval later. Each NPC knows it was spawned here and is started by the spawn point itself.
 /// </summary>
-public sealed class NpcSpawnPoint : Behaviour
+public sealed class NpcSpawnPoint : Behaviour, IConfigurationCheck
 {
     public Prefab? npcPrefab;
     public bool spawnAtStart = true;
@@ -87,6 +87,14 @@ public sealed class NpcSpawnPoint : Behaviour
         if (npc.IsActiveAndEnabled) npc.StartRoutine(npc.SpawnNPC(), nameof(AI.SpawnNPC));
         if (targetPoint is not null) npc.GoToPosition(targetPoint.Position, true);
         return npc;
+    }
+
+    public string? CheckConfiguration()
+    {
+        if (npcPrefab is null) return "has no NPC prefab to make NPCs from";
+        if (npcPrefab.Root.GetComponentInChildren<AI>(includeInactive: true) is null) return $"the prefab {npcPrefab.AssetPath} has no AI";
+        if (spawnOnTrigger && !Object.GetComponents<Collider>().Any(c => c.isTrigger)) return "spawns on a trigger but has no trigger volume";
+        return null;
     }
 
     /// <summary>Told by an NPC's health when an NPC made here dies.</summary>

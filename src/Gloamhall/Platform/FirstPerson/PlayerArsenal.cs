@@ -1,6 +1,7 @@
 using Gloamhall.Platform.Saves;
 using Orvek.Audio;
 using Orvek.Core;
+using Orvek.Scenes;
 
 namespace Gloamhall.Platform.FirstPerson;
 
@@ -9,7 +10,7 @@ namespace Gloamhall.Platform.FirstPerson;
 /// wheel switches (the new weapon comes up after <see cref="switchTime"/>), the fire and reload controls go to the
 /// weapon in hand, and the HUD shows its ammunition. While the player carries something, fire lets go of it instead.
 /// </summary>
-public sealed class PlayerArsenal : Behaviour
+public sealed class PlayerArsenal : Behaviour, IConfigurationCheck
 {
     public int startWeapon;
 
@@ -42,6 +43,9 @@ public sealed class PlayerArsenal : Behaviour
     }
 
     public bool IsSwitching => Lowered > 0f;
+
+    public string? CheckConfiguration() =>
+        Object.GetComponentInChildren<WeaponHandler>(includeInactive: true) is null ? "has no weapons under it" : null;
 
     /// <summary>Takes a weapon in hand (the others are put away); false for an index that holds none.</summary>
     public bool Select(int index, bool atOnce = false)
@@ -95,6 +99,7 @@ public sealed class PlayerArsenal : Behaviour
     protected override void Start()
     {
         if (weapons.Count == 0) CollectWeapons();
+        SettingsReport.Check(this);
     }
 
     private void CollectWeapons()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Orvek.Audio;
 using Orvek.Core;
 using Orvek.Physics;
+using Orvek.Scenes;
 
 namespace Gloamhall.Platform.FirstPerson;
 
@@ -11,7 +12,7 @@ namespace Gloamhall.Platform.FirstPerson;
 /// stance; a lean object at eye height that slides sideways while the player leans (and stops short of walls);
 /// footsteps; and a light object carried in front of the view. The camera rig turns the body; this only moves it.
 /// </summary>
-public sealed class PlayerBody : Behaviour
+public sealed class PlayerBody : Behaviour, IConfigurationCheck
 {
     public const float LeanThreshold = 0.1f;
 
@@ -128,6 +129,15 @@ public sealed class PlayerBody : Behaviour
 
     public void TakeLanding() => LandingSpeed = 0f;
 
+    public string? CheckConfiguration()
+    {
+        if (GetComponent<CharacterController>() is not { } capsule) return "needs a CharacterController on its object";
+        if (!(proneHeight <= crouchingHeight && crouchingHeight <= standingHeight))
+            return $"the heights must go up from prone to standing, not {proneHeight}, {crouchingHeight}, {standingHeight}";
+        if (proneHeight < 2f * capsule.radius) return $"proneHeight {proneHeight} is less than the capsule's width {2f * capsule.radius}";
+        return null;
+    }
+
     /// <summary>Takes a light object into the hands, held under the holder (the camera) in front of the view.</summary>
     public void Carry(SceneObject item, Transform holder)
     {
@@ -164,12 +174,9 @@ public sealed class PlayerBody : Behaviour
 
     protected override void Awake()
     {
+        SettingsReport.Check(this);
         Capsule = GetComponent<CharacterController>();
-        if (Capsule is null)
-        {
-            World.Log.Error($"{Object.Name}: PlayerBody needs a CharacterController on its object");
-            return;
-        }
+        if (Capsule is null) return;
         SetHeight(standingHeight);
         if (leanObject is null)
         {

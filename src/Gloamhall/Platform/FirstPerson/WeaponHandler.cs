@@ -3,6 +3,7 @@ using Orvek.Audio;
 using Orvek.Core;
 using Orvek.Physics;
 using Orvek.Routines;
+using Orvek.Scenes;
 
 namespace Gloamhall.Platform.FirstPerson;
 
@@ -11,7 +12,7 @@ namespace Gloamhall.Platform.FirstPerson;
 /// ammunition, reload, rate of fire, muzzle flash, recoil and a loud report) or a melee weapon (a silent blow at arm's
 /// length). It remembers when its last shot started, which is how NPCs hear it.
 /// </summary>
-public sealed class WeaponHandler : Behaviour
+public sealed class WeaponHandler : Behaviour, IConfigurationCheck
 {
     public string weaponName = "Pistol";
     public WeaponKind kind = WeaponKind.Firearm;
@@ -72,6 +73,12 @@ public sealed class WeaponHandler : Behaviour
 
     /// <summary>Whether a shot may start now (loaded, not reloading, the last shot long enough ago).</summary>
     public bool IsReady => !IsReloading && World.Time.TimeSinceStart >= LastShotTime + shotInterval;
+
+    public string? CheckConfiguration() =>
+        !UsesAmmo ? null
+        : clipSize < 1 ? "a firearm needs a clip of at least one round"
+        : ammoInClip > clipSize ? $"holds {ammoInClip} rounds in a clip of {clipSize}"
+        : null;
 
     /// <summary>Fires (or strikes) along the view: false when it could not, as when empty, reloading or too soon.</summary>
     public bool Fire()
@@ -135,7 +142,11 @@ public sealed class WeaponHandler : Behaviour
         return true;
     }
 
-    protected override void Awake() => restPosition = Transform.LocalPosition;
+    protected override void Awake()
+    {
+        restPosition = Transform.LocalPosition;
+        SettingsReport.Check(this);
+    }
 
     protected override void OnDisable()
     {
