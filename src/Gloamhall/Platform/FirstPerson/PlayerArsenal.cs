@@ -22,6 +22,7 @@ public sealed class PlayerArsenal : Behaviour, IConfigurationCheck
     private AudioSource? voice;
     private int current = -1;
     private float switchedAt = -100f;
+    private (WeaponHandler? Weapon, int InClip, int Carried) shownAmmo = (null, -1, -1);
 
     public IReadOnlyList<WeaponHandler> Weapons => weapons;
 
@@ -64,6 +65,16 @@ public sealed class PlayerArsenal : Behaviour, IConfigurationCheck
         if (weapons.Count < 2 || step == 0) return;
         int from = Math.Max(current, 0);
         Select(((from + Math.Sign(step)) % weapons.Count + weapons.Count) % weapons.Count);
+    }
+
+    // the text is made again only when it changes
+    private void ShowAmmo(PlayerHud? hud, WeaponHandler? weapon)
+    {
+        if (hud is null) return;
+        var now = (weapon, weapon?.ammoInClip ?? -1, weapon?.ammoCarried ?? -1);
+        if (now == shownAmmo) return;
+        shownAmmo = now;
+        hud.SetAmmo(weapon?.AmmoText ?? "");
     }
 
     /// <summary>Gives the weapons the ammunition a saved game kept, by name, and takes the saved one in hand.</summary>
@@ -114,7 +125,7 @@ public sealed class PlayerArsenal : Behaviour, IConfigurationCheck
         if (World.Time.DeltaTime <= 0f) return;
         var vitals = Rig?.Vitals;
         var weapon = CurrentWeapon;
-        vitals?.Hud?.SetAmmo(weapon?.AmmoText ?? "");
+        ShowAmmo(vitals?.Hud, weapon);
         if (vitals is { IsDead: true }) return;
         var input = World.Input;
 

@@ -44,6 +44,9 @@ public sealed class PlayerVitals : Behaviour, ISaveablePlayer
 
     private CameraRig? rig;
     private AudioSource? voice;
+    private int shownHealth = int.MinValue;
+    private SceneObject? hinted;
+    private string? hintVerb;
 
     public bool IsDead { get; private set; }
 
@@ -98,7 +101,7 @@ public sealed class PlayerVitals : Behaviour, ISaveablePlayer
             if (body.IsCarrying) body.Drop();
             body.controllable = false;
         }
-        Hud?.ShowHint(null);
+        Hint(null, null);
         Hud?.ShowDeath(deathText);
         PlaySound(deathSound);
         StartRoutine(StartAgain(), nameof(StartAgain));
@@ -156,35 +159,44 @@ public sealed class PlayerVitals : Behaviour, ISaveablePlayer
         bool pressed = World.Time.DeltaTime > 0f && input.GetButtonDown(FirstPersonControls.Use);
         if (body is { IsCarrying: true })
         {
-            Hud.ShowHint($"{dropHint} {body.Carried!.Name}");
+            Hint(dropHint, body.Carried);
             if (pressed) body.Drop();
             return;
         }
         if (Rig is not { } r || !r.CastView(reach, useMask, out var hit))
         {
-            Hud.ShowHint(null);
+            Hint(null, null);
             return;
         }
         var target = hit.Collider.Object;
         if (target.CompareTag(UsableTag))
         {
-            Hud.ShowHint($"{useHint} {target.Name}");
+            Hint(useHint, target);
             if (pressed) Use(target);
         }
         else if (target.GetComponent<HitZone>()?.Npc is { factionNum: 1, followOnUse: true, Enabled: true } npc)
         {
-            Hud.ShowHint($"{useHint} {npc.Object.Name}");
+            Hint(useHint, npc.Object);
             if (pressed) npc.CommandNPC();
         }
         else if (body is not null && target.GetComponent<Carriable>() is { Enabled: true })
         {
-            Hud.ShowHint($"{carryHint} {target.Name}");
+            Hint(carryHint, target);
             if (pressed) body.Carry(target, r.Transform);
         }
         else
         {
-            Hud.ShowHint(null);
+            Hint(null, null);
         }
+    }
+
+    // the text is made again only when the view moves onto something else
+    private void Hint(string? verb, SceneObject? what)
+    {
+        if (verb == hintVerb && what == hinted) return;
+        hintVerb = verb;
+        hinted = what;
+        Hud?.ShowHint(verb is null || what is null ? null : $"{verb} {what.Name}");
     }
 
     /// <summary>The use message to the object and its ancestors, with the player as the user, then the package's own.</summary>
@@ -194,7 +206,13 @@ public sealed class PlayerVitals : Behaviour, ISaveablePlayer
         target.SendMessageUpwards(UsedMessage, SendMessageOptions.DontRequireReceiver);
     }
 
-    private void ShowHealth() => Hud?.SetHealth($"Health {MathF.Max(0f, MathF.Ceiling(hitPoints)):0}");
+    private void ShowHealth()
+    {
+        int shown = (int)MathF.Max(0f, MathF.Ceiling(hitPoints));
+        if (shown == shownHealth || Hud is null) return;
+        shownHealth = shown;
+        Hud.SetHealth($"Health {shown}");
+    }
 
     private IEnumerator<Wait> StartAgain()
     {
