@@ -130,6 +130,21 @@ public class CharacterHealthTests
         Assert.Equal(2, s.Guard.CallsOf(nameof(AI.HitReaction)));
     }
 
+    [Fact]
+    public void A_blow_of_nothing_is_no_blow()
+    {
+        var s = Scene.Make();
+        s.T.Step(30);
+
+        s.Hit("none", 0f);
+        s.Guard.Zone.damageMultiplier = 0f;
+        s.Hit("player", 10f);
+
+        Assert.Equal(100f, s.Guard.Health.hitPoints);
+        Assert.Equal(0f, s.Guard.Ai.attackedTime);
+        Assert.Equal(0, s.Guard.CallsOf(nameof(AI.HitReaction)));
+    }
+
     [Theory]
     [InlineData(2.5f, "player", false, 25f)]
     [InlineData(0.5f, "player", false, 5f)]

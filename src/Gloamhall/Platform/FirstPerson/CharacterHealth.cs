@@ -64,7 +64,8 @@ public sealed class CharacterHealth : Behaviour, IConfigurationCheck
     /// <param name="byPlayer">Dealt by the player.</param>
     public void ApplyDamage(float amount, Vector3 direction, Vector3 attackerPosition, SceneObject? attacker, bool byPlayer, bool explosion)
     {
-        if (IsDead) return;
+        // a blow of nothing (a harmless hazard at every physics step) is no blow: no flinch, no alarm
+        if (IsDead || !(amount > 0f)) return;
         if (float.IsNaN(initialHitPoints)) initialHitPoints = hitPoints;
         var npc = Npc;
         float before = hitPoints;
