@@ -152,6 +152,24 @@ public class PlayerUseTests
     }
 
     [Fact]
+    public void What_is_dropped_against_a_wall_comes_down_on_the_players_side_of_it()
+    {
+        var r = FirstPersonRig.Make();
+        var crate = r.Box("Small Crate", new Vector3(0, 1.65f, 1.2f), new Vector3(0.4f, 0.4f, 0.4f));
+        crate.AddComponent<Carriable>();
+        r.T.Step();
+        r.Press(FirstPersonControls.Use);
+        r.Box("Wall", new Vector3(0, 1.5f, 0.8f), new Vector3(4, 3, 0.2f));
+        r.T.Step();
+
+        r.Press(FirstPersonControls.Use);
+
+        Assert.False(r.Body.IsCarrying);
+        Assert.True(crate.Transform.Position.Z < 0.7f, $"{crate.Transform.Position}");
+        Assert.Equal(0.2f, crate.Transform.Position.Y, 3);
+    }
+
+    [Fact]
     public void Fire_lets_go_of_what_is_carried_instead_of_shooting()
     {
         var r = FirstPersonRig.Make();

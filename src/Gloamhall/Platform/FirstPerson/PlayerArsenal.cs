@@ -67,16 +67,6 @@ public sealed class PlayerArsenal : Behaviour, IConfigurationCheck
         Select(((from + Math.Sign(step)) % weapons.Count + weapons.Count) % weapons.Count);
     }
 
-    // the text is made again only when it changes
-    private void ShowAmmo(PlayerHud? hud, WeaponHandler? weapon)
-    {
-        if (hud is null) return;
-        var now = (weapon, weapon?.ammoInClip ?? -1, weapon?.ammoCarried ?? -1);
-        if (now == shownAmmo) return;
-        shownAmmo = now;
-        hud.SetAmmo(weapon?.AmmoText ?? "");
-    }
-
     /// <summary>Gives the weapons the ammunition a saved game kept, by name, and takes the saved one in hand.</summary>
     public void Restore(List<WeaponRecord> records, int inHand)
     {
@@ -144,5 +134,15 @@ public sealed class PlayerArsenal : Behaviour, IConfigurationCheck
         if (input.GetButtonDown(FirstPersonControls.Reload)) weapon.Reload();
         bool trigger = weapon.automatic ? input.GetButton(FirstPersonControls.Fire) : firePressed;
         if (trigger && !IsSwitching && (body is null || !body.IsSprinting)) weapon.Fire();
+    }
+
+    // the text is made again only when it changes
+    private void ShowAmmo(PlayerHud? hud, WeaponHandler? weapon)
+    {
+        if (hud is null) return;
+        var now = (weapon, weapon?.ammoInClip ?? -1, weapon?.ammoCarried ?? -1);
+        if (now == shownAmmo) return;
+        shownAmmo = now;
+        hud.SetAmmo(weapon?.AmmoText ?? "");
     }
 }

@@ -164,6 +164,15 @@ public sealed class PlayerBody : Behaviour, IConfigurationCheck
         Carried = null;
         if (item is null || !item.IsAlive) return;
         var from = item.Transform.Position;
+        // held into a wall: it comes down on this side of it
+        if (item.Parent is { } holder)
+        {
+            var eye = holder.Transform.Position;
+            var reach = from - eye;
+            float length = reach.Length();
+            if (length > 1e-4f && NearestHit.Find(World.Physics, eye, reach / length, length, PhysicsWorld.AllLayers, Object, rayBuffer, out var wall))
+                from = eye + reach / length * MathF.Max(0f, wall.Distance - 0.25f);
+        }
         item.SetParent(carriedFrom is { IsAlive: true } ? carriedFrom : null, keepWorldPose: true);
         if (item.GetComponent<Carriable>() is { } carriable) carriable.SetDownBelow(from, Object, rayBuffer);
         else item.Transform.Position = from;
