@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Gloamhall.Desktop.Ui;
 
 namespace Gloamhall.Desktop;
 
@@ -40,9 +41,24 @@ internal static class GameCommand
             HelpName = "FILE",
         };
 
+        var pause = new Option<string?>("--pause")
+        {
+            Description = "Open the pause menu at start, on PAGE (main, settings, controls or load; default main)",
+            HelpName = "PAGE",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
+        pause.AcceptOnlyFromAmong([.. Enum.GetNames<MenuPage>().Select(n => n.ToLowerInvariant())]);
+        var showAd = new Option<string?>("--show-ad")
+        {
+            Description = $"Show an ad of the local ad SDK at start, loaded at once: {LaunchOptions.ShowInterstitial} (default) or {LaunchOptions.ShowBanner}",
+            HelpName = "KIND",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
+        showAd.AcceptOnlyFromAmong(LaunchOptions.ShowInterstitial, LaunchOptions.ShowBanner);
+
         var root = new RootCommand("Gloamhall: a first-person horror adventure")
         {
-            scene, seed, dataDir, windowed, fullscreen, headless, frames, screenshot,
+            scene, seed, dataDir, windowed, fullscreen, headless, frames, screenshot, pause, showAd,
         };
         root.Validators.Add(result =>
         {
@@ -50,6 +66,8 @@ internal static class GameCommand
             var shot = result.GetValue(screenshot);
             if (result.GetValue(windowed) && result.GetValue(fullscreen)) result.AddError("--windowed and --fullscreen exclude each other");
             if (isHeadless && shot is not null) result.AddError("--screenshot needs a window; leave out --headless");
+            if (isHeadless && result.GetResult(pause) is not null) result.AddError("--pause needs a window; leave out --headless");
+            if (isHeadless && result.GetResult(showAd) is not null) result.AddError("--show-ad needs a window; leave out --headless");
             if (isHeadless && result.GetValue(frames) is null) result.AddError("--headless needs --frames N");
             if (result.GetValue(frames) is < 1) result.AddError("--frames must be at least 1");
             if (shot is not null && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) result.AddError("--screenshot writes a PNG: give a FILE ending in .png");
@@ -60,6 +78,9 @@ internal static class GameCommand
             Seed = parsed.GetValue(seed),
             DataDir = parsed.GetValue(dataDir),
             Fullscreen = parsed.GetValue(fullscreen),
+            Windowed = parsed.GetValue(windowed),
+            PausePage = parsed.GetResult(pause) is null ? null : Enum.Parse<MenuPage>(parsed.GetValue(pause) ?? nameof(MenuPage.Main), ignoreCase: true),
+            ShowAd = parsed.GetResult(showAd) is null ? null : parsed.GetValue(showAd) ?? LaunchOptions.ShowInterstitial,
             Headless = parsed.GetValue(headless),
             Frames = parsed.GetValue(frames),
             Screenshot = parsed.GetValue(screenshot),

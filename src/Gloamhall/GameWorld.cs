@@ -13,6 +13,8 @@ public static class GameWorld
     {
         var world = new World(options);
         world.Scenes.Types.Register(typeof(GameWorld).Assembly);
+        GameInput.Define(world.Input);
+        world.AddSystem(new GameSettings());
         world.AddSystem(new SaveService(dataFolder));
         world.AddSystem(new LocalAdService(ads));
         return world;

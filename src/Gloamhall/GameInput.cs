@@ -1,0 +1,28 @@
+using Orvek.Input;
+
+namespace Gloamhall;
+
+/// <summary>
+/// The game's named input buttons beyond the engine's standard ones ("Jump"). The front end binds keys, mouse
+/// and gamepad buttons to these names; game code reads them with <c>World.Input.GetButton(GameInput.Fire)</c>.
+/// </summary>
+public static class GameInput
+{
+    public const string Use = "Use";
+    public const string Fire = "Fire";
+    public const string Reload = "Reload";
+    public const string Crouch = "Crouch";
+    public const string Prone = "Prone";
+    public const string LeanLeft = "LeanLeft";
+    public const string LeanRight = "LeanRight";
+    public const string Sprint = "Sprint";
+    public const string Order = "Order";
+
+    public static IReadOnlyList<string> Buttons { get; } = [Use, Fire, Reload, Crouch, Prone, LeanLeft, LeanRight, Sprint, Order];
+
+    /// <summary>Makes the names known, so reading them is no error even where nothing feeds them (headless runs, tests).</summary>
+    public static void Define(InputState input)
+    {
+        foreach (var name in Buttons) input.DefineButton(name);
+    }
+}
