@@ -6,8 +6,10 @@ namespace Gloamhall.Desktop;
 /// <summary>The game's command line: start options on the root, and the validate verb.</summary>
 internal static class GameCommand
 {
-    public static RootCommand Build()
+    /// <param name="run">What starts the game once the options are read; the real launcher unless a test looks at the options.</param>
+    public static RootCommand Build(Func<LaunchOptions, int>? run = null)
     {
+        run ??= GameLauncher.Run;
         var scene = new Option<string?>("--scene")
         {
             Description = "Scene to start in (default: the first scene of content/build.json)",
@@ -72,7 +74,7 @@ internal static class GameCommand
             if (result.GetValue(frames) is < 1) result.AddError("--frames must be at least 1");
             if (shot is not null && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) result.AddError("--screenshot writes a PNG: give a FILE ending in .png");
         });
-        root.SetAction(parsed => GameLauncher.Run(new LaunchOptions
+        root.SetAction(parsed => run(new LaunchOptions
         {
             Scene = parsed.GetValue(scene),
             Seed = parsed.GetValue(seed),

@@ -8,6 +8,9 @@ namespace Gloamhall;
 /// </summary>
 public static class GameInput
 {
+    /// <summary>The engine's own standard button, here so all the names the game reads are in one place.</summary>
+    public const string Jump = "Jump";
+
     public const string Use = "Use";
     public const string Fire = "Fire";
     public const string Reload = "Reload";
@@ -18,6 +21,7 @@ public static class GameInput
     public const string Sprint = "Sprint";
     public const string Order = "Order";
 
+    /// <summary>The buttons this game adds to the engine's standard ones.</summary>
     public static IReadOnlyList<string> Buttons { get; } = [Use, Fire, Reload, Crouch, Prone, LeanLeft, LeanRight, Sprint, Order];
 
     /// <summary>Makes the names known, so reading them is no error even where nothing feeds them (headless runs, tests).</summary>

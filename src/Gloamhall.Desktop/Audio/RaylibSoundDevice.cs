@@ -75,9 +75,11 @@ internal sealed class RaylibSoundDevice : ISoundDevice
         var sound = voices[voice];
         Raylib.SetSoundVolume(sound, volume);
         Raylib.SetSoundPitch(sound, pitch);
-        // Raylib 5.5 pans 1 to the left speaker and 0 to the right (tried on a file-backed ALSA device)
-        Raylib.SetSoundPan(sound, 0.5f - 0.5f * Math.Clamp(pan, -1f, 1f));
+        Raylib.SetSoundPan(sound, RaylibPan(pan));
     }
+
+    /// <summary>Raylib 5.5 pans 1 to the left speaker and 0 to the right (tried on a file-backed ALSA device); ours is -1 left, 1 right.</summary>
+    public static float RaylibPan(float pan) => 0.5f - 0.5f * Math.Clamp(pan, -1f, 1f);
 
     public bool IsPlaying(int voice) => Raylib.IsSoundPlaying(voices[voice]);
 

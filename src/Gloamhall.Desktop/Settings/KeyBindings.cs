@@ -1,4 +1,3 @@
-using Orvek.Input;
 using Raylib_cs;
 using static Gloamhall.Desktop.Settings.BoundControl;
 
@@ -25,7 +24,7 @@ internal sealed class KeyBindings
         new(MoveBack, "Move back", [OfKey(KeyboardKey.S), OfKey(KeyboardKey.Down)]),
         new(MoveLeft, "Move left", [OfKey(KeyboardKey.A), OfKey(KeyboardKey.Left)]),
         new(MoveRight, "Move right", [OfKey(KeyboardKey.D), OfKey(KeyboardKey.Right)]),
-        new(InputState.StandardButtons[0], "Jump", [OfKey(KeyboardKey.Space)]),
+        new(GameInput.Jump, "Jump", [OfKey(KeyboardKey.Space)]),
         new(GameInput.Use, "Use", [OfKey(KeyboardKey.F)]),
         new(GameInput.Fire, "Fire", [OfMouse(MouseButton.Left)]),
         new(GameInput.Reload, "Reload", [OfKey(KeyboardKey.R)]),

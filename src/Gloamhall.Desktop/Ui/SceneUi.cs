@@ -52,7 +52,8 @@ internal sealed class SceneUi(World world)
         }
         else
         {
-            Hovered = Pressed = null;
+            // played with a locked pointer, the scene's buttons are out of reach
+            Hovered = Pressed = Focused = null;
         }
         return NavigateKeys(input, pointerFree) || took;
     }

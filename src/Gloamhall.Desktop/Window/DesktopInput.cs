@@ -27,7 +27,7 @@ internal sealed class DesktopInput(IInputDevices devices, KeyBindings bindings, 
 
     private static readonly (GamepadButton Button, string Name)[] PadButtons =
     [
-        (GamepadButton.RightFaceDown, InputState.StandardButtons[0]),
+        (GamepadButton.RightFaceDown, GameInput.Jump),
         (GamepadButton.RightFaceLeft, GameInput.Use),
         (GamepadButton.RightTrigger2, GameInput.Fire),
         (GamepadButton.RightFaceUp, GameInput.Reload),
