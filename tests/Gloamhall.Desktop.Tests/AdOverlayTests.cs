@@ -14,7 +14,7 @@ public sealed class AdOverlayTests
     private static int Frames(float seconds) => (int)MathF.Ceiling(seconds / FrontEndWorld.Dt) + 1;
 
     [Fact]
-    public void BannersSitCentredAtTheTopAtTheirSizeAndAClickOpensTheirPage()
+    public void BannersSitCentredAtTheTopAtTheirSizeAndAClickWithAFreePointerOpensTheirPage()
     {
         using var t = new FrontEndWorld();
         var first = t.Ads.CreateBannerView(LocalAdSettings.TestBannerUnit, AdSize.Banner, AdPosition.Top);
@@ -27,6 +27,12 @@ public sealed class AdOverlayTests
         Assert.Equal(new ScreenRect(480, 0, 320, 50), ads.BannerRect(0, Screen, 1f));
         Assert.Equal(new ScreenRect(480, 50, 320, 50), ads.BannerRect(1, Screen, 1f));
 
+        t.World.Input.PointerLocked = true;
+        t.Frame(i => (i.Pointer, i.Click) = (new Vector2(640, 75), true));
+        Assert.Null(t.Ads.FullScreen); // a shot fired in play is not a click on a banner
+        Assert.True(t.Overlay.GameReadsInput);
+
+        t.World.Input.PointerLocked = false;
         t.Frame(i => (i.Pointer, i.Click) = (new Vector2(640, 75), true));
 
         Assert.Same(second, t.Ads.FullScreen!.Banner);

@@ -93,7 +93,7 @@ public sealed class SettingsStoreTests
         Assert.Empty(s.Bindings.For(GameInput.Reload));
         Assert.All(log.Entries, e => Assert.Equal(LogLevel.Warning, e.Level));
         foreach (var named in new[] { "masterVolume", "mouseSensitivity", "colour", "Nope", "Dance", "Escape", "87" })
-            Assert.Single(log.Entries, e => e.Message.Contains(named));
+            Assert.Single(log.Entries, e => e.Message.Contains($"\"{named}\""));
         Assert.True(File.Exists(data[SettingsStore.FileName]), "a readable file stays where it is");
     }
 }

@@ -33,10 +33,6 @@ internal sealed class DesktopAudioMixer : IAudioMixer, IDisposable
     /// <summary>A device was opened: voices are really heard.</summary>
     public bool IsAudible { get; private set; }
 
-    public int LoadedClips => clips.Count;
-
-    public int PlayingVoices => voices.Count;
-
     public void SetMasterVolume(float volume)
     {
         if (IsAudible) device.SetMasterVolume(Math.Clamp(volume, 0f, 1f));

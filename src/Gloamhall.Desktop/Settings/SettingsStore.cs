@@ -31,8 +31,6 @@ internal sealed class SettingsStore
     /// <summary>After every change, once it is saved: whoever applies settings (window, sound, game) reads <see cref="Current"/>.</summary>
     public event Action? Changed;
 
-    public string? FilePath => path;
-
     public void Change(Action<DesktopSettings> edit)
     {
         edit(Current);

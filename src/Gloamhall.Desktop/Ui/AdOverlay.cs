@@ -17,30 +17,33 @@ internal sealed class AdOverlay(LocalAdService ads, World world)
 
     private readonly List<BannerView> banners = [];
 
-    public LocalAdService Service => ads;
-
     public FullScreenAd? FullScreen => ads.FullScreen;
 
     /// <summary>Seconds before the open ad may be closed, counted on the unscaled clock; 0 once it may.</summary>
     public float SecondsUntilClosable => ads.FullScreen?.SecondsUntilClosable(world.Time.UnscaledTimeSinceStart) ?? 0f;
 
-    /// <summary>The banners to draw this frame (refreshed by <see cref="Update"/>), in the order they were made.</summary>
+    /// <summary>The banners to draw this frame (refreshed by <see cref="TakeFullScreenInput"/>), in the order they were made.</summary>
     public IReadOnlyList<BannerView> Banners => banners;
 
-    /// <summary>True when the ads took this frame's input.</summary>
-    public bool Update(OverlayInput input)
+    /// <summary>Every frame, first: refreshes the banners to draw, and gives an open full-screen ad all the input (true then).</summary>
+    /// <param name="pointerFree">The pointer points (not locked in the game view): only then is a click a click on an ad.</param>
+    public bool TakeFullScreenInput(OverlayInput input, bool pointerFree)
     {
         banners.Clear();
         ads.GetVisibleBanners(banners);
-        if (ads.FullScreen is not null)
-        {
-            if (input.Escape || input.Back || input.Click && CloseRect(input.ScreenSize, input.Scale).Contains(input.Pointer))
-                ads.CloseFullScreen();
-            else if (input.Click && CreativeRect(input.ScreenSize, input.Scale).Contains(input.Pointer))
-                ads.ClickFullScreen();
-            return true;
-        }
-        if (!input.Click) return false;
+        if (ads.FullScreen is null) return false;
+        bool click = input.Click && pointerFree;
+        if (input.Escape || input.Back || click && CloseRect(input.ScreenSize, input.Scale).Contains(input.Pointer))
+            ads.CloseFullScreen();
+        else if (click && CreativeRect(input.ScreenSize, input.Scale).Contains(input.Pointer))
+            ads.ClickFullScreen();
+        return true;
+    }
+
+    /// <summary>A click on a banner opens its page; true when the click was a banner's.</summary>
+    public bool TakeBannerClick(OverlayInput input, bool pointerFree)
+    {
+        if (!input.Click || !pointerFree) return false;
         for (int i = 0; i < banners.Count; i++)
         {
             if (!BannerRect(i, input.ScreenSize, input.Scale).Contains(input.Pointer)) continue;
@@ -71,11 +74,12 @@ internal sealed class AdOverlay(LocalAdService ads, World world)
         return new ScreenRect((screen.X - w) / 2f, screen.Y * 0.42f - h / 2f, w, h);
     }
 
-    /// <summary>The line of text under the picture.</summary>
+    /// <summary>The line of text under the picture, wider than it so a line rarely breaks.</summary>
     public static ScreenRect TextRect(Vector2 screen, float scale)
     {
         var picture = CreativeRect(screen, scale);
-        return new ScreenRect(picture.X, picture.Y + picture.Height + 16f * scale, picture.Width, 70f * scale);
+        float w = MathF.Max(picture.Width, screen.X * 0.9f);
+        return new ScreenRect((screen.X - w) / 2f, picture.Y + picture.Height + 16f * scale, w, 70f * scale);
     }
 
     /// <summary>The close mark, in the screen's top right corner.</summary>

@@ -5,10 +5,10 @@ using Orvek.Core;
 namespace Gloamhall.Desktop.Ui;
 
 /// <summary>
-/// Everything the front end puts over the game, as logic without drawing: a full-screen ad, the pause menu, the
-/// scene's own UI, banners and captions. Each frame's input goes to them in that order, and the first that takes
-/// it keeps it from the rest and from the game: Esc closes an open ad before it can pause. A click that nothing
-/// over the game takes locks the pointer in the game view.
+/// Everything the front end puts over the game, as logic without drawing: a full-screen ad, the pause menu,
+/// banners, the scene's own UI, and captions. Each frame's input goes to them in that order (the order they are
+/// stacked on the screen, top first), and the first that takes it keeps it from the rest and from the game: Esc
+/// closes an open ad before it can pause. A click that nothing over the game takes locks the pointer in the game view.
 /// </summary>
 internal sealed class GameOverlay
 {
@@ -64,8 +64,9 @@ internal sealed class GameOverlay
         }
         if (input.ToggleFullscreen) settings.Change(s => s.Fullscreen = !s.Fullscreen);
 
-        bool took = Ads?.Update(input) == true || Menu.Update(input);
         bool pointerFree = !world.Input.PointerLocked;
+        bool took = Ads?.TakeFullScreenInput(input, pointerFree) == true || Menu.Update(input)
+            || Ads?.TakeBannerClick(input, pointerFree) == true;
         if (!took && !Covered) took = SceneUi.Update(input, pointerFree);
         if (!took && !Covered && input.Click && pointerFree)
         {

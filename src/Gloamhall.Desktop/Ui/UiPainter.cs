@@ -15,8 +15,6 @@ internal sealed class UiPainter(UiTextures textures)
 {
     private readonly Dictionary<(string Text, int Width, int Size), List<string>> wrapped = [];
 
-    public UiTextures Textures => textures;
-
     public static RaylibColor ToRaylib(OrvekColor c) => new(Channel(c.R), Channel(c.G), Channel(c.B), Channel(c.A));
 
     public static Rectangle ToRaylib(ScreenRect r) => new(r.X, r.Y, r.Width, r.Height);

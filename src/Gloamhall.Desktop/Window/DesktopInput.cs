@@ -84,10 +84,13 @@ internal sealed class DesktopInput(IInputDevices devices, KeyBindings bindings, 
         frame.Axes["Mouse Y"] = lookY;
         frame.Axes["Mouse ScrollWheel"] = devices.MouseWheel;
 
-        foreach (var action in KeyBindings.Actions)
+        // by index: a foreach over the read-only list would allocate an enumerator every frame
+        var actions = KeyBindings.Actions;
+        for (int i = 0; i < actions.Count; i++)
         {
-            if (action.Name is KeyBindings.MoveForward or KeyBindings.MoveBack or KeyBindings.MoveLeft or KeyBindings.MoveRight) continue;
-            if (IsHeld(action.Name, locked)) frame.ButtonsHeld.Add(action.Name);
+            var name = actions[i].Name;
+            if (name is KeyBindings.MoveForward or KeyBindings.MoveBack or KeyBindings.MoveLeft or KeyBindings.MoveRight) continue;
+            if (IsHeld(name, locked)) frame.ButtonsHeld.Add(name);
         }
         if (pad)
             foreach (var (button, name) in PadButtons)
