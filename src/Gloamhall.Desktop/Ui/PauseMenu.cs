@@ -62,6 +62,7 @@ internal sealed class PauseMenu
     public string Hint => Capturing is not null ? "Press a key or mouse button | Esc: keep the old one"
         : Page == MenuPage.Controls ? "Enter: change | Delete: clear | Esc: back"
         : Page == MenuPage.Settings ? "Left/Right: change | Esc: back"
+        : Page == MenuPage.Load ? "Up/Down: choose | Enter: load | Esc: back"
         : "Up/Down: choose | Enter: select | Esc: resume";
 
     private SaveService? Saves => world.GetSystem<SaveService>();
