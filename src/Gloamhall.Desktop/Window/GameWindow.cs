@@ -25,8 +25,10 @@ internal static class GameWindow
             log.Error("there is no display to open the window on (DISPLAY is unset); use --headless to run without one");
             return ExitCodes.Failed;
         }
+        // Raylib adds flags up until the window opens: the player's setting joins whatever else asks for them
+        if (settings.Current.Multisampling) Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (settings.Current.Multisampling ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(Width, Height, Title);
         if (!Raylib.IsWindowReady())
         {
