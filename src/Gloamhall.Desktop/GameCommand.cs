@@ -23,7 +23,7 @@ internal static class GameCommand
         };
         var dataDir = new Option<string?>("--data-dir")
         {
-            Description = "Folder for preferences, saves and gloamhall.log (default: $XDG_CONFIG_HOME/gloamhall, else ~/.config/gloamhall)",
+            Description = "Folder for preferences, settings, saves and gloamhall.log (default: $XDG_CONFIG_HOME/gloamhall, else ~/.config/gloamhall)",
             HelpName = "DIR",
         };
         var windowed = new Option<bool>("--windowed") { Description = "Open in a 1280x720 window (the default)" };
