@@ -47,7 +47,7 @@ public class PlayerFrameBench
         weapons.AddComponent<PlayerArsenal>();
         cam.AddComponent<CameraRig>().playerObj = player;
         world.Input.Source = input;
-        input.SetAxis(FirstPersonControls.Vertical, 1f).SetAxis(FirstPersonControls.MouseX, 1.5f);
+        input.SetAxis(GameInput.Vertical, 1f).SetAxis(GameInput.MouseX, 1.5f);
         for (int i = 0; i < 120; i++) world.Step(1f / 60f);
     }
 
@@ -55,8 +55,8 @@ public class PlayerFrameBench
     public void Frame()
     {
         // a slow circle, with a lean now and then
-        if (frame++ % 240 == 0) input.Hold(FirstPersonControls.LeanLeft);
-        else if (frame % 240 == 60) input.Release(FirstPersonControls.LeanLeft);
+        if (frame++ % 240 == 0) input.Hold(GameInput.LeanLeft);
+        else if (frame % 240 == 60) input.Release(GameInput.LeanLeft);
         world.Step(1f / 60f);
     }
 }

@@ -1,12 +1,15 @@
 using System.CommandLine;
+using Gloamhall.Desktop.Ui;
 
 namespace Gloamhall.Desktop;
 
 /// <summary>The game's command line: start options on the root, and the validate verb.</summary>
 internal static class GameCommand
 {
-    public static RootCommand Build()
+    /// <param name="run">What starts the game once the options are read; the real launcher unless a test looks at the options.</param>
+    public static RootCommand Build(Func<LaunchOptions, int>? run = null)
     {
+        run ??= GameLauncher.Run;
         var scene = new Option<string?>("--scene")
         {
             Description = "Scene to start in (default: the first scene of content/build.json)",
@@ -20,7 +23,7 @@ internal static class GameCommand
         };
         var dataDir = new Option<string?>("--data-dir")
         {
-            Description = "Folder for preferences, saves and gloamhall.log (default: $XDG_CONFIG_HOME/gloamhall, else ~/.config/gloamhall)",
+            Description = "Folder for preferences, settings, saves and gloamhall.log (default: $XDG_CONFIG_HOME/gloamhall, else ~/.config/gloamhall)",
             HelpName = "DIR",
         };
         var windowed = new Option<bool>("--windowed") { Description = "Open in a 1280x720 window (the default)" };
@@ -40,9 +43,24 @@ internal static class GameCommand
             HelpName = "FILE",
         };
 
+        var pause = new Option<string?>("--pause")
+        {
+            Description = "Open the pause menu at start, on PAGE (main, settings, controls or load; default main)",
+            HelpName = "PAGE",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
+        pause.AcceptOnlyFromAmong([.. Enum.GetNames<MenuPage>().Select(n => n.ToLowerInvariant())]);
+        var showAd = new Option<string?>("--show-ad")
+        {
+            Description = $"Show an ad of the local ad SDK at start, loaded at once: {LaunchOptions.ShowInterstitial} (default) or {LaunchOptions.ShowBanner}",
+            HelpName = "KIND",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
+        showAd.AcceptOnlyFromAmong(LaunchOptions.ShowInterstitial, LaunchOptions.ShowBanner);
+
         var root = new RootCommand("Gloamhall: a first-person horror adventure")
         {
-            scene, seed, dataDir, windowed, fullscreen, headless, frames, screenshot,
+            scene, seed, dataDir, windowed, fullscreen, headless, frames, screenshot, pause, showAd,
         };
         root.Validators.Add(result =>
         {
@@ -50,16 +68,21 @@ internal static class GameCommand
             var shot = result.GetValue(screenshot);
             if (result.GetValue(windowed) && result.GetValue(fullscreen)) result.AddError("--windowed and --fullscreen exclude each other");
             if (isHeadless && shot is not null) result.AddError("--screenshot needs a window; leave out --headless");
+            if (isHeadless && result.GetResult(pause) is not null) result.AddError("--pause needs a window; leave out --headless");
+            if (isHeadless && result.GetResult(showAd) is not null) result.AddError("--show-ad needs a window; leave out --headless");
             if (isHeadless && result.GetValue(frames) is null) result.AddError("--headless needs --frames N");
             if (result.GetValue(frames) is < 1) result.AddError("--frames must be at least 1");
             if (shot is not null && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) result.AddError("--screenshot writes a PNG: give a FILE ending in .png");
         });
-        root.SetAction(parsed => GameLauncher.Run(new LaunchOptions
+        root.SetAction(parsed => run(new LaunchOptions
         {
             Scene = parsed.GetValue(scene),
             Seed = parsed.GetValue(seed),
             DataDir = parsed.GetValue(dataDir),
             Fullscreen = parsed.GetValue(fullscreen),
+            Windowed = parsed.GetValue(windowed),
+            PausePage = parsed.GetResult(pause) is null ? null : Enum.Parse<MenuPage>(parsed.GetValue(pause) ?? nameof(MenuPage.Main), ignoreCase: true),
+            ShowAd = parsed.GetResult(showAd) is null ? null : parsed.GetValue(showAd) ?? LaunchOptions.ShowInterstitial,
             Headless = parsed.GetValue(headless),
             Frames = parsed.GetValue(frames),
             Screenshot = parsed.GetValue(screenshot),

@@ -18,6 +18,6 @@ internal static class GameLauncher
         // the headless path must never reach a Raylib call: it runs where there is no display or GL
         return options.Headless
             ? HeadlessRunner.Run(session.World, options.Frames ?? 1)
-            : GameWindow.Run(session.World, options);
+            : GameWindow.Run(session.World, options, session.Settings);
     }
 }

@@ -1,23 +1,33 @@
 using System.Text.Json;
+using Gloamhall.Desktop.Settings;
+using Gloamhall.Platform.AdSdk;
 using Orvek.Core;
 using Orvek.Storage;
 
 namespace Gloamhall.Desktop;
 
-/// <summary>One run of the game: its data folder, log sinks, preferences and world.</summary>
+/// <summary>One run of the game: its data folder, log sinks, preferences, settings and world.</summary>
 internal sealed class GameSession : IDisposable
 {
     public const string LogFileName = "gloamhall.log";
 
     private readonly FileLogSink? fileSink;
 
-    private GameSession(World world, FileLogSink? fileSink)
+    private GameSession(World world, SettingsStore settings, FileLogSink? fileSink)
     {
         World = world;
+        Settings = settings;
         this.fileSink = fileSink;
+        // game code reads the settings it needs through the world, headless too
+        var game = world.GetSystem<GameSettings>()!;
+        settings.Current.ApplyTo(game);
+        settings.Changed += () => settings.Current.ApplyTo(game);
     }
 
     public World World { get; }
+
+    /// <summary>The player's settings (settings.json in the data folder).</summary>
+    public SettingsStore Settings { get; }
 
     public Log Log => World.Log;
 
@@ -49,6 +59,11 @@ internal sealed class GameSession : IDisposable
         }
 
         log.Info($"Gloamhall starting: content {contentRoot}, data {dataFolder}, seed {options.Seed}");
+        var settings = new SettingsStore(dataFolder, log);
+        // --show-ad is for looking at an ad now: it loads at once and always fills
+        var ads = options.ShowAd is null
+            ? new LocalAdSettings { Seed = options.Seed }
+            : new LocalAdSettings { Seed = options.Seed, LoadLatency = 0f, FillRate = 1f };
         var world = GameWorld.Create(new WorldOptions
         {
             Seed = options.Seed,
@@ -56,8 +71,8 @@ internal sealed class GameSession : IDisposable
             Log = log,
             Prefs = new Prefs(dataFolder, log),
             LinkLauncher = new SystemLinkLauncher(log),
-        });
-        return new GameSession(world, fileSink);
+        }, dataFolder, ads);
+        return new GameSession(world, settings, fileSink);
     }
 
     /// <summary>Loads the named scene, or the first of the build list; false with the reason logged.</summary>

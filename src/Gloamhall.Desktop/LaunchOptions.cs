@@ -1,3 +1,5 @@
+using Gloamhall.Desktop.Ui;
+
 namespace Gloamhall.Desktop;
 
 /// <summary>How the game was asked to start, as read from the command line.</summary>
@@ -13,7 +15,20 @@ internal sealed record LaunchOptions
 
     public string? DataDir { get; init; }
 
+    /// <summary>--show-ad's kinds: a full-screen interstitial (the default) or a banner at the top.</summary>
+    public const string ShowInterstitial = "interstitial";
+    public const string ShowBanner = "banner";
+
     public bool Fullscreen { get; init; }
+
+    /// <summary>Asked for a window on the command line: the saved full-screen setting does not apply at start.</summary>
+    public bool Windowed { get; init; }
+
+    /// <summary>Open the pause menu at start, on this page (for screenshots); null plays.</summary>
+    public MenuPage? PausePage { get; init; }
+
+    /// <summary>Show an ad at start (<see cref="ShowInterstitial"/> or <see cref="ShowBanner"/>), loaded at once; null shows none.</summary>
+    public string? ShowAd { get; init; }
 
     public bool Headless { get; init; }
 

@@ -1,5 +1,4 @@
 using Gloamhall.Platform.AdSdk;
-using Gloamhall.Platform.FirstPerson;
 using Gloamhall.Platform.Saves;
 using Orvek.Core;
 
@@ -14,7 +13,8 @@ public static class GameWorld
     {
         var world = new World(options);
         world.Scenes.Types.Register(typeof(GameWorld).Assembly);
-        FirstPersonControls.Define(world.Input);
+        GameInput.Define(world.Input);
+        world.AddSystem(new GameSettings());
         world.AddSystem(new SaveService(dataFolder));
         world.AddSystem(new LocalAdService(ads));
         return world;

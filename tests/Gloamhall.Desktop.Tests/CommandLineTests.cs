@@ -10,6 +10,10 @@ public sealed class CommandLineTests
     [InlineData("--screenshot shot.bmp")]
     [InlineData("--seed many")]
     [InlineData("--no-such-option")]
+    [InlineData("--headless --frames 10 --pause")]
+    [InlineData("--headless --frames 10 --show-ad")]
+    [InlineData("--pause cellar")]
+    [InlineData("--show-ad popup")]
     public void RejectsContradictoryOrMalformedOptions(string line) =>
         Assert.NotEmpty(GameCommand.Build().Parse(line.Split(' ')).Errors);
 
@@ -19,6 +23,9 @@ public sealed class CommandLineTests
     [InlineData("--fullscreen --seed 7 --scene Room --data-dir somewhere")]
     [InlineData("validate")]
     [InlineData("validate some/content")]
+    [InlineData("--pause --screenshot shot.png")]
+    [InlineData("--pause controls --windowed")]
+    [InlineData("--show-ad banner --frames 30")]
     public void AcceptsTheUsualStarts(string line) =>
         Assert.Empty(GameCommand.Build().Parse(line.Split(' ')).Errors);
 
@@ -29,7 +36,7 @@ public sealed class CommandLineTests
 
         GameCommand.Build().Parse(["--help"]).Invoke(new System.CommandLine.InvocationConfiguration { Output = output });
 
-        foreach (var name in new[] { "--scene", "--seed", "--data-dir", "--windowed", "--fullscreen", "--headless", "--frames", "--screenshot", "validate" })
+        foreach (var name in new[] { "--scene", "--seed", "--data-dir", "--windowed", "--fullscreen", "--headless", "--frames", "--screenshot", "--pause", "--show-ad", "validate" })
             Assert.Contains(name, output.ToString());
     }
 
@@ -40,4 +47,19 @@ public sealed class CommandLineTests
     [InlineData(600, null, 600)]
     public void FramesToRunDefaultsOnlyForAScreenshot(int? frames, string? screenshot, int? expected) =>
         Assert.Equal(expected, new LaunchOptions { Frames = frames, Screenshot = screenshot }.FramesToRun);
+
+    [Theory]
+    [InlineData("--pause", "Main", null)]
+    [InlineData("--pause settings", "Settings", null)]
+    [InlineData("--show-ad", null, LaunchOptions.ShowInterstitial)]
+    [InlineData("--show-ad banner --pause load", "Load", LaunchOptions.ShowBanner)]
+    public void ScreenshotFlagsTakeAnOptionalKind(string line, string? page, string? ad)
+    {
+        LaunchOptions? seen = null;
+        var command = GameCommand.Build(options => { seen = options; return 0; });
+
+        Assert.Equal(0, command.Parse(line.Split(' ')).Invoke());
+
+        Assert.Equal((page, ad), (seen!.PausePage?.ToString(), seen.ShowAd));
+    }
 }

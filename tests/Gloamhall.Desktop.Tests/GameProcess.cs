@@ -19,14 +19,22 @@ internal static class GameProcess
         Start(Dotnet, [Executable, .. args], workingDir, withoutDisplay: true, environment);
 
     /// <summary>Runs with a display: the one the tests have, else a private Xvfb server.</summary>
-    public static ProcessResult RunInWindow(string workingDir, params string[] args)
+    public static ProcessResult RunInWindow(string workingDir, params string[] args) => RunInWindow(workingDir, new Dictionary<string, string>(), args);
+
+    public static ProcessResult RunInWindow(string workingDir, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            return Start(Dotnet, [Executable, .. args], workingDir, withoutDisplay: false);
+            return Start(Dotnet, [Executable, .. args], workingDir, withoutDisplay: false, environment);
         var xvfbRun = FindOnPath("xvfb-run");
         if (xvfbRun is null) Assert.Fail("DISPLAY is unset and xvfb-run is not installed: the window tests need it (apt-get install xvfb xauth libgl1-mesa-dri)");
-        return Start(xvfbRun, ["-a", "-s", "-screen 0 1280x1024x24", Dotnet, Executable, .. args], workingDir, withoutDisplay: false);
+        return Start(xvfbRun, ["-a", "-s", "-screen 0 1280x1024x24", Dotnet, Executable, .. args], workingDir, withoutDisplay: false, environment);
     }
+
+    /// <summary>An ALSA configuration whose default output is a null device: Raylib's audio opens on a machine with no sound card.</summary>
+    public static Dictionary<string, string> NullSoundDevice(TempFolder folder) => new()
+    {
+        ["ALSA_CONFIG_PATH"] = folder.Write("alsa-null.conf", "pcm.!default { type null }\nctl.!default { type hw card 0 }\n"),
+    };
 
     private static ProcessResult Start(string file, string[] args, string workingDir, bool withoutDisplay,
         IReadOnlyDictionary<string, string>? environment = null)

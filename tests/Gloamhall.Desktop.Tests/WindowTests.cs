@@ -20,4 +20,26 @@ public sealed class WindowTests
         Assert.DoesNotContain("[error]", run.All);
         Assert.DoesNotContain("[error]", File.ReadAllText(data["gloamhall.log"]));
     }
+
+    [Theory]
+    [InlineData("--pause", "pause menu open")]
+    [InlineData("--show-ad", "ad preview: showing the interstitial")]
+    public void ThePauseMenuAndAnInterstitialAreDrawnOverTheGameWithTheSoundDeviceOpen(string flag, string logged)
+    {
+        using var data = new TempFolder();
+        var shot = data["shot.png"];
+
+        var run = GameProcess.RunInWindow(data.Path, GameProcess.NullSoundDevice(data),
+            flag, "--screenshot", shot, "--frames", "10", "--data-dir", data.Path);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var image = PngImage.Read(shot);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        Assert.True(image.DistinctColours() >= 12, $"only {image.DistinctColours()} colours: the overlay was not drawn");
+        var log = File.ReadAllText(data["gloamhall.log"]);
+        Assert.Contains(logged, log);
+        Assert.Contains("audio: sound device open", log);
+        Assert.DoesNotContain("[error]", run.All);
+        Assert.DoesNotContain("[error]", log);
+    }
 }

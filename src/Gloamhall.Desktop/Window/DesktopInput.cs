@@ -1,37 +1,128 @@
+using Gloamhall.Desktop.Settings;
 using Orvek.Input;
 using Raylib_cs;
 
 namespace Gloamhall.Desktop.Window;
 
-/// <summary>Keyboard and mouse, read from Raylib, as the game's named axes and buttons.</summary>
-internal sealed class DesktopInput : IInputSource
+/// <summary>
+/// Keyboard, mouse and gamepad as the game's named axes and buttons, through the player's key bindings.
+/// Looking with the mouse and mouse-bound actions count only while the pointer is locked in the window (the click
+/// that locks it fires nothing); the gamepad is always read, on a fixed layout (README). While <see cref="Blocked"/>
+/// (a menu or a full-screen ad is up) the game reads no input at all.
+/// </summary>
+internal sealed class DesktopInput(IInputDevices devices, KeyBindings bindings, InputState state) : IInputSource
 {
     /// <summary>Pixels of mouse travel to axis units: a brisk flick reads a few units per frame.</summary>
     public const float MouseScale = 0.1f;
 
+    /// <summary>Axis units a second that a fully tilted right stick reads as look.</summary>
+    public const float StickLookRate = 40f;
+
+    public const float DeadZone = 0.2f;
+
+    /// <summary>Frames after the pointer locks whose mouse travel is dropped: re-centring the hidden cursor reads as a jump.</summary>
+    public const int LockSettleFrames = 2;
+
     private const int MouseButtonCount = 3;
+
+    private static readonly (GamepadButton Button, string Name)[] PadButtons =
+    [
+        (GamepadButton.RightFaceDown, GameInput.Jump),
+        (GamepadButton.RightFaceLeft, GameInput.Use),
+        (GamepadButton.RightTrigger2, GameInput.Fire),
+        (GamepadButton.RightFaceUp, GameInput.Reload),
+        (GamepadButton.RightFaceRight, GameInput.Crouch),
+        (GamepadButton.LeftFaceDown, GameInput.Prone),
+        (GamepadButton.LeftTrigger1, GameInput.LeanLeft),
+        (GamepadButton.RightTrigger1, GameInput.LeanRight),
+        (GamepadButton.LeftThumb, GameInput.Sprint),
+        (GamepadButton.LeftFaceUp, GameInput.Order),
+    ];
+
+    private int settleFrames;
+    private int heldSinceLock;
+    private bool wasLocked;
+
+    public bool Blocked { get; set; }
 
     public void Fill(InputFrame frame)
     {
-        frame.Axes["Horizontal"] = Axis(KeyboardKey.D, KeyboardKey.Right, KeyboardKey.A, KeyboardKey.Left);
-        frame.Axes["Vertical"] = Axis(KeyboardKey.W, KeyboardKey.Up, KeyboardKey.S, KeyboardKey.Down);
-        var delta = Raylib.GetMouseDelta();
-        frame.Axes["Mouse X"] = delta.X * MouseScale;
-        frame.Axes["Mouse Y"] = -delta.Y * MouseScale; // screen y grows downwards; the game's looks up
-        frame.Axes["Mouse ScrollWheel"] = Raylib.GetMouseWheelMove();
-        if (Raylib.IsKeyDown(KeyboardKey.Space)) frame.ButtonsHeld.Add("Jump");
+        bool locked = state.PointerLocked;
+        if (locked && !wasLocked)
+        {
+            settleFrames = LockSettleFrames;
+            // the click that locked the pointer is still held: it must not fire when it is bound
+            for (int b = 0; b < MouseButtonCount; b++)
+                if (devices.IsMouseButtonDown((MouseButton)b)) heldSinceLock |= 1 << b;
+        }
+        wasLocked = locked;
+        for (int b = 0; b < MouseButtonCount; b++)
+            if (!devices.IsMouseButtonDown((MouseButton)b)) heldSinceLock &= ~(1 << b);
+        if (Blocked) return;
+
+        bool pad = devices.HasGamepad;
+        float horizontal = Axis(KeyBindings.MoveRight, KeyBindings.MoveLeft, locked) + (pad ? Stick(GamepadAxis.LeftX) : 0f);
+        float vertical = Axis(KeyBindings.MoveForward, KeyBindings.MoveBack, locked) - (pad ? Stick(GamepadAxis.LeftY) : 0f);
+        frame.Axes["Horizontal"] = Math.Clamp(horizontal, -1f, 1f);
+        frame.Axes["Vertical"] = Math.Clamp(vertical, -1f, 1f);
+
+        float lookX = 0f, lookY = 0f;
+        if (locked && settleFrames == 0)
+        {
+            var delta = devices.MouseDelta;
+            lookX = delta.X * MouseScale;
+            lookY = -delta.Y * MouseScale; // screen y grows downwards; the game's looks up
+        }
+        if (settleFrames > 0) settleFrames--;
+        if (pad)
+        {
+            float rate = StickLookRate * devices.FrameTime;
+            lookX += Stick(GamepadAxis.RightX) * rate;
+            lookY -= Stick(GamepadAxis.RightY) * rate;
+        }
+        frame.Axes["Mouse X"] = lookX;
+        frame.Axes["Mouse Y"] = lookY;
+        frame.Axes["Mouse ScrollWheel"] = devices.MouseWheel;
+
+        // by index: a foreach over the read-only list would allocate an enumerator every frame
+        var actions = KeyBindings.Actions;
+        for (int i = 0; i < actions.Count; i++)
+        {
+            var name = actions[i].Name;
+            if (name is KeyBindings.MoveForward or KeyBindings.MoveBack or KeyBindings.MoveLeft or KeyBindings.MoveRight) continue;
+            if (IsHeld(name, locked)) frame.ButtonsHeld.Add(name);
+        }
+        if (pad)
+            foreach (var (button, name) in PadButtons)
+                if (devices.IsGamepadButtonDown(button)) frame.ButtonsHeld.Add(name);
+
         for (int b = 0; b < MouseButtonCount; b++)
         {
-            if (Raylib.IsMouseButtonPressed((MouseButton)b)) frame.MouseButtonsDown.Add(b);
-            if (Raylib.IsMouseButtonDown((MouseButton)b)) frame.MouseButtonsHeld.Add(b);
+            if (devices.IsMouseButtonPressed((MouseButton)b)) frame.MouseButtonsDown.Add(b);
+            if (devices.IsMouseButtonDown((MouseButton)b)) frame.MouseButtonsHeld.Add(b);
         }
     }
 
-    private static float Axis(KeyboardKey plus, KeyboardKey plusAlt, KeyboardKey minus, KeyboardKey minusAlt)
+    private float Axis(string plus, string minus, bool locked) =>
+        (IsHeld(plus, locked) ? 1f : 0f) - (IsHeld(minus, locked) ? 1f : 0f);
+
+    private bool IsHeld(string action, bool locked)
     {
-        float value = 0f;
-        if (Raylib.IsKeyDown(plus) || Raylib.IsKeyDown(plusAlt)) value += 1f;
-        if (Raylib.IsKeyDown(minus) || Raylib.IsKeyDown(minusAlt)) value -= 1f;
-        return value;
+        var controls = bindings.For(action);
+        for (int i = 0; i < controls.Count; i++)
+        {
+            var c = controls[i];
+            if (c.Mouse is { } m ? locked && IsFreshlyHeld(m) : devices.IsKeyDown(c.Key)) return true;
+        }
+        return false;
+    }
+
+    private bool IsFreshlyHeld(MouseButton button) =>
+        devices.IsMouseButtonDown(button) && ((int)button >= MouseButtonCount || (heldSinceLock & 1 << (int)button) == 0);
+
+    private float Stick(GamepadAxis axis)
+    {
+        float v = devices.GamepadAxis(axis);
+        return MathF.Abs(v) < DeadZone ? 0f : v;
     }
 }

@@ -1,4 +1,6 @@
 using Gloamhall.Desktop.Rendering;
+using Gloamhall.Desktop.Settings;
+using Gloamhall.Desktop.Ui;
 using Orvek.Core;
 using Raylib_cs;
 
@@ -14,7 +16,7 @@ internal static class GameWindow
     /// <summary>A longer frame (a stall, a dragged window) is cut short so nothing jumps through a wall.</summary>
     public const float MaxFrameTime = 0.1f;
 
-    public static int Run(World world, LaunchOptions options)
+    public static int Run(World world, LaunchOptions options, SettingsStore settings)
     {
         var log = world.Log;
         if (!HasDisplay())
@@ -23,6 +25,8 @@ internal static class GameWindow
             log.Error("there is no display to open the window on (DISPLAY is unset); use --headless to run without one");
             return ExitCodes.Failed;
         }
+        // Raylib adds flags up until the window opens: the player's setting joins whatever else asks for them
+        if (settings.Current.Multisampling) Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(Width, Height, Title);
@@ -36,8 +40,8 @@ internal static class GameWindow
             // Esc belongs to the game (it releases the pointer); the window closes on its close button
             Raylib.SetExitKey(KeyboardKey.Null);
             if (options.Fullscreen) Raylib.ToggleFullscreen();
-            world.Input.Source = new DesktopInput();
-            return Loop(world, options, new SceneRenderer(log));
+            using var frontEnd = new DesktopFrontEnd(world, settings, options);
+            return Loop(world, options, new SceneRenderer(log), frontEnd);
         }
         finally
         {
@@ -51,15 +55,15 @@ internal static class GameWindow
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    private static int Loop(World world, LaunchOptions options, SceneRenderer renderer)
+    private static int Loop(World world, LaunchOptions options, SceneRenderer renderer, DesktopFrontEnd frontEnd)
     {
         int? stopAfter = options.FramesToRun;
         bool pointerLocked = false;
         int frame = 0;
         while (!Raylib.WindowShouldClose() && !world.Application.QuitRequested)
         {
+            frontEnd.Update();
             world.Step(MathF.Min(Raylib.GetFrameTime(), MaxFrameTime));
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) world.Input.PointerLocked = false;
             if (world.Input.PointerLocked != pointerLocked)
             {
                 pointerLocked = world.Input.PointerLocked;
@@ -69,6 +73,7 @@ internal static class GameWindow
 
             Raylib.BeginDrawing();
             renderer.Draw(world);
+            frontEnd.Draw();
             frame++;
             bool last = frame >= stopAfter;
             bool shotFailed = last && options.Screenshot is { } file && !ScreenCapture.Save(file, world.Log);

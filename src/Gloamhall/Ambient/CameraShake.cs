@@ -35,13 +35,15 @@ public sealed class CameraShake : Behaviour
     {
         if (myTransform is null || noiseBigX is null || noiseBigY is null || noiseSmallX is null || noiseSmallY is null) return;
         float dt = World.Time.DeltaTime;
+        // the player's camera-shake setting scales the wander, down to none
+        float amount = Math.Clamp(World.GetSystem<GameSettings>()?.CameraShake ?? 1f, 0f, 1f);
         float a = noiseBigX.Sample(dt);
         float b = noiseSmallX.Sample(dt);
         float c = noiseBigY.Sample(dt);
         float d = noiseSmallY.Sample(dt);
         myTransform.Position = new Vector3(
-            initPos.X + a * bigRadius + b * smallRadius,
-            initPos.Y + c * bigRadius + d * smallRadius,
+            initPos.X + (a * bigRadius + b * smallRadius) * amount,
+            initPos.Y + (c * bigRadius + d * smallRadius) * amount,
             initPos.Z);
     }
 }

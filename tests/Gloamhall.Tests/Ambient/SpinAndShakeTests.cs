@@ -57,6 +57,18 @@ public class SpinAndShakeTests
     }
 
     [Fact]
+    public void The_players_camera_shake_setting_at_off_holds_the_shake_still()
+    {
+        var t = new GameTestWorld();
+        t.World.GetSystem<GameSettings>()!.CameraShake = 0;
+        var cam = t.Create("cam");
+        cam.Transform.Position = new Vector3(1, 2, 3);
+        cam.AddComponent<CameraShake>();
+        t.Step(60);
+        Assert.Equal(new Vector3(1, 2, 3), cam.Transform.Position);
+    }
+
+    [Fact]
     public void Shake_wanders_smoothly_within_its_radii_never_along_z_and_pulls_back_when_moved()
     {
         var t = new GameTestWorld(seed: 5);

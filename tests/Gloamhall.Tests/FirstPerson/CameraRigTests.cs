@@ -15,7 +15,7 @@ public class CameraRigTests
     {
         var r = FirstPersonRig.Make();
         r.Rig.invertLook = invert;
-        r.Input.SetAxis(FirstPersonControls.MouseX, mouseX).SetAxis(FirstPersonControls.MouseY, mouseY);
+        r.Input.SetAxis(GameInput.MouseX, mouseX).SetAxis(GameInput.MouseY, mouseY);
 
         r.T.Step();
 
@@ -32,7 +32,7 @@ public class CameraRigTests
     {
         var r = FirstPersonRig.Make();
         r.World.Input.PointerLocked = false;
-        r.Input.SetAxis(FirstPersonControls.MouseX, 10f);
+        r.Input.SetAxis(GameInput.MouseX, 10f);
         r.T.Step(3);
         Assert.Equal(0f, r.Rig.Yaw);
 
@@ -50,7 +50,7 @@ public class CameraRigTests
     {
         var r = FirstPersonRig.Make();
         r.Rig.headMotionScale = scale;
-        r.Input.SetAxis(FirstPersonControls.Vertical, 1f);
+        r.Input.SetAxis(GameInput.Vertical, 1f);
         float largest = 0f;
         for (int i = 0; i < 90; i++)
         {

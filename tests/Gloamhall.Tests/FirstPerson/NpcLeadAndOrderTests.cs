@@ -35,7 +35,7 @@ public class NpcLeadAndOrderTests
     {
         var (r, guide, _) = GuideAhead(runToPos);
 
-        r.Input.SetAxis(FirstPersonControls.Vertical, 1f);
+        r.Input.SetAxis(GameInput.Vertical, 1f);
         r.T.Step(40);
 
         Assert.False(guide.Ai.followOnUse);
@@ -48,9 +48,9 @@ public class NpcLeadAndOrderTests
     public void Once_at_the_spot_the_npc_turns_to_face_the_player()
     {
         var (r, guide, lead) = GuideAhead();
-        r.Input.SetAxis(FirstPersonControls.Vertical, 1f);
+        r.Input.SetAxis(GameInput.Vertical, 1f);
         r.T.Step(40);
-        r.Input.SetAxis(FirstPersonControls.Vertical, 0f);
+        r.Input.SetAxis(GameInput.Vertical, 0f);
         r.T.Step(20);
         Assert.False(lead.Arrived);
 
@@ -72,7 +72,7 @@ public class NpcLeadAndOrderTests
         var (r, guide, lead) = GuideAhead();
         guide.Ai.Enabled = false;
 
-        r.Input.SetAxis(FirstPersonControls.Vertical, 1f);
+        r.Input.SetAxis(GameInput.Vertical, 1f);
         r.T.Step(40);
 
         Assert.False(lead.Triggered);
@@ -109,7 +109,7 @@ public class NpcLeadAndOrderTests
         var point = new Vector3(0, 0, 6);
         r.LookAt(point);
 
-        r.Press(FirstPersonControls.Order);
+        r.Press(GameInput.Order);
 
         foreach (var sent in new[] { mute, speaker, second })
         {
@@ -138,9 +138,9 @@ public class NpcLeadAndOrderTests
         r.Box("Wall", new Vector3(0, 1.5f, 4), new Vector3(4, 3, 0.2f));
         r.T.Step();
 
-        r.Press(FirstPersonControls.Order);
+        r.Press(GameInput.Order);
         r.Rig.SetLook(180f, -60f);
-        r.Press(FirstPersonControls.Order);
+        r.Press(GameInput.Order);
 
         Assert.Empty(friend.Calls);
         Assert.True(friend.followPlayer);
@@ -161,11 +161,11 @@ public class NpcLeadAndOrderTests
 
         r.LookAt(new Vector3(0, 1.2f, 8));
         Assert.True(r.Rig.CastView(60f, uint.MaxValue, out var top) && top.Normal.Y > 0.9f && top.Point.Y > 1f, "the view rests on the table's top");
-        r.Press(FirstPersonControls.Order);
+        r.Press(GameInput.Order);
         Assert.Empty(friend.Calls);
 
         r.LookAt(new Vector3(1, 0, 4));
-        r.Press(FirstPersonControls.Order);
+        r.Press(GameInput.Order);
         var call = Assert.Single(friend.Calls);
         var point = (Vector3)call.Arguments[0]!;
         Assert.True(r.World.Navigation.Query.IsOnMesh(point, uint.MaxValue, 0.05f), $"{point}");

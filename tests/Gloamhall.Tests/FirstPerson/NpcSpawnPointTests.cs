@@ -106,11 +106,11 @@ public class NpcSpawnPointTests
         r.T.Step(5);
         Assert.Equal(0, point.TotalSpawned);
 
-        r.Input.SetAxis(FirstPersonControls.Vertical, 1f);
+        r.Input.SetAxis(GameInput.Vertical, 1f);
         r.T.Step(60);
-        r.Input.SetAxis(FirstPersonControls.Vertical, -1f);
+        r.Input.SetAxis(GameInput.Vertical, -1f);
         r.T.Step(90);
-        r.Input.SetAxis(FirstPersonControls.Vertical, 1f);
+        r.Input.SetAxis(GameInput.Vertical, 1f);
         r.T.Step(90);
 
         Assert.Equal(1, point.TotalSpawned);

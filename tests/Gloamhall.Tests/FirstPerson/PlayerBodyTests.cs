@@ -5,9 +5,9 @@ namespace Gloamhall.Tests.FirstPerson;
 
 public class PlayerBodyTests
 {
-    private const string Crouch = FirstPersonControls.Crouch;
-    private const string Prone = FirstPersonControls.Prone;
-    private const string Jump = FirstPersonControls.Jump;
+    private const string Crouch = GameInput.Crouch;
+    private const string Prone = GameInput.Prone;
+    private const string Jump = GameInput.Jump;
 
     [Theory]
     [InlineData(new string[0], Stance.Standing, 1.8f)]
@@ -72,8 +72,8 @@ public class PlayerBodyTests
                 r.Press(b);
                 r.T.Step(30);
             }
-            if (sprint) r.Input.Hold(FirstPersonControls.Sprint);
-            r.Input.SetAxis(FirstPersonControls.Vertical, 1f);
+            if (sprint) r.Input.Hold(GameInput.Sprint);
+            r.Input.SetAxis(GameInput.Vertical, 1f);
             var start = r.Player.Transform.Position;
             r.T.Step(60);
             Assert.Equal(sprint, r.Body.IsSprinting);
@@ -95,20 +95,20 @@ public class PlayerBodyTests
     {
         var r = FirstPersonRig.Make();
         r.Press(Crouch);
-        r.Input.Hold(FirstPersonControls.Sprint);
+        r.Input.Hold(GameInput.Sprint);
         r.T.Step();
         Assert.False(r.Body.IsSprinting);
         Assert.True(r.Body.IsCrouched);
 
-        r.Input.SetAxis(FirstPersonControls.Vertical, 1f);
+        r.Input.SetAxis(GameInput.Vertical, 1f);
         r.T.Step();
         Assert.Equal(Stance.Standing, r.Body.Stance);
         Assert.True(r.Body.IsSprinting);
     }
 
     [Theory]
-    [InlineData(FirstPersonControls.LeanRight, 1f)]
-    [InlineData(FirstPersonControls.LeanLeft, -1f)]
+    [InlineData(GameInput.LeanRight, 1f)]
+    [InlineData(GameInput.LeanLeft, -1f)]
     public void Leaning_slides_the_lean_object_aside_and_back(string button, float side)
     {
         var r = FirstPersonRig.Make();
@@ -129,7 +129,7 @@ public class PlayerBodyTests
     {
         var r = FirstPersonRig.Make();
         r.Box("Wall", new Vector3(0.6f, 1.5f, 0), new Vector3(0.2f, 3, 3));
-        r.Input.Hold(FirstPersonControls.LeanRight);
+        r.Input.Hold(GameInput.LeanRight);
         r.T.Step(30);
         Assert.InRange(r.Body.LeanAmount, 0.1f, 0.5f);
         Assert.True(r.Body.LeanTransform!.Position.X < 0.5f - 0.2f + 1e-3f, $"{r.Body.LeanTransform.Position}");

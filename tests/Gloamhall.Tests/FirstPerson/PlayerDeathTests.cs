@@ -38,7 +38,7 @@ public class PlayerDeathTests
 
         r.Vitals.ApplyDamage(120f, attacker, melee: true);
         r.Vitals.ApplyDamage(10f, attacker, melee: true);
-        r.Input.SetAxis(FirstPersonControls.Vertical, 1f);
+        r.Input.SetAxis(GameInput.Vertical, 1f);
         var at = r.Player.Transform.Position;
         r.T.Step(30);
 

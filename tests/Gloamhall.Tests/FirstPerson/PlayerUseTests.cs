@@ -29,7 +29,7 @@ public class PlayerUseTests
     {
         var (r, journal, _) = DoorAhead(2f, "Usable", "Untagged");
 
-        r.Press(FirstPersonControls.Use);
+        r.Press(GameInput.Use);
 
         Assert.Equal(
         [
@@ -48,7 +48,7 @@ public class PlayerUseTests
     {
         var (r, journal, _) = DoorAhead(distance, handleTag, doorTag);
 
-        if (press) r.Press(FirstPersonControls.Use);
+        if (press) r.Press(GameInput.Use);
         else r.T.Step();
 
         Assert.Empty(journal);
@@ -82,7 +82,7 @@ public class PlayerUseTests
         r.T.Step();
         r.LookAt(new Vector3(0, 1.2f, 1.8f));
 
-        r.Press(FirstPersonControls.Use);
+        r.Press(GameInput.Use);
 
         Assert.Equal(commanded ? 1 : 0, friend.CallsOf(nameof(AI.CommandNPC)));
         Assert.Equal(commanded ? "Use Friend" : "", r.Vitals.Hud!.Hint);
@@ -99,7 +99,7 @@ public class PlayerUseTests
         pack.AddComponent<HealthPack>().healthToAdd = 25f;
         r.T.Step();
 
-        r.Press(FirstPersonControls.Use);
+        r.Press(GameInput.Use);
 
         Assert.Equal(after, r.Vitals.hitPoints);
         Assert.False(pack.ActiveSelf);
@@ -130,7 +130,7 @@ public class PlayerUseTests
         r.T.Step();
         Assert.Equal("Carry Small Crate", r.Vitals.Hud!.Hint);
 
-        r.Press(FirstPersonControls.Use);
+        r.Press(GameInput.Use);
         Assert.True(r.Body.IsCarrying);
         Assert.False(crate.GetComponent<BoxCollider>()!.Enabled);
         r.Rig.SetLook(90f, 0f);
@@ -138,10 +138,10 @@ public class PlayerUseTests
         Assert.True(crate.Transform.Position.X > 0.5f, $"held at {crate.Transform.Position}");
         Assert.Equal("Drop Small Crate", r.Vitals.Hud.Hint);
 
-        r.Input.Hold(FirstPersonControls.Use);
+        r.Input.Hold(GameInput.Use);
         r.T.Step();
         float dropped = r.Now;
-        r.Input.Release(FirstPersonControls.Use);
+        r.Input.Release(GameInput.Use);
         r.T.Step();
 
         Assert.False(r.Body.IsCarrying);
@@ -158,11 +158,11 @@ public class PlayerUseTests
         var crate = r.Box("Small Crate", new Vector3(0, 1.65f, 1.2f), new Vector3(0.4f, 0.4f, 0.4f));
         crate.AddComponent<Carriable>();
         r.T.Step();
-        r.Press(FirstPersonControls.Use);
+        r.Press(GameInput.Use);
         r.Box("Wall", new Vector3(0, 1.5f, 0.8f), new Vector3(4, 3, 0.2f));
         r.T.Step();
 
-        r.Press(FirstPersonControls.Use);
+        r.Press(GameInput.Use);
 
         Assert.False(r.Body.IsCarrying);
         Assert.True(crate.Transform.Position.Z < 0.7f, $"{crate.Transform.Position}");
@@ -176,9 +176,9 @@ public class PlayerUseTests
         var crate = r.Box("Small Crate", new Vector3(0, 1.65f, 1.2f), new Vector3(0.4f, 0.4f, 0.4f));
         crate.AddComponent<Carriable>();
         r.T.Step();
-        r.Press(FirstPersonControls.Use);
+        r.Press(GameInput.Use);
 
-        r.Press(FirstPersonControls.Fire);
+        r.Press(GameInput.Fire);
 
         Assert.False(r.Body.IsCarrying);
         Assert.Equal(12, r.Pistol.ammoInClip);

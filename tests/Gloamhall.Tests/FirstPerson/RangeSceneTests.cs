@@ -43,9 +43,9 @@ public class RangeSceneTests
         var torso = target.Object.FindChild("Torso")!.Transform.Position;
         var d = torso - rig.ViewOrigin;
         rig.SetLook(MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg, -MathF.Asin(d.Y / d.Length()) * MathUtil.Rad2Deg);
-        input.Hold(FirstPersonControls.Fire);
+        input.Hold(GameInput.Fire);
         Step(1);
-        input.Release(FirstPersonControls.Fire);
+        input.Release(GameInput.Fire);
         Step(1);
         Assert.True(health.hitPoints < 100f, "the shot hits the dummy");
 
@@ -55,9 +55,9 @@ public class RangeSceneTests
         Step(2);
         d = kit.Transform.Position - rig.ViewOrigin;
         rig.SetLook(MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg, -MathF.Asin(d.Y / d.Length()) * MathUtil.Rad2Deg);
-        input.Hold(FirstPersonControls.Use);
+        input.Hold(GameInput.Use);
         Step(1);
-        input.Release(FirstPersonControls.Use);
+        input.Release(GameInput.Use);
         Step(1);
         Assert.True(vitals.hitPoints > before, $"healed from {before} to {vitals.hitPoints}");
         Assert.False(kit.ActiveSelf);

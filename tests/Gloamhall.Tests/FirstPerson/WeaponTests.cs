@@ -6,7 +6,7 @@ namespace Gloamhall.Tests.FirstPerson;
 
 public class WeaponTests
 {
-    private const string Fire = FirstPersonControls.Fire;
+    private const string Fire = GameInput.Fire;
 
     [Fact]
     public void A_shot_keeps_its_start_time_spends_a_round_and_hurts_the_npc_it_hits_as_the_players()
@@ -48,9 +48,9 @@ public class WeaponTests
     {
         var r = FirstPersonRig.Make();
         var dummy = Dummy.Make(r.T, "Dummy", new Vector3(0, 0, distance));
-        r.Input.SetAxis(FirstPersonControls.ScrollWheel, -1f);
+        r.Input.SetAxis(GameInput.ScrollWheel, -1f);
         r.T.Step();
-        r.Input.SetAxis(FirstPersonControls.ScrollWheel, 0f);
+        r.Input.SetAxis(GameInput.ScrollWheel, 0f);
         Assert.Same(r.Knife, r.Arsenal.CurrentWeapon);
         r.T.Step(30);   // brought up
 
@@ -128,13 +128,13 @@ public class WeaponTests
         r.Pistol.ammoInClip = 4;
         r.Pistol.reloadTime = 1f;
 
-        r.Press(FirstPersonControls.Reload);
+        r.Press(GameInput.Reload);
         r.T.Step(61);
         Assert.Equal(12, r.Pistol.ammoInClip);
         Assert.Equal(28, r.Pistol.ammoCarried);
 
         r.Pistol.ammoInClip = 4;
-        r.Press(FirstPersonControls.Reload);
+        r.Press(GameInput.Reload);
         r.Arsenal.Select(1);
         r.T.Step(61);
         r.Arsenal.Select(0);
@@ -167,12 +167,12 @@ public class WeaponTests
     public void No_shot_while_sprinting_or_dead()
     {
         var r = FirstPersonRig.Make();
-        r.Input.Hold(FirstPersonControls.Sprint).SetAxis(FirstPersonControls.Vertical, 1f);
+        r.Input.Hold(GameInput.Sprint).SetAxis(GameInput.Vertical, 1f);
         r.T.Step(2);
         r.Press(Fire);
         Assert.Equal(12, r.Pistol.ammoInClip);
 
-        r.Input.Release(FirstPersonControls.Sprint).SetAxis(FirstPersonControls.Vertical, 0f);
+        r.Input.Release(GameInput.Sprint).SetAxis(GameInput.Vertical, 0f);
         r.Vitals.ApplyDamage(500f, null, false);
         r.T.Step();
         r.Press(Fire);

@@ -9,8 +9,8 @@ namespace Gloamhall.Platform.FirstPerson;
 /// <summary>
 /// The player's eyes, on the main camera: names the player's object and the weapon root, turns the body with the
 /// mouse (yaw) and itself (pitch), and each frame follows the head (the body's lean object) with head motion while
-/// walking, a roll with the lean, recoil, hurt shakes, and the slump of a death. The look and head-motion settings
-/// live here until the game has a settings model of its own.
+/// walking, a roll with the lean, recoil, hurt shakes, and the slump of a death. Its own look and head-motion
+/// fields tune this rig; the player's settings (sensitivity, invert, head motion, field of view) scale them.
 /// </summary>
 public sealed class CameraRig : Behaviour, IConfigurationCheck
 {
@@ -141,8 +141,11 @@ public sealed class CameraRig : Behaviour, IConfigurationCheck
             return;
         }
         if (++lockedFrames <= SettleFrames) return;
-        Yaw = MathUtil.Wrap360(Yaw + input.GetAxis(FirstPersonControls.MouseX) * mouseSensitivity);
-        float up = input.GetAxis(FirstPersonControls.MouseY) * mouseSensitivity * (invertLook ? -1f : 1f);
+        var settings = World.GetSystem<GameSettings>();
+        float mouseX = input.GetAxis(GameInput.MouseX), mouseY = input.GetAxis(GameInput.MouseY);
+        if (settings is not null) { mouseX = settings.LookX(mouseX); mouseY = settings.LookY(mouseY); }
+        Yaw = MathUtil.Wrap360(Yaw + mouseX * mouseSensitivity);
+        float up = mouseY * mouseSensitivity * (invertLook ? -1f : 1f);
         Pitch = Math.Clamp(Pitch - up, -pitchLimit, pitchLimit);
         body.Transform.Rotation = MathUtil.Euler(0f, Yaw, 0f);
     }
@@ -158,7 +161,7 @@ public sealed class CameraRig : Behaviour, IConfigurationCheck
     {
         if (Body is not { IsAlive: true } body) return;
         var head = body.LeanTransform?.Position ?? body.Transform.Position + Vector3.UnitY * body.EyeHeight;
-        float scale = MathF.Max(0f, headMotionScale);
+        float scale = MathF.Max(0f, headMotionScale * (World.GetSystem<GameSettings>()?.HeadMotion ?? 1f));
         if (dt > 0f) Settle(body, dt, scale);
 
         float roll = -body.LeanAmount * leanRoll;
@@ -181,7 +184,8 @@ public sealed class CameraRig : Behaviour, IConfigurationCheck
 
         if (Camera is not null && dt > 0f)
         {
-            float goal = baseFov + (body.IsSprinting && body.GroundSpeed > 0.5f ? sprintFovBoost : 0f);
+            float chosen = World.GetSystem<GameSettings>()?.FieldOfView ?? baseFov;
+            float goal = chosen + (body.IsSprinting && body.GroundSpeed > 0.5f ? sprintFovBoost : 0f);
             Camera.fieldOfView += (goal - Camera.fieldOfView) * (1f - MathF.Exp(-8f * dt));
         }
     }

@@ -121,7 +121,7 @@ public sealed class NpcRoster : Behaviour
 
     protected override void Update()
     {
-        if (World.Time.DeltaTime <= 0f || !World.Input.GetButtonDown(FirstPersonControls.Order)) return;
+        if (World.Time.DeltaTime <= 0f || !World.Input.GetButtonDown(GameInput.Order)) return;
         if (CameraRig.Main(World) is not { } rig || rig.Vitals is { IsDead: true }) return;
         if (!rig.CastView(orderRange, orderMask, out var hit) || hit.Normal.Y < floorSteepness) return;
         var point = hit.Point;

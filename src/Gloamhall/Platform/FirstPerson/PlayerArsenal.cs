@@ -119,20 +119,20 @@ public sealed class PlayerArsenal : Behaviour, IConfigurationCheck
         if (vitals is { IsDead: true }) return;
         var input = World.Input;
 
-        float wheel = input.GetAxis(FirstPersonControls.ScrollWheel);
+        float wheel = input.GetAxis(GameInput.ScrollWheel);
         if (wheel != 0f) Cycle(wheel > 0f ? -1 : 1);
         weapon = CurrentWeapon;
         if (weapon is null) return;
 
         var body = Rig?.Body;
-        bool firePressed = input.GetButtonDown(FirstPersonControls.Fire);
+        bool firePressed = input.GetButtonDown(GameInput.Fire);
         if (body is { IsCarrying: true })
         {
             if (firePressed) body.Drop();
             return;
         }
-        if (input.GetButtonDown(FirstPersonControls.Reload)) weapon.Reload();
-        bool trigger = weapon.automatic ? input.GetButton(FirstPersonControls.Fire) : firePressed;
+        if (input.GetButtonDown(GameInput.Reload)) weapon.Reload();
+        bool trigger = weapon.automatic ? input.GetButton(GameInput.Fire) : firePressed;
         if (trigger && !IsSwitching && (body is null || !body.IsSprinting)) weapon.Fire();
     }
 

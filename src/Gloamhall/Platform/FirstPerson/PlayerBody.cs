@@ -210,9 +210,9 @@ public sealed class PlayerBody : Behaviour, IConfigurationCheck
         var input = World.Input;
         bool control = controllable;
 
-        Vector2 move = control ? new Vector2(input.GetAxis(FirstPersonControls.Horizontal), input.GetAxis(FirstPersonControls.Vertical)) : Vector2.Zero;
+        Vector2 move = control ? new Vector2(input.GetAxis(GameInput.Horizontal), input.GetAxis(GameInput.Vertical)) : Vector2.Zero;
         if (move.LengthSquared() > 1f) move = Vector2.Normalize(move);
-        bool jumpPressed = control && input.GetButtonDown(FirstPersonControls.Jump);
+        bool jumpPressed = control && input.GetButtonDown(GameInput.Jump);
         if (control) ReadStanceControls(input, move, ref jumpPressed);
 
         EaseHeight(dt);
@@ -223,9 +223,9 @@ public sealed class PlayerBody : Behaviour, IConfigurationCheck
 
     private void ReadStanceControls(Orvek.Input.InputState input, Vector2 move, ref bool jumpPressed)
     {
-        if (input.GetButtonDown(FirstPersonControls.Crouch))
+        if (input.GetButtonDown(GameInput.Crouch))
             TrySetStance(Stance == Stance.Crouching ? Stance.Standing : Stance.Crouching);
-        if (input.GetButtonDown(FirstPersonControls.Prone))
+        if (input.GetButtonDown(GameInput.Prone))
         {
             if (Stance != Stance.Prone) TrySetStance(Stance.Prone);
             else if (!TrySetStance(Stance.Standing)) TrySetStance(Stance.Crouching);
@@ -236,8 +236,8 @@ public sealed class PlayerBody : Behaviour, IConfigurationCheck
             TrySetStance(Stance == Stance.Prone ? Stance.Crouching : Stance.Standing);
             jumpPressed = false;
         }
-        if (input.GetButton(FirstPersonControls.Sprint) && move.Y > 0.1f && Stance != Stance.Standing) TrySetStance(Stance.Standing);
-        IsSprinting = input.GetButton(FirstPersonControls.Sprint) && move.Y > 0.1f && Stance == Stance.Standing;
+        if (input.GetButton(GameInput.Sprint) && move.Y > 0.1f && Stance != Stance.Standing) TrySetStance(Stance.Standing);
+        IsSprinting = input.GetButton(GameInput.Sprint) && move.Y > 0.1f && Stance == Stance.Standing;
     }
 
     private void EaseHeight(float dt)
@@ -298,8 +298,8 @@ public sealed class PlayerBody : Behaviour, IConfigurationCheck
         if (control && Stance != Stance.Prone && !IsSprinting)
         {
             var input = World.Input;
-            if (input.GetButton(FirstPersonControls.LeanLeft)) goal -= 1f;
-            if (input.GetButton(FirstPersonControls.LeanRight)) goal += 1f;
+            if (input.GetButton(GameInput.LeanLeft)) goal -= 1f;
+            if (input.GetButton(GameInput.LeanRight)) goal += 1f;
         }
         // a wall beside the head stops the lean short of it
         if (goal != 0f) goal *= LeanRoom(MathF.Sign(goal));

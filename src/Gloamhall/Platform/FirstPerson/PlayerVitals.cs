@@ -156,7 +156,7 @@ public sealed class PlayerVitals : Behaviour, ISaveablePlayer
         ShowHealth();
         var body = Body;
         var input = World.Input;
-        bool pressed = World.Time.DeltaTime > 0f && input.GetButtonDown(FirstPersonControls.Use);
+        bool pressed = World.Time.DeltaTime > 0f && input.GetButtonDown(GameInput.Use);
         if (body is { IsCarrying: true })
         {
             Hint(dropHint, body.Carried);

@@ -1,0 +1,78 @@
+namespace Gloamhall.Desktop.Settings;
+
+/// <summary>
+/// Everything the player sets in the settings menu. Each value is kept within its range: setting one outside it
+/// (or not a number) takes the nearest allowed value (or the default).
+/// </summary>
+internal sealed class DesktopSettings
+{
+    public const float MinSensitivity = 0.1f, MaxSensitivity = 5f, DefaultSensitivity = 1f;
+    public const float MinFieldOfView = 50f, MaxFieldOfView = 110f;
+
+    private float mouseSensitivity = DefaultSensitivity;
+    private float fieldOfView = GameSettings.DefaultFieldOfView;
+    private float masterVolume = 1f;
+    private float headMotion = 1f;
+    private float cameraShake = 1f;
+
+    /// <summary>Multiplies the look axes.</summary>
+    public float MouseSensitivity
+    {
+        get => mouseSensitivity;
+        set => mouseSensitivity = Within(value, MinSensitivity, MaxSensitivity, DefaultSensitivity);
+    }
+
+    public bool InvertLook { get; set; }
+
+    /// <summary>Vertical, in degrees.</summary>
+    public float FieldOfView
+    {
+        get => fieldOfView;
+        set => fieldOfView = Within(value, MinFieldOfView, MaxFieldOfView, GameSettings.DefaultFieldOfView);
+    }
+
+    /// <summary>0 silent to 1 full.</summary>
+    public float MasterVolume
+    {
+        get => masterVolume;
+        set => masterVolume = Within(value, 0f, 1f, 1f);
+    }
+
+    public bool Captions { get; set; } = true;
+
+    /// <summary>0 off to 1 full.</summary>
+    public float HeadMotion
+    {
+        get => headMotion;
+        set => headMotion = Within(value, 0f, 1f, 1f);
+    }
+
+    /// <summary>0 off to 1 full.</summary>
+    public float CameraShake
+    {
+        get => cameraShake;
+        set => cameraShake = Within(value, 0f, 1f, 1f);
+    }
+
+    public bool Fullscreen { get; set; }
+
+    /// <summary>4x multisampling; it costs a lot under software rendering, so it is off unless asked for. Read when the window opens.</summary>
+    public bool Multisampling { get; set; }
+
+    public KeyBindings Bindings { get; } = new();
+
+    /// <summary>Hands game code the values it reads.</summary>
+    public void ApplyTo(GameSettings game)
+    {
+        game.MouseSensitivity = MouseSensitivity;
+        game.InvertLook = InvertLook;
+        game.FieldOfView = FieldOfView;
+        game.HeadMotion = HeadMotion;
+        game.CameraShake = CameraShake;
+    }
+
+    public static bool InRange(float value, float min, float max) => float.IsFinite(value) && value >= min && value <= max;
+
+    private static float Within(float value, float min, float max, float fallback) =>
+        float.IsFinite(value) ? Math.Clamp(value, min, max) : fallback;
+}

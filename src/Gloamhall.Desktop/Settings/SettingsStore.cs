@@ -1,0 +1,166 @@
+using System.Text.Json;
+using Orvek.Core;
+using Orvek.Storage;
+
+namespace Gloamhall.Desktop.Settings;
+
+/// <summary>
+/// The player's settings in settings.json in the data folder, apart from the game's preferences. Every change is
+/// written at once, atomically. A file that cannot be read (not JSON, or a setting of the wrong kind) is moved
+/// aside as settings.json.corrupt-(time), reported once, and the defaults are used; a value out of its range or a
+/// name that means nothing is reported and left out. Without a folder (tests) the settings live in memory only.
+/// </summary>
+internal sealed class SettingsStore
+{
+    public const string FileName = "settings.json";
+
+    private readonly string? path;
+    private readonly Log log;
+
+    public SettingsStore(string? dataFolder, Log log, Func<DateTime>? clock = null)
+    {
+        this.log = log;
+        if (dataFolder is null) return;
+        path = Path.Combine(dataFolder, FileName);
+        Load(clock ?? (() => DateTime.UtcNow));
+    }
+
+    /// <summary>The settings in force; change them through <see cref="Change"/> so they are saved and applied.</summary>
+    public DesktopSettings Current { get; private set; } = new();
+
+    /// <summary>After every change, once it is saved: whoever applies settings (window, sound, game) reads <see cref="Current"/>.</summary>
+    public event Action? Changed;
+
+    public void Change(Action<DesktopSettings> edit)
+    {
+        edit(Current);
+        Save();
+        Changed?.Invoke();
+    }
+
+    /// <summary>False, with the reason logged, when the file could not be written.</summary>
+    public bool Save()
+    {
+        if (path is null) return true;
+        try
+        {
+            AtomicFile.WriteAllBytes(path, Encode(Current));
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"settings could not be written to {path}: {ex.Message}");
+            return false;
+        }
+    }
+
+    internal static byte[] Encode(DesktopSettings s)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("mouseSensitivity", Math.Round(s.MouseSensitivity, 3));
+            w.WriteBoolean("invertLook", s.InvertLook);
+            w.WriteNumber("fieldOfView", Math.Round(s.FieldOfView, 3));
+            w.WriteNumber("masterVolume", Math.Round(s.MasterVolume, 3));
+            w.WriteBoolean("captions", s.Captions);
+            w.WriteNumber("headMotion", Math.Round(s.HeadMotion, 3));
+            w.WriteNumber("cameraShake", Math.Round(s.CameraShake, 3));
+            w.WriteBoolean("fullscreen", s.Fullscreen);
+            w.WriteBoolean("multisampling", s.Multisampling);
+            w.WriteStartObject("bindings");
+            foreach (var action in KeyBindings.Actions)
+            {
+                w.WriteStartArray(action.Name);
+                foreach (var c in s.Bindings.For(action.Name)) w.WriteStringValue(c.Name);
+                w.WriteEndArray();
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
+    private void Load(Func<DateTime> clock)
+    {
+        if (path is null || !File.Exists(path)) return;
+        var read = new DesktopSettings();
+        var notes = new List<string>();
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            Decode(doc.RootElement, read, notes);
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            var aside = $"{path}.corrupt-{clock():yyyyMMdd-HHmmss}";
+            try { File.Move(path, aside, overwrite: true); }
+            catch (Exception moveFailed) when (moveFailed is IOException or UnauthorizedAccessException) { aside = "(could not move it aside)"; }
+            log.Error($"settings file {path} could not be read ({ex.Message}); kept as {aside}, starting with the default settings");
+            return;
+        }
+        foreach (var note in notes) log.Warning($"settings file {path}: {note}");
+        Current = read;
+    }
+
+    private static void Decode(JsonElement root, DesktopSettings s, List<string> notes)
+    {
+        if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("it holds no settings object");
+        foreach (var p in root.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "mouseSensitivity": s.MouseSensitivity = Number(p, DesktopSettings.MinSensitivity, DesktopSettings.MaxSensitivity, notes); break;
+                case "invertLook": s.InvertLook = Flag(p); break;
+                case "fieldOfView": s.FieldOfView = Number(p, DesktopSettings.MinFieldOfView, DesktopSettings.MaxFieldOfView, notes); break;
+                case "masterVolume": s.MasterVolume = Number(p, 0f, 1f, notes); break;
+                case "captions": s.Captions = Flag(p); break;
+                case "headMotion": s.HeadMotion = Number(p, 0f, 1f, notes); break;
+                case "cameraShake": s.CameraShake = Number(p, 0f, 1f, notes); break;
+                case "fullscreen": s.Fullscreen = Flag(p); break;
+                case "multisampling": s.Multisampling = Flag(p); break;
+                case "bindings": DecodeBindings(p.Value, s.Bindings, notes); break;
+                default: notes.Add($"\"{p.Name}\" is not a setting; ignored"); break;
+            }
+        }
+    }
+
+    private static void DecodeBindings(JsonElement bindings, KeyBindings into, List<string> notes)
+    {
+        if (bindings.ValueKind != JsonValueKind.Object) throw new InvalidDataException("\"bindings\" must be an object of action names");
+        foreach (var p in bindings.EnumerateObject())
+        {
+            if (p.Value.ValueKind != JsonValueKind.Array) throw new InvalidDataException($"the bindings of \"{p.Name}\" must be a list of key names");
+            if (KeyBindings.Find(p.Name) is null)
+            {
+                notes.Add($"\"{p.Name}\" is not an action that takes keys; ignored");
+                continue;
+            }
+            var controls = new List<BoundControl>();
+            foreach (var e in p.Value.EnumerateArray())
+            {
+                if (e.ValueKind != JsonValueKind.String) throw new InvalidDataException($"the bindings of \"{p.Name}\" must be key names");
+                if (BoundControl.TryParse(e.GetString(), out var c) && !KeyBindings.IsReserved(c)) controls.Add(c);
+                else notes.Add($"\"{e.GetString()}\" (bound to {p.Name}) is not a key or mouse button that can be bound; left out");
+            }
+            into.Set(p.Name, controls);
+        }
+    }
+
+    private static float Number(JsonProperty p, float min, float max, List<string> notes)
+    {
+        if (p.Value.ValueKind != JsonValueKind.Number) throw new InvalidDataException($"\"{p.Name}\" must be a number");
+        float value = p.Value.GetSingle();
+        if (!DesktopSettings.InRange(value, min, max)) notes.Add($"\"{p.Name}\" is {p.Value.GetRawText()}, outside {min} to {max}; using the nearest allowed value");
+        return value;
+    }
+
+    private static bool Flag(JsonProperty p) => p.Value.ValueKind switch
+    {
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        _ => throw new InvalidDataException($"\"{p.Name}\" must be true or false"),
+    };
+}

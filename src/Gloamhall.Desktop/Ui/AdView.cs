@@ -1,0 +1,67 @@
+using System.Globalization;
+using System.Numerics;
+using Orvek.UI;
+using Raylib_cs;
+
+namespace Gloamhall.Desktop.Ui;
+
+/// <summary>
+/// Draws the local SDK's ads: each banner with its creative's picture and line of text, and an open full-screen
+/// ad over everything with its close mark, which counts down the seconds until it may be closed.
+/// </summary>
+internal sealed class AdView(AdOverlay ads, UiPainter painter)
+{
+    // the countdown changes once a second: its digits are made once, not every frame
+    private readonly string[] seconds = [.. Enumerable.Range(0, 10).Select(i => i.ToString(CultureInfo.InvariantCulture))];
+
+    public void DrawBanners(Vector2 screen, float scale)
+    {
+        var banners = ads.Banners;
+        for (int i = 0; i < banners.Count; i++)
+        {
+            if (banners[i].Creative is not { } creative) continue;
+            var r = ads.BannerRect(i, screen, scale);
+            painter.Fill(r, new Color(10, 9, 8, 255));
+            // the picture is 16:9: its middle band fills the banner's left side
+            var picture = new ScreenRect(r.X, r.Y, r.Height * 16f / 9f, r.Height);
+            if (!painter.Picture(creative.Image, picture, Color.White)) painter.Fill(picture, OverlayTheme.Line);
+            float pad = 6f * scale;
+            painter.TextIn(new ScreenRect(picture.X + picture.Width + pad, r.Y + pad, r.Width - picture.Width - 2 * pad, r.Height - 2 * pad),
+                creative.Text, 10f * scale, TextAnchor.MiddleLeft, OverlayTheme.Text);
+            painter.Text("Ad", new Vector2(r.X + r.Width - 16f * scale, r.Y + 2f * scale), 10f * scale, OverlayTheme.Accent);
+            painter.Outline(r, 1f, OverlayTheme.PanelEdge);
+        }
+    }
+
+    public void DrawFullScreen(Vector2 screen, float scale)
+    {
+        if (ads.FullScreen is not { } open) return;
+        painter.Fill(new ScreenRect(0, 0, screen.X, screen.Y), new Color(4, 4, 5, 245));
+        var picture = AdOverlay.CreativeRect(screen, scale);
+        if (!painter.Picture(open.Creative.Image, picture, Color.White)) painter.Fill(picture, OverlayTheme.Line);
+        painter.Outline(picture, MathF.Max(1f, 2f * scale), OverlayTheme.PanelEdge);
+        painter.TextIn(AdOverlay.TextRect(screen, scale), open.Creative.Text, 30f * scale, TextAnchor.UpperCenter, OverlayTheme.Text);
+        painter.Text("Advertisement", new Vector2(16f * scale, 20f * scale), 20f * scale, OverlayTheme.Dim);
+        DrawCloseMark(AdOverlay.CloseRect(screen, scale), scale);
+    }
+
+    private void DrawCloseMark(ScreenRect r, float scale)
+    {
+        var centre = r.Centre;
+        float radius = r.Width / 2f;
+        float wait = ads.SecondsUntilClosable;
+        Raylib.DrawCircleV(centre, radius, new Color(30, 26, 24, 255));
+        Raylib.DrawRing(centre, radius - 2f * scale, radius, 0f, 360f, 36, wait > 0f ? OverlayTheme.Dim : OverlayTheme.Text);
+        if (wait > 0f)
+        {
+            var digit = seconds[Math.Clamp((int)MathF.Ceiling(wait), 0, seconds.Length - 1)];
+            float size = 20f * scale;
+            var extent = UiPainter.Measure(digit, size);
+            painter.Text(digit, centre - extent / 2f, size, OverlayTheme.Dim);
+            return;
+        }
+        float arm = radius * 0.45f, thick = MathF.Max(2f, 3f * scale);
+        Raylib.DrawLineEx(centre + new Vector2(-arm, -arm), centre + new Vector2(arm, arm), thick, OverlayTheme.Text);
+        Raylib.DrawLineEx(centre + new Vector2(-arm, arm), centre + new Vector2(arm, -arm), thick, OverlayTheme.Text);
+    }
+}

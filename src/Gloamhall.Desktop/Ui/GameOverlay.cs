@@ -1,0 +1,79 @@
+using Gloamhall.Desktop.Settings;
+using Gloamhall.Platform.AdSdk;
+using Orvek.Core;
+
+namespace Gloamhall.Desktop.Ui;
+
+/// <summary>
+/// Everything the front end puts over the game, as logic without drawing: a full-screen ad, the pause menu,
+/// banners, the scene's own UI, and captions. Each frame's input goes to them in that order (the order they are
+/// stacked on the screen, top first), and the first that takes it keeps it from the rest and from the game: Esc
+/// closes an open ad before it can pause. A click that nothing over the game takes locks the pointer in the game view.
+/// </summary>
+internal sealed class GameOverlay
+{
+    private readonly World world;
+    private readonly SettingsStore settings;
+
+    public GameOverlay(World world, SettingsStore settings, bool waitForAds = false)
+    {
+        this.world = world;
+        this.settings = settings;
+        Menu = new PauseMenu(world, settings);
+        SceneUi = new SceneUi(world);
+        if (world.GetSystem<LocalAdService>() is { } ads)
+        {
+            Ads = new AdOverlay(ads, world);
+            Preview = new AdPreview(ads, world.Log) { WaitForDelivery = waitForAds };
+        }
+    }
+
+    public PauseMenu Menu { get; }
+
+    public SceneUi SceneUi { get; }
+
+    /// <summary>Null in a world without the local ad SDK.</summary>
+    public AdOverlay? Ads { get; }
+
+    public AdPreview? Preview { get; }
+
+    /// <summary>The subtitle to show: the latest playing voice's caption, unless captions are off.</summary>
+    public string? Caption => settings.Current.Captions ? world.Audio.CurrentCaption : null;
+
+    /// <summary>A menu or a full-screen ad is up: the game gets no input.</summary>
+    public bool Covered => Menu.IsOpen || Ads?.FullScreen is not null;
+
+    /// <summary>The game reads this frame's input: nothing is covering it and nothing over it took the input.</summary>
+    public bool GameReadsInput { get; private set; } = true;
+
+    /// <summary>Opens the pause menu, unless a full-screen ad is up (it would take the menu's input).</summary>
+    public bool Pause(MenuPage page = MenuPage.Main)
+    {
+        if (Ads?.FullScreen is not null) return false;
+        Menu.Open(page);
+        return true;
+    }
+
+    public void Update(OverlayInput input)
+    {
+        if (Preview is { } preview)
+        {
+            preview.Update();
+            if (input.ShowInterstitial) preview.RequestInterstitial();
+            if (input.ToggleBanner) preview.ToggleBanner();
+        }
+        if (input.ToggleFullscreen) settings.Change(s => s.Fullscreen = !s.Fullscreen);
+
+        bool pointerFree = !world.Input.PointerLocked;
+        bool took = Ads?.TakeFullScreenInput(input, pointerFree) == true || Menu.Update(input)
+            || Ads?.TakeBannerClick(input, pointerFree) == true;
+        if (!took && !Covered) took = SceneUi.Update(input, pointerFree);
+        if (!took && !Covered && input.Click && pointerFree)
+        {
+            world.Input.PointerLocked = true;
+            took = true;
+        }
+        if (Covered) world.Input.PointerLocked = false;
+        GameReadsInput = !took && !Covered;
+    }
+}

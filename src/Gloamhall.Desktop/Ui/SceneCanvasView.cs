@@ -1,0 +1,74 @@
+using System.Numerics;
+using Orvek.Core;
+using Orvek.UI;
+using static Gloamhall.Desktop.Ui.UiPainter;
+using OrvekColor = Orvek.Rendering.Color;
+using RaylibColor = Raylib_cs.Color;
+
+namespace Gloamhall.Desktop.Ui;
+
+/// <summary>
+/// Draws the scene's canvases over the world (the HUD layer), lowest sorting order first: images (sprite or
+/// colour), buttons in their current look with their labels, text labels. Later children draw over earlier ones.
+/// </summary>
+internal sealed class SceneCanvasView(World world, SceneUi ui, UiPainter painter)
+{
+    /// <summary>A button's own label, in reference pixels.</summary>
+    public const float ButtonLabelSize = 28f;
+
+    private readonly List<Canvas> canvases = [];
+
+    public void Draw(Vector2 screen)
+    {
+        canvases.Clear();
+        world.FindAll(canvases);
+        // insertion sort: stable (creation order within one sorting order) and allocation-free
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int j = i - 1;
+            for (; j >= 0 && canvases[j].sortingOrder > c.sortingOrder; j--) canvases[j + 1] = canvases[j];
+            canvases[j + 1] = c;
+        }
+        foreach (var canvas in canvases)
+            if (canvas.IsActiveAndEnabled) DrawObject(canvas.Object, screen, canvas.ScaleFactor(screen));
+    }
+
+    private void DrawObject(SceneObject o, Vector2 screen, float scale)
+    {
+        if (!o.ActiveInHierarchy) return;
+        if (o.GetComponent<RectTransform>() is { } rect) DrawElement(o, rect.GetScreenRect(screen), scale);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) DrawObject(children[i], screen, scale);
+    }
+
+    private void DrawElement(SceneObject o, ScreenRect r, float scale)
+    {
+        var button = o.GetComponent<Button>() is { Enabled: true } b ? b : null;
+        var buttonTint = button is null ? OrvekColor.White : UiLook.Tint(button.normalColor, button.disabledColor, ui.LookOf(button));
+        if (o.GetComponent<Image>() is { Enabled: true } image)
+        {
+            var tint = Multiply(image.color, buttonTint);
+            if (image.sprite is null || !painter.Picture(image.sprite.AssetPath, r, ToRaylib(tint), image.preserveAspect))
+                painter.Fill(r, ToRaylib(tint));
+        }
+        else if (button is not null)
+        {
+            painter.Fill(r, ToRaylib(buttonTint));
+        }
+        if (button is not null)
+        {
+            if (button == ui.Focused) painter.Outline(r, MathF.Max(2f, 3f * scale), ToRaylib(UiLook.FocusRing));
+            if (button.label.Length > 0)
+                painter.TextIn(r, button.label, ButtonLabelSize * scale, TextAnchor.MiddleCenter, LabelOn(buttonTint));
+        }
+        if (o.GetComponent<Text>() is { Enabled: true } text)
+            painter.TextIn(r, text.text, text.fontSize * scale, text.alignment, ToRaylib(text.color));
+    }
+
+    private static OrvekColor Multiply(OrvekColor a, OrvekColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+    /// <summary>Dark text on a light button, light on a dark one.</summary>
+    private static RaylibColor LabelOn(OrvekColor c) =>
+        0.3f * c.R + 0.59f * c.G + 0.11f * c.B > 0.55f ? new RaylibColor(20, 18, 16, 255) : new RaylibColor(235, 230, 220, 255);
+}

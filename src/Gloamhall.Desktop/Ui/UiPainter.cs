@@ -1,0 +1,88 @@
+using System.Numerics;
+using Orvek.UI;
+using Raylib_cs;
+using OrvekColor = Orvek.Rendering.Color;
+using RaylibColor = Raylib_cs.Color;
+
+namespace Gloamhall.Desktop.Ui;
+
+/// <summary>
+/// The few drawing operations the UI is made of: filled and outlined rectangles, pictures fitted into a rectangle,
+/// and text (wrapped, aligned) in Raylib's own font. Wrapped lines are kept while their text and width stay the
+/// same, so a caption or a label shown for many frames is measured once.
+/// </summary>
+internal sealed class UiPainter(UiTextures textures)
+{
+    private readonly Dictionary<(string Text, int Width, int Size), List<string>> wrapped = [];
+
+    public static RaylibColor ToRaylib(OrvekColor c) => new(Channel(c.R), Channel(c.G), Channel(c.B), Channel(c.A));
+
+    public static Rectangle ToRaylib(ScreenRect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    public void Fill(ScreenRect r, RaylibColor colour) => Raylib.DrawRectangleRec(ToRaylib(r), colour);
+
+    public void Outline(ScreenRect r, float thickness, RaylibColor colour) => Raylib.DrawRectangleLinesEx(ToRaylib(r), thickness, colour);
+
+    /// <summary>Draws the picture filling the rectangle (or, keeping its proportions, centred in it); false when it could not be loaded.</summary>
+    public bool Picture(string assetPath, ScreenRect r, RaylibColor tint, bool preserveAspect = false)
+    {
+        if (textures.Get(assetPath) is not { } texture) return false;
+        var target = r;
+        if (preserveAspect && texture.Width > 0 && texture.Height > 0)
+        {
+            float k = MathF.Min(r.Width / texture.Width, r.Height / texture.Height);
+            float w = texture.Width * k, h = texture.Height * k;
+            target = new ScreenRect(r.X + (r.Width - w) / 2f, r.Y + (r.Height - h) / 2f, w, h);
+        }
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), ToRaylib(target), Vector2.Zero, 0f, tint);
+        return true;
+    }
+
+    public static Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Raylib.GetFontDefault(), text, size, Spacing(size));
+
+    public void Text(string text, Vector2 at, float size, RaylibColor colour) =>
+        Raylib.DrawTextEx(Raylib.GetFontDefault(), text, at, size, Spacing(size), colour);
+
+    /// <summary>Text wrapped to the rectangle's width and placed in it by the anchor; lines that do not fit below are cut.</summary>
+    public void TextIn(ScreenRect r, string text, float size, TextAnchor anchor, RaylibColor colour)
+    {
+        if (text.Length == 0 || size <= 0f) return;
+        var lines = Wrap(text, r.Width, size);
+        float lineHeight = size * 1.25f;
+        float height = lines.Count * lineHeight - (lineHeight - size);
+        float y = anchor switch
+        {
+            TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => r.Y + (r.Height - height) / 2f,
+            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => r.Y + r.Height - height,
+            _ => r.Y,
+        };
+        foreach (var line in lines)
+        {
+            float w = Measure(line, size).X;
+            float x = anchor switch
+            {
+                TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => r.X + (r.Width - w) / 2f,
+                TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => r.X + r.Width - w,
+                _ => r.X,
+            };
+            Text(line, new Vector2(MathF.Round(x), MathF.Round(y)), size, colour);
+            y += lineHeight;
+        }
+    }
+
+    /// <summary>The text broken into lines no wider than the width (a single word wider than it keeps its own line).</summary>
+    public List<string> Wrap(string text, float width, float size)
+    {
+        var key = (text, (int)width, (int)MathF.Round(size));
+        if (wrapped.TryGetValue(key, out var lines)) return lines;
+        // captions and labels change now and then; never let the cache grow without bound
+        if (wrapped.Count > 256) wrapped.Clear();
+        lines = TextWrap.Lines(text, width, s => Measure(s, size).X);
+        wrapped[key] = lines;
+        return lines;
+    }
+
+    private static float Spacing(float size) => MathF.Max(1f, size / 10f);
+
+    private static byte Channel(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Gloamhall.Desktop.Audio;
+using Gloamhall.Desktop.Tests.Support;
+using Orvek.Audio;
+using Orvek.Core;
+
+namespace Gloamhall.Desktop.Tests;
+
+/// <summary>The audio model made heard on a device: levels per voice, clips loaded once, pauses, loops, silence without a device.</summary>
+public sealed class AudioMixerTests
+{
+    private readonly MemoryLogSink memory = new();
+    private readonly World world;
+    private readonly AudioClip clip = AudioClip.Silence("audio/hum.wav", 0.5f);
+
+    public AudioMixerTests()
+    {
+        var log = new Log();
+        log.AddSink(memory);
+        world = new World(new WorldOptions { Log = log });
+        world.CreateObject("Ears").AddComponent<AudioListener>();
+    }
+
+    private AudioSource Source(Vector3 at, bool loop = false)
+    {
+        var s = world.CreateObject("Source").AddComponent<AudioSource>();
+        (s.clip, s.loop, s.spatialBlend, s.playOnAwake) = (clip, loop, 1f, false);
+        s.Transform.Position = at;
+        return s;
+    }
+
+    private void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) world.Step(1f / 60f);
+    }
+
+    [Fact]
+    public void WithoutADeviceItSaysSoOnceAndTheGameGoesOnSilent()
+    {
+        var device = new FakeSoundDevice(opens: false);
+        using var mixer = new DesktopAudioMixer(device, world.Log);
+        world.Audio.Mixer = mixer;
+
+        var s = Source(Vector3.One, loop: true);
+        s.Play();
+        s.PlayOneShot(clip);
+        mixer.SetMasterVolume(0.5f);
+        Step(40);
+        s.Stop();
+        Step();
+
+        Assert.False(mixer.IsAudible);
+        Assert.Empty(device.Loaded);
+        var line = Assert.Single(memory.Entries);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains("no sound device", line.Message);
+    }
+
+    [Fact]
+    public void EachVoicePlaysAtItsGainPitchAndPanAndAClipLoadsOnce()
+    {
+        var device = new FakeSoundDevice();
+        using var mixer = new DesktopAudioMixer(device, world.Log);
+        world.Audio.Mixer = mixer;
+        var right = Source(new Vector3(4, 0, 0));
+        var left = Source(new Vector3(-2, 0, 0));
+        right.pitch = 1.5f;
+
+        right.Play();
+        left.Play();
+        Step();
+
+        Assert.Single(device.Loaded);
+        var (r, l) = (device.Voices.Values.First(), device.Voices.Values.Last());
+        Assert.Equal((right.Voice!.Gain, 1.5f, 1f), (r.Volume, r.Pitch, r.Pan));
+        Assert.Equal((left.Voice!.Gain, -1f), (l.Volume, l.Pan));
+        Assert.True(r.Volume < l.Volume, "the farther source is quieter");
+    }
+
+    [Fact]
+    public void VoicesHoldWhileGameTimeStandsStillAndALoopStartsAgainWhenTheDeviceRunsOut()
+    {
+        var device = new FakeSoundDevice();
+        using var mixer = new DesktopAudioMixer(device, world.Log);
+        world.Audio.Mixer = mixer;
+        var s = Source(Vector3.Zero, loop: true);
+        s.Play();
+        Step();
+        var voice = device.Voices.Values.Single();
+
+        world.Time.TimeScale = 0f;
+        Step();
+        Assert.True(voice.Paused);
+        world.Time.TimeScale = 1f;
+        Step();
+        Assert.False(voice.Paused);
+
+        voice.Playing = false;
+        Step();
+        Assert.Equal(1, voice.Restarts);
+    }
+
+    [Fact]
+    public void AStoppedVoiceIsLetGoAndDisposingUnloadsTheClipsAndClosesTheDevice()
+    {
+        var device = new FakeSoundDevice();
+        var mixer = new DesktopAudioMixer(device, world.Log);
+        world.Audio.Mixer = mixer;
+        var s = Source(Vector3.Zero);
+        s.Play();
+        s.PlayOneShot(clip);
+        Step();
+        s.Stop();
+        Assert.Equal(2, device.Released.Count);
+
+        s.Play();
+        mixer.Dispose();
+
+        Assert.Equal(3, device.Released.Count);
+        Assert.Single(device.Unloaded);
+        Assert.True(device.Closed);
+    }
+
+    [Theory]
+    [InlineData(-1f, 1f)]
+    [InlineData(0f, 0.5f)]
+    [InlineData(1f, 0f)]
+    [InlineData(2f, 0f)]
+    public void RaylibPansTheOtherWayRound(float pan, float raylibPan) =>
+        Assert.Equal(raylibPan, RaylibSoundDevice.RaylibPan(pan));
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Gloamhall.Desktop.Settings;
+using Gloamhall.Desktop.Tests.Support;
+using Gloamhall.Desktop.Window;
+using Orvek.Core;
+using Raylib_cs;
+
+namespace Gloamhall.Desktop.Tests;
+
+/// <summary>Keys, mouse and gamepad reach the game's named axes and buttons through the player's bindings.</summary>
+public sealed class DesktopInputTests
+{
+    private readonly FakeDevices devices = new();
+    private readonly KeyBindings bindings = new();
+    private readonly MemoryLogSink memory = new();
+    private readonly World world;
+    private readonly DesktopInput input;
+
+    public DesktopInputTests()
+    {
+        var log = new Log();
+        log.AddSink(memory);
+        world = GameWorld.Create(new WorldOptions { Log = log });
+        input = new DesktopInput(devices, bindings, world.Input);
+        world.Input.Source = input;
+    }
+
+    private void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) world.Step(1f / 60f);
+    }
+
+    [Theory]
+    [InlineData(new[] { KeyboardKey.W }, 0f, 1f)]
+    [InlineData(new[] { KeyboardKey.Up }, 0f, 1f)]
+    [InlineData(new[] { KeyboardKey.S }, 0f, -1f)]
+    [InlineData(new[] { KeyboardKey.A, KeyboardKey.Up }, -1f, 1f)]
+    [InlineData(new[] { KeyboardKey.Right }, 1f, 0f)]
+    [InlineData(new[] { KeyboardKey.D, KeyboardKey.Right, KeyboardKey.A }, 0f, 0f)]
+    public void TheDefaultKeysMoveOnWasdAndTheArrows(KeyboardKey[] held, float horizontal, float vertical)
+    {
+        devices.Keys.UnionWith(held);
+
+        Step();
+
+        Assert.Equal((horizontal, vertical), (world.Input.GetAxis("Horizontal"), world.Input.GetAxis("Vertical")));
+    }
+
+    [Fact]
+    public void AReboundKeyDrivesItsActionAndNoLongerTheOneItWasTakenFrom()
+    {
+        bindings.Bind(GameInput.Jump, BoundControl.OfKey(KeyboardKey.J));
+        bindings.Bind(GameInput.Fire, BoundControl.OfKey(KeyboardKey.F));
+        bindings.Bind(KeyBindings.MoveForward, BoundControl.OfKey(KeyboardKey.I));
+        devices.Keys.UnionWith([KeyboardKey.J, KeyboardKey.F, KeyboardKey.I]);
+
+        Step();
+
+        Assert.True(world.Input.GetButton(GameInput.Jump));
+        Assert.True(world.Input.GetButton(GameInput.Fire));
+        Assert.False(world.Input.GetButton(GameInput.Use), "F went from Use to Fire");
+        Assert.Equal(1f, world.Input.GetAxis("Vertical"));
+
+        devices.Keys.Clear();
+        devices.Keys.UnionWith([KeyboardKey.Space, KeyboardKey.Up]);
+        Step();
+        Assert.True(world.Input.GetButton(GameInput.Jump), "Space is still Jump's second key");
+        Assert.Equal(0f, world.Input.GetAxis("Vertical")); // Up was pushed out by W and I
+    }
+
+    [Fact]
+    public void EveryNamedButtonIsDefinedAndBoundByDefault()
+    {
+        foreach (var name in GameInput.Buttons.Append(GameInput.Jump))
+        {
+            Assert.NotEmpty(bindings.For(name));
+            Assert.False(world.Input.GetButton(name));
+        }
+        Step();
+        Assert.Empty(memory.Errors);
+    }
+
+    [Fact]
+    public void MouseLookAndMouseBoundActionsCountOnlyWithThePointerLocked()
+    {
+        devices.MouseDelta = new Vector2(30, -20);
+        devices.MouseHeld.Add(MouseButton.Left);
+        devices.MousePressed.Add(MouseButton.Left);
+
+        Step();
+        Assert.Equal(0f, world.Input.GetAxis("Mouse X"));
+        Assert.False(world.Input.GetButton(GameInput.Fire));
+        Assert.True(world.Input.GetMouseButtonDown(0), "the walker still sees the click that should lock the pointer");
+
+        world.Input.PointerLocked = true;
+        devices.MousePressed.Clear();
+        Step(DesktopInput.LockSettleFrames);
+        Assert.Equal(0f, world.Input.GetAxis("Mouse X")); // the re-centred cursor's jump is dropped
+        Assert.False(world.Input.GetButton(GameInput.Fire), "the click that locked the pointer fires nothing");
+
+        Step();
+        Assert.Equal((3f, 2f), (world.Input.GetAxis("Mouse X"), world.Input.GetAxis("Mouse Y")));
+
+        devices.MouseHeld.Clear();
+        Step();
+        devices.MouseHeld.Add(MouseButton.Left);
+        Step();
+        Assert.True(world.Input.GetButton(GameInput.Fire));
+    }
+
+    [Fact]
+    public void NothingReachesTheGameWhileBlocked()
+    {
+        world.Input.PointerLocked = true;
+        Step(DesktopInput.LockSettleFrames);
+        devices.Keys.UnionWith([KeyboardKey.W, KeyboardKey.Space]);
+        devices.MouseDelta = new Vector2(10, 10);
+        devices.MousePressed.Add(MouseButton.Left);
+        devices.MouseWheel = 1f;
+
+        input.Blocked = true;
+        Step();
+
+        Assert.Equal((0f, 0f, 0f), (world.Input.GetAxis("Vertical"), world.Input.GetAxis("Mouse X"), world.Input.GetAxis("Mouse ScrollWheel")));
+        Assert.False(world.Input.GetButton(GameInput.Jump));
+        Assert.False(world.Input.GetMouseButtonDown(0));
+    }
+
+    [Fact]
+    public void TheGamepadMovesAndLooksPastItsDeadZone()
+    {
+        devices.HasGamepad = true;
+        devices.Axes[GamepadAxis.LeftX] = DesktopInput.DeadZone * 0.9f;
+        devices.Axes[GamepadAxis.LeftY] = -1f;
+        devices.Axes[GamepadAxis.RightX] = 0.5f;
+        devices.PadButtons.UnionWith([GamepadButton.RightFaceDown, GamepadButton.RightTrigger2]);
+
+        Step();
+
+        Assert.Equal((0f, 1f), (world.Input.GetAxis("Horizontal"), world.Input.GetAxis("Vertical")));
+        Assert.Equal(0.5f * DesktopInput.StickLookRate / 60f, world.Input.GetAxis("Mouse X"), 5);
+        Assert.True(world.Input.GetButton(GameInput.Jump) && world.Input.GetButton(GameInput.Fire));
+    }
+}

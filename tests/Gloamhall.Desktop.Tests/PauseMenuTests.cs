@@ -1,0 +1,189 @@
+using System.Numerics;
+using Gloamhall.Desktop.Settings;
+using Gloamhall.Desktop.Tests.Support;
+using Gloamhall.Desktop.Ui;
+using Gloamhall.Platform.Saves;
+using Raylib_cs;
+
+namespace Gloamhall.Desktop.Tests;
+
+/// <summary>The pause menu as the player drives it, headless: time, the pointer, saves, settings and key bindings.</summary>
+public sealed class PauseMenuTests
+{
+    private const float AdCloseDelay = Gloamhall.Platform.AdSdk.LocalAdService.CloseDelay;
+
+    [Fact]
+    public void EscPausesAndStopsGameTimeAndResumingGivesBackTimeAndThePointerLock()
+    {
+        using var t = new FrontEndWorld();
+        t.World.Input.PointerLocked = true;
+        t.World.Time.TimeScale = 0.5f;
+
+        t.Frame(i => i.Escape = true);
+        float frozenAt = t.World.Time.TimeSinceStart;
+        t.Frames(30);
+
+        Assert.True(t.Menu.IsOpen);
+        Assert.Equal(frozenAt, t.World.Time.TimeSinceStart);
+        Assert.False(t.World.Input.PointerLocked);
+        Assert.False(t.Overlay.GameReadsInput);
+
+        t.Frame(i => i.Down = true);
+        t.Frame(i => i.Submit = true);
+        Assert.Equal(MenuPage.Settings, t.Menu.Page);
+        t.Frame(i => i.Escape = true);
+        Assert.Equal(MenuPage.Main, t.Menu.Page);
+        t.Frame(i => i.Escape = true);
+
+        Assert.False(t.Menu.IsOpen);
+        Assert.Equal(0.5f, t.World.Time.TimeScale);
+        Assert.True(t.World.Input.PointerLocked);
+        Assert.False(t.Overlay.GameReadsInput, "the Esc that resumed is the menu's");
+        t.Frame();
+        Assert.True(t.Overlay.GameReadsInput);
+    }
+
+    [Fact]
+    public void EscGoesToAnOpenAdFirstAndTimeComesBackOnlyWhenAdAndMenuAreBothClosed()
+    {
+        using var t = new FrontEndWorld();
+        t.Frame(i => i.ShowInterstitial = true);
+        t.Frame();
+        Assert.NotNull(t.Ads.FullScreen);
+
+        t.Frame(i => i.Escape = true);
+        Assert.NotNull(t.Ads.FullScreen); // not closable for its first two seconds
+        Assert.False(t.Menu.IsOpen, "Esc went to the ad, not to the pause menu");
+        Assert.False(t.Overlay.Pause());
+
+        t.Frames((int)(AdCloseDelay / FrontEndWorld.Dt) + 1);
+        t.Frame(i => i.Escape = true);
+        Assert.Null(t.Ads.FullScreen);
+        Assert.False(t.Menu.IsOpen);
+        Assert.Equal(1f, t.World.Time.TimeScale);
+
+        // an ad shown while paused closes into the pause, and resuming brings time back
+        t.Frame(i => i.Escape = true);
+        t.Frame(i => i.ShowInterstitial = true);
+        t.Frame();
+        Assert.NotNull(t.Ads.FullScreen);
+        t.Frames((int)(AdCloseDelay / FrontEndWorld.Dt) + 1);
+        t.Frame(i => i.Escape = true);
+        Assert.Null(t.Ads.FullScreen);
+        Assert.True(t.Menu.IsOpen);
+        Assert.Equal(0f, t.World.Time.TimeScale);
+        t.Frame(i => i.Start = true);
+        Assert.Equal(1f, t.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void SavesTheLevelsSlotQuitsToTheMainMenuAndLoadsTheSlotBack()
+    {
+        using var t = new FrontEndWorld();
+        var saves = t.World.GetSystem<SaveService>()!;
+        t.World.Find("Lamp")!.Transform.Position = new Vector3(7, 3, 0);
+
+        t.Frame(i => i.Escape = true);
+        t.Choose("Save game");
+        Assert.Equal("Saved to slot 1", t.Menu.Status);
+        Assert.Equal([(1, "Level")], t.Menu.SavedSlots);
+        Assert.True(File.Exists(Path.Combine(t.Data.Path, "saves", "slot-1.json")));
+
+        // the slots are read when the menu opens, not every frame
+        File.Copy(Path.Combine(t.Data.Path, "saves", "slot-1.json"), Path.Combine(t.Data.Path, "saves", "slot-0.json"));
+        t.Frames(3);
+        Assert.Single(t.Menu.SavedSlots);
+
+        t.Choose("Quit to main menu");
+        t.Frame();
+        Assert.Equal("Menu", t.World.Scenes.ActiveSceneName);
+        Assert.False(t.Menu.IsOpen);
+        Assert.Equal(1f, t.World.Time.TimeScale);
+        Assert.False(t.World.Input.PointerLocked, "the main menu is pointed at");
+
+        t.Frame(i => i.Escape = true);
+        Assert.Equal([(0, "Level"), (1, "Level")], t.Menu.SavedSlots);
+        t.Choose("Load game");
+        t.Choose("Slot 1");
+        t.Frame();
+        Assert.Equal("Level", t.World.Scenes.ActiveSceneName);
+        Assert.Equal(new Vector3(7, 3, 0), t.World.Find("Lamp")!.Transform.Position);
+        Assert.False(t.Menu.IsOpen);
+        Assert.True(saves.HasSave(1));
+
+        t.Frame(i => i.Escape = true);
+        t.Choose("Quit game");
+        Assert.True(t.World.Application.QuitRequested);
+        Assert.Empty(t.Memory.Errors);
+    }
+
+    [Fact]
+    public void SettingStepsAreSavedAndReachTheGame()
+    {
+        using var t = new FrontEndWorld();
+        var game = t.World.GetSystem<GameSettings>()!;
+        t.Overlay.Pause(MenuPage.Settings);
+
+        t.Menu.Adjust(t.Menu.IndexOf("Mouse sensitivity"), 1);
+        t.Menu.Choose(t.Menu.IndexOf("Invert look"));
+        for (int i = 0; i < 20; i++) t.Menu.Adjust(t.Menu.IndexOf("Head motion"), -1);
+        t.Menu.Adjust(t.Menu.IndexOf("Field of view"), -1);
+
+        Assert.Equal((1.1f, true, 0f, GameSettings.DefaultFieldOfView - 5f), (game.MouseSensitivity, game.InvertLook, game.HeadMotion, game.FieldOfView));
+        Assert.Equal("Off", t.Menu.Items[t.Menu.IndexOf("Head motion")].ValueText);
+        var written = new SettingsStore(t.Data.Path, new Orvek.Core.Log()).Current;
+        Assert.Equal((1.1f, true, 0f), (written.MouseSensitivity, written.InvertLook, written.HeadMotion));
+        Assert.Equal(-2.2f, game.LookY(2f), 5);
+    }
+
+    [Fact]
+    public void AKeyIsBoundFromTheNextPressAndTakenFromTheActionThatHadIt()
+    {
+        using var t = new FrontEndWorld();
+        var bindings = t.Session.Settings.Current.Bindings;
+        t.Overlay.Pause(MenuPage.Controls);
+
+        t.Choose("Jump");
+        t.Frame(i => i.Pressed = BoundControl.OfKey(KeyboardKey.F3));
+        Assert.Contains("kept for the game", t.Menu.Status);
+        Assert.Equal([BoundControl.OfKey(KeyboardKey.Space)], bindings.For(GameInput.Jump));
+
+        t.Choose("Jump");
+        t.Frame(i => i.Escape = true);
+        Assert.Null(t.Menu.Capturing);
+        Assert.True(t.Menu.IsOpen, "Esc while a key is awaited keeps the old key and the menu");
+
+        t.Choose("Jump");
+        Assert.Equal("press a key...", t.Menu.Items[t.Menu.IndexOf("Jump")].ValueText);
+        t.Frame(i => i.Pressed = BoundControl.OfKey(KeyboardKey.F));
+        Assert.Equal([BoundControl.OfKey(KeyboardKey.F), BoundControl.OfKey(KeyboardKey.Space)], bindings.For(GameInput.Jump));
+        Assert.Empty(bindings.For(GameInput.Use));
+        Assert.Equal("Jump: F (taken from Use)", t.Menu.Status);
+
+        t.Frame(i => i.Down = true);
+        t.Frame(i => i.Down = true);
+        t.Frame(i => i.Erase = true);
+        Assert.Empty(bindings.For(GameInput.Fire));
+        t.Choose("Reset to defaults");
+        Assert.Equal([BoundControl.OfKey(KeyboardKey.F)], bindings.For(GameInput.Use));
+    }
+
+    [Fact]
+    public void ThePointerChoosesLinesAndStepsValuesOnEitherHalfOfThem()
+    {
+        using var t = new FrontEndWorld();
+        t.Overlay.Pause();
+        var screen = t.Input.ScreenSize;
+        Vector2 Centre(int index) => MenuLayout.Item(index, t.Menu.Items.Count, screen, 1f).Centre;
+
+        t.Frame(i => i.Pointer = Centre(1));
+        t.Frame(i => (i.Pointer, i.Click) = (Centre(1) + new Vector2(1, 0), true));
+        Assert.Equal(MenuPage.Settings, t.Menu.Page);
+
+        var volume = MenuLayout.ValueZone(MenuLayout.Item(t.Menu.IndexOf("Master volume"), t.Menu.Items.Count, screen, 1f));
+        t.Frame(i => (i.Pointer, i.Click) = (volume.Centre - new Vector2(volume.Width / 4, 0), true));
+        Assert.Equal(0.9f, t.Session.Settings.Current.MasterVolume);
+        t.Frame(i => (i.Pointer, i.Wheel) = (volume.Centre, 1f));
+        Assert.Equal(1f, t.Session.Settings.Current.MasterVolume);
+    }
+}

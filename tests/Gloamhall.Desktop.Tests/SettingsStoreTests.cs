@@ -1,0 +1,99 @@
+using Gloamhall.Desktop.Settings;
+using Orvek.Core;
+using Orvek.Storage;
+using Raylib_cs;
+
+namespace Gloamhall.Desktop.Tests;
+
+/// <summary>settings.json: written on every change, read back as it was; a broken file never stops the game.</summary>
+public sealed class SettingsStoreTests
+{
+    private static readonly DateTime Moment = new(2025, 3, 4, 5, 6, 7);
+
+    private static (SettingsStore Store, MemoryLogSink Log) Open(TempFolder data)
+    {
+        var memory = new MemoryLogSink();
+        var log = new Log();
+        log.AddSink(memory);
+        return (new SettingsStore(data.Path, log, () => Moment), memory);
+    }
+
+    [Fact]
+    public void EveryChangeIsWrittenAndReadBackAsItWas()
+    {
+        using var data = new TempFolder();
+        var (store, _) = Open(data);
+
+        store.Change(s =>
+        {
+            s.MouseSensitivity = 2.5f;
+            s.InvertLook = true;
+            s.FieldOfView = 90f;
+            s.MasterVolume = 0.4f;
+            s.Captions = false;
+            s.HeadMotion = 0f;
+            s.CameraShake = 0.3f;
+            s.Fullscreen = true;
+            s.Multisampling = true;
+            s.Bindings.Bind(GameInput.Jump, BoundControl.OfKey(KeyboardKey.J));
+            s.Bindings.Bind(GameInput.Fire, BoundControl.OfMouse(MouseButton.Right));
+            s.Bindings.Clear(GameInput.Order);
+        });
+        var (again, log) = Open(data);
+
+        var s = again.Current;
+        Assert.Equal((2.5f, true, 90f, 0.4f, false, 0f, 0.3f, true, true),
+            (s.MouseSensitivity, s.InvertLook, s.FieldOfView, s.MasterVolume, s.Captions, s.HeadMotion, s.CameraShake, s.Fullscreen, s.Multisampling));
+        Assert.Equal([BoundControl.OfKey(KeyboardKey.J), BoundControl.OfKey(KeyboardKey.Space)], s.Bindings.For(GameInput.Jump));
+        Assert.Equal([BoundControl.OfMouse(MouseButton.Right), BoundControl.OfMouse(MouseButton.Left)], s.Bindings.For(GameInput.Fire));
+        Assert.Empty(s.Bindings.For(GameInput.Order));
+        Assert.Empty(log.Entries);
+        Assert.False(File.Exists(AtomicFile.TempPathOf(data[SettingsStore.FileName])));
+        Assert.False(File.Exists(data[Orvek.Storage.Prefs.FileName]), "settings stay apart from the game's preferences");
+    }
+
+    [Theory]
+    [InlineData("{ this is not json")]
+    [InlineData("")]
+    [InlineData("[1, 2]")]
+    [InlineData("""{ "captions": "yes" }""")]
+    [InlineData("""{ "masterVolume": 0.5, "mouseSensitivity": "fast" }""")]
+    [InlineData("""{ "bindings": { "Jump": "Space" } }""")]
+    [InlineData("""{ "bindings": { "Jump": [32] } }""")]
+    public void AnUnreadableFileIsMovedAsideAndTheDefaultsAreUsed(string text)
+    {
+        using var data = new TempFolder();
+        data.Write(SettingsStore.FileName, text);
+
+        var (store, log) = Open(data);
+
+        Assert.Equal(SettingsStore.Encode(new DesktopSettings()), SettingsStore.Encode(store.Current));
+        Assert.False(File.Exists(data[SettingsStore.FileName]));
+        Assert.Equal(text, File.ReadAllText(data[$"{SettingsStore.FileName}.corrupt-20250304-050607"]));
+        var error = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains(SettingsStore.FileName, error.Message);
+    }
+
+    [Fact]
+    public void ValuesOutOfRangeAndNamesThatMeanNothingAreReportedAndLeftOut()
+    {
+        using var data = new TempFolder();
+        data.Write(SettingsStore.FileName, """
+            { "masterVolume": 3, "mouseSensitivity": 0, "colour": "red",
+              "bindings": { "Jump": ["Nope", "J"], "Dance": ["K"], "Use": ["Escape"], "Reload": ["87"] } }
+            """);
+
+        var (store, log) = Open(data);
+
+        var s = store.Current;
+        Assert.Equal((1f, DesktopSettings.MinSensitivity), (s.MasterVolume, s.MouseSensitivity));
+        Assert.Equal([BoundControl.OfKey(KeyboardKey.J)], s.Bindings.For(GameInput.Jump));
+        Assert.Empty(s.Bindings.For(GameInput.Use));
+        Assert.Empty(s.Bindings.For(GameInput.Reload));
+        Assert.All(log.Entries, e => Assert.Equal(LogLevel.Warning, e.Level));
+        foreach (var named in new[] { "masterVolume", "mouseSensitivity", "colour", "Nope", "Dance", "Escape", "87" })
+            Assert.Single(log.Entries, e => e.Message.Contains($"\"{named}\""));
+        Assert.True(File.Exists(data[SettingsStore.FileName]), "a readable file stays where it is");
+    }
+}

@@ -1,0 +1,85 @@
+using Gloamhall.Desktop.Ui;
+using Gloamhall.Platform.AdSdk;
+using Orvek.Core;
+
+namespace Gloamhall.Desktop.Tests.Support;
+
+/// <summary>
+/// A game session as the window has it, without the window: a content folder with a menu scene and a level, ad
+/// creatives, a data folder, the overlay, and frames of 1/60 s whose overlay input a test sets.
+/// The ads load at once and always fill.
+/// </summary>
+internal sealed class FrontEndWorld : IDisposable
+{
+    public const float Dt = 1f / 60f;
+
+    /// <summary>Just the PNG signature: all the ad SDK checks of a creative's picture.</summary>
+    private static readonly byte[] PngSignature = [137, 80, 78, 71, 13, 10, 26, 10];
+
+    public FrontEndWorld(string startScene = "Level")
+    {
+        Content.Write("build.json", """{ "scenes": ["Menu", "Level"] }""");
+        Content.Write("scenes/Menu.json", """{ "objects": [ { "id": "title", "name": "Title" } ] }""");
+        Content.Write("scenes/Level.json", """
+            { "objects": [
+              { "id": "lamp", "name": "Lamp", "position": [0, 3, 0], "components": [ { "type": "Saveable" } ] } ] }
+            """);
+        Content.Write("ads/creatives.json", """
+            { "creatives": [ { "id": "lamp-oil", "image": "ads/lamp-oil.png", "text": "Lamp oil.", "valueMicros": 1000 } ] }
+            """);
+        File.WriteAllBytes(Content["ads/lamp-oil.png"], PngSignature);
+
+        Session = GameSession.Open(new LaunchOptions { DataDir = Data.Path, ShowAd = LaunchOptions.ShowInterstitial }, Content.Path)
+            ?? throw new InvalidOperationException("the session did not open");
+        Session.Log.AddSink(Memory);
+        if (!Session.LoadStartScene(startScene)) throw new InvalidOperationException($"scene {startScene} did not load");
+        Overlay = new GameOverlay(World, Session.Settings, waitForAds: true);
+    }
+
+    public TempFolder Content { get; } = new();
+
+    public TempFolder Data { get; } = new();
+
+    public GameSession Session { get; }
+
+    public World World => Session.World;
+
+    public GameOverlay Overlay { get; }
+
+    public PauseMenu Menu => Overlay.Menu;
+
+    public LocalAdService Ads => World.GetSystem<LocalAdService>()!;
+
+    public MemoryLogSink Memory { get; } = new();
+
+    public OverlayInput Input { get; } = new();
+
+    /// <summary>One frame: the overlay reads what <paramref name="press"/> sets, then the world steps.</summary>
+    public void Frame(Action<OverlayInput>? press = null)
+    {
+        Input.Clear();
+        press?.Invoke(Input);
+        Overlay.Update(Input);
+        World.Step(Dt);
+    }
+
+    public void Frames(int count)
+    {
+        for (int i = 0; i < count; i++) Frame();
+    }
+
+    /// <summary>Chooses the line of the open menu page with this label.</summary>
+    public void Choose(string label)
+    {
+        int index = Menu.IndexOf(label);
+        Assert.True(index >= 0, $"no line \"{label}\" on the {Menu.Page} page");
+        Menu.Choose(index);
+    }
+
+    public void Dispose()
+    {
+        Session.Dispose();
+        Content.Dispose();
+        Data.Dispose();
+    }
+}
