@@ -40,9 +40,16 @@ internal static class GameCommand
             HelpName = "FILE",
         };
 
+        var msaa = new Option<bool>("--msaa") { Description = "Smooth edges with 4x multisampling (slow under software rendering)" };
+        var measure = new Option<bool>("--measure")
+        {
+            Description = $"Log the median and 99th percentile frame time of the last {Window.GameWindow.MeasuredFrames} frames at exit",
+        };
+
         var root = new RootCommand("Gloamhall: a first-person horror adventure")
         {
             scene, seed, dataDir, windowed, fullscreen, headless, frames, screenshot,
+            msaa, measure,
         };
         root.Validators.Add(result =>
         {
@@ -50,6 +57,7 @@ internal static class GameCommand
             var shot = result.GetValue(screenshot);
             if (result.GetValue(windowed) && result.GetValue(fullscreen)) result.AddError("--windowed and --fullscreen exclude each other");
             if (isHeadless && shot is not null) result.AddError("--screenshot needs a window; leave out --headless");
+            if (isHeadless && (result.GetValue(msaa) || result.GetValue(measure))) result.AddError("--msaa and --measure need a window; leave out --headless");
             if (isHeadless && result.GetValue(frames) is null) result.AddError("--headless needs --frames N");
             if (result.GetValue(frames) is < 1) result.AddError("--frames must be at least 1");
             if (shot is not null && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) result.AddError("--screenshot writes a PNG: give a FILE ending in .png");
@@ -63,6 +71,8 @@ internal static class GameCommand
             Headless = parsed.GetValue(headless),
             Frames = parsed.GetValue(frames),
             Screenshot = parsed.GetValue(screenshot),
+            Multisampling = parsed.GetValue(msaa),
+            Measure = parsed.GetValue(measure),
         }));
 
         var folder = new Argument<string?>("DIR")

@@ -1,10 +1,11 @@
+using System.Diagnostics;
 using Gloamhall.Desktop.Rendering;
 using Orvek.Core;
 using Raylib_cs;
 
 namespace Gloamhall.Desktop.Window;
 
-/// <summary>The game in a Raylib window: step the world with the real frame time, then draw it.</summary>
+/// <summary>The game in a Raylib window: open it, then each frame step the world with the real frame time and draw it.</summary>
 internal static class GameWindow
 {
     public const int Width = 1280;
@@ -13,6 +14,9 @@ internal static class GameWindow
 
     /// <summary>A longer frame (a stall, a dragged window) is cut short so nothing jumps through a wall.</summary>
     public const float MaxFrameTime = 0.1f;
+
+    /// <summary>How many of the last frames a measured run reports on.</summary>
+    public const int MeasuredFrames = 600;
 
     public static int Run(World world, LaunchOptions options)
     {
@@ -24,7 +28,9 @@ internal static class GameWindow
             return ExitCodes.Failed;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (options.Multisampling) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Width, Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -37,7 +43,8 @@ internal static class GameWindow
             Raylib.SetExitKey(KeyboardKey.Null);
             if (options.Fullscreen) Raylib.ToggleFullscreen();
             world.Input.Source = new DesktopInput();
-            return Loop(world, options, new SceneRenderer(log));
+            using var renderer = new SceneRenderer(world);
+            return Loop(world, options, renderer);
         }
         finally
         {
@@ -54,10 +61,13 @@ internal static class GameWindow
     private static int Loop(World world, LaunchOptions options, SceneRenderer renderer)
     {
         int? stopAfter = options.FramesToRun;
+        var times = options.Measure ? new FrameTimes(MeasuredFrames) : null;
         bool pointerLocked = false;
         int frame = 0;
         while (!Raylib.WindowShouldClose() && !world.Application.QuitRequested)
         {
+            // the debug view is switched before the step, so this frame's behaviours already draw into it
+            if (Raylib.IsKeyPressed(KeyboardKey.F3)) world.DebugView = !world.DebugView;
             world.Step(MathF.Min(Raylib.GetFrameTime(), MaxFrameTime));
             if (Raylib.IsKeyPressed(KeyboardKey.Escape)) world.Input.PointerLocked = false;
             if (world.Input.PointerLocked != pointerLocked)
@@ -73,9 +83,23 @@ internal static class GameWindow
             bool last = frame >= stopAfter;
             bool shotFailed = last && options.Screenshot is { } file && !ScreenCapture.Save(file, world.Log);
             Raylib.EndDrawing();
+            // the first frame's time is the start-up, reported on its own
+            if (frame == 1) ReportStartUp(world.Log);
+            else times?.Record(Raylib.GetFrameTime());
             if (shotFailed) return ExitCodes.Failed;
             if (last) break;
         }
+        if (times is not null) ReportFrameTimes(world.Log, times);
         return ExitCodes.Ok;
     }
+
+    private static void ReportStartUp(Log log)
+    {
+        var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        log.Info($"first frame drawn {since.TotalSeconds:0.00} s after the start");
+    }
+
+    private static void ReportFrameTimes(Log log, FrameTimes times) =>
+        log.Info($"frame time over the last {times.Count} frames: median {times.Median * 1000f:0.00} ms, "
+            + $"99th percentile {times.Percentile(0.99) * 1000f:0.00} ms");
 }

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Orvek.Core;
+using Orvek.Physics;
+using Orvek.Rendering;
+
+namespace Gloamhall.Desktop.Rendering;
+
+/// <summary>
+/// What one frame draws, gathered from the scene graph for a camera: the solid meshes nearest first (so hidden
+/// pixels are rejected before they are shaded), the see-through ones farthest first, the lights and the particle
+/// emitters. It reuses its lists, so a steady frame allocates nothing here.
+/// </summary>
+internal sealed class RenderQueue
+{
+    private readonly List<ParticleSystem> emitters = [];
+
+    public DrawList Solid { get; } = new();
+
+    public DrawList SeeThrough { get; } = new();
+
+    public ShaderLights Lights { get; } = new();
+
+    public IReadOnlyList<ParticleSystem> Emitters => emitters;
+
+    public void Gather(World world, Vector3 cameraPosition)
+    {
+        Solid.Clear();
+        SeeThrough.Clear();
+        emitters.Clear();
+        Lights.Begin(cameraPosition);
+        var roots = world.Roots;
+        for (int i = 0; i < roots.Count; i++) Gather(roots[i], cameraPosition);
+        Solid.Sort();
+        SeeThrough.Sort();
+        Lights.Pack();
+    }
+
+    private void Gather(SceneObject obj, Vector3 cameraPosition)
+    {
+        if (!obj.IsAlive || !obj.ActiveSelf) return;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case MeshRenderer { IsActiveAndEnabled: true } mesh:
+                    float distance = Vector3.DistanceSquared(mesh.Transform.Position, cameraPosition);
+                    if (SurfaceLook.SeeThrough(mesh.DrawnMaterial.Color)) SeeThrough.Add(mesh, -distance);
+                    else Solid.Add(mesh, distance);
+                    break;
+                case Light { IsActiveAndEnabled: true } light:
+                    Lights.Offer(light);
+                    break;
+                case ParticleSystem { IsActiveAndEnabled: true, ParticleCount: > 0 } particles:
+                    emitters.Add(particles);
+                    break;
+            }
+        }
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++) Gather(children[i], cameraPosition);
+    }
+}
