@@ -11,10 +11,10 @@ namespace Gloamhall.Desktop.Rendering;
 /// ambient light and fog for the frame, and each surface's glow, metal and gloss. If it does not compile, Raylib's
 /// plain shader draws the world unlit and the log says so.
 /// </summary>
-internal sealed class LitShader : IDisposable
+internal sealed unsafe class LitShader : IDisposable
 {
-    private readonly int lit, emission, metallic, glossiness, objectScale, tiling;
-    private readonly int viewPos, ambient, lightCount, lightPosition, lightColor, lightSpot, fogMode, fogColor, fogShape;
+    private readonly int lit, emission, metallic, glossiness, objectScale, tiling, objectLightCount, objectLights;
+    private readonly int viewPos, ambient, lightPosition, lightColor, lightSpot, fogMode, fogColor, fogShape;
 
     public LitShader(Log log)
     {
@@ -29,7 +29,8 @@ internal sealed class LitShader : IDisposable
         tiling = Location("tiling");
         viewPos = Location("viewPos");
         ambient = Location("ambient");
-        lightCount = Location("lightCount");
+        objectLightCount = Location("objectLightCount");
+        objectLights = Location("objectLights");
         lightPosition = Location("lightPosition");
         lightColor = Location("lightColor");
         lightSpot = Location("lightSpot");
@@ -49,7 +50,6 @@ internal sealed class LitShader : IDisposable
         if (!IsLit) return;
         Set(viewPos, eye);
         Set(ambient, new Vector3(ambientLight.R, ambientLight.G, ambientLight.B));
-        Raylib.SetShaderValue(Shader, lightCount, lights.Count, ShaderUniformDataType.Int);
         if (lights.Count > 0)
         {
             Raylib.SetShaderValueV(Shader, lightPosition, lights.Positions, ShaderUniformDataType.Vec4, lights.Count);
@@ -63,9 +63,15 @@ internal sealed class LitShader : IDisposable
 
     /// <param name="scale">The object's scale, so a tiled texture keeps its size in metres.</param>
     /// <param name="tiles">Repeats per metre on flat faces; 0 uses the mesh's own texture coordinates.</param>
-    public void SetSurface(in SurfaceLook look, Vector3 scale, float tiles)
+    /// <param name="reaching">Which of the frame's lights can reach the object; the others are not looked at.</param>
+    public void SetSurface(in SurfaceLook look, Vector3 scale, float tiles, ReadOnlySpan<int> reaching)
     {
         if (!IsLit) return;
+        Raylib.SetShaderValue(Shader, objectLightCount, reaching.Length, ShaderUniformDataType.Int);
+        if (reaching.Length > 0)
+        {
+            fixed (int* indices = reaching) Raylib.SetShaderValueV(Shader, objectLights, indices, ShaderUniformDataType.Int, reaching.Length);
+        }
         Raylib.SetShaderValue(Shader, lit, look.Lit ? 1 : 0, ShaderUniformDataType.Int);
         Set(emission, look.Emission);
         Raylib.SetShaderValue(Shader, metallic, look.Metallic, ShaderUniformDataType.Float);

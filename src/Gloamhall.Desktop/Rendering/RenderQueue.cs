@@ -6,13 +6,16 @@ using Orvek.Rendering;
 namespace Gloamhall.Desktop.Rendering;
 
 /// <summary>
-/// What one frame draws, gathered from the scene graph for a camera: the solid meshes nearest first (so hidden
-/// pixels are rejected before they are shaded), the see-through ones farthest first, the lights and the particle
-/// emitters. It reuses its lists, so a steady frame allocates nothing here.
+/// What one frame draws, gathered from the scene graph for a camera: the solid meshes in view nearest first (so
+/// hidden pixels are rejected before they are shaded), the see-through ones farthest first, the lights and the
+/// particle emitters. It reuses its lists, so a steady frame allocates nothing here.
 /// </summary>
 internal sealed class RenderQueue
 {
     private readonly List<ParticleSystem> emitters = [];
+    private readonly ShapeBounds bounds = new();
+    private ViewFrustum frustum;
+    private Vector3 eye;
 
     public DrawList Solid { get; } = new();
 
@@ -22,20 +25,23 @@ internal sealed class RenderQueue
 
     public IReadOnlyList<ParticleSystem> Emitters => emitters;
 
-    public void Gather(World world, Vector3 cameraPosition)
+    /// <param name="aspect">The view's width over its height.</param>
+    public void Gather(World world, Camera camera, float aspect)
     {
         Solid.Clear();
         SeeThrough.Clear();
         emitters.Clear();
-        Lights.Begin(cameraPosition);
+        eye = camera.Transform.Position;
+        frustum = ViewFrustum.Of(camera, aspect);
+        Lights.Begin(eye);
         var roots = world.Roots;
-        for (int i = 0; i < roots.Count; i++) Gather(roots[i], cameraPosition);
+        for (int i = 0; i < roots.Count; i++) Gather(roots[i]);
         Solid.Sort();
         SeeThrough.Sort();
         Lights.Pack();
     }
 
-    private void Gather(SceneObject obj, Vector3 cameraPosition)
+    private void Gather(SceneObject obj)
     {
         if (!obj.IsAlive || !obj.ActiveSelf) return;
         var components = obj.Components;
@@ -44,9 +50,11 @@ internal sealed class RenderQueue
             switch (components[i])
             {
                 case MeshRenderer { IsActiveAndEnabled: true } mesh:
-                    float distance = Vector3.DistanceSquared(mesh.Transform.Position, cameraPosition);
-                    if (SurfaceLook.SeeThrough(mesh.DrawnMaterial.Color)) SeeThrough.Add(mesh, -distance);
-                    else Solid.Add(mesh, distance);
+                    var (centre, radius) = bounds.Sphere(mesh);
+                    if (!frustum.MaySee(centre, radius)) break;
+                    float distance = Vector3.DistanceSquared(centre, eye);
+                    if (SurfaceLook.SeeThrough(mesh.DrawnMaterial.Color)) SeeThrough.Add(mesh, -distance, centre, radius);
+                    else Solid.Add(mesh, distance, centre, radius);
                     break;
                 case Light { IsActiveAndEnabled: true } light:
                     Lights.Offer(light);
@@ -57,6 +65,6 @@ internal sealed class RenderQueue
             }
         }
         var children = obj.Children;
-        for (int i = 0; i < children.Count; i++) Gather(children[i], cameraPosition);
+        for (int i = 0; i < children.Count; i++) Gather(children[i]);
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Orvek.Core;
 using Orvek.Rendering;
 using Raylib_cs;
@@ -51,7 +52,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var settings = world.Render.Settings;
         var eye = camera.Transform.Position;
-        queue.Gather(world, eye);
+        queue.Gather(world, camera, Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetRenderHeight()));
         Raylib.ClearBackground(ToRaylibColor(camera.background));
         Rlgl.SetClipPlanes(camera.nearClip, camera.farClip);
         var view = ToRaylibCamera(camera);
@@ -85,13 +86,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawMeshes(DrawList list)
     {
         bool cullingFront = false;
+        Span<int> reaching = stackalloc int[ShaderLights.MaxLights];
         for (int i = 0; i < list.Count; i++)
         {
             var renderer = list[i];
             var look = SurfaceLook.Of(renderer.DrawnMaterial);
             var transform = renderer.Transform;
             var world = transform.WorldMatrix;
-            shader.SetSurface(look, transform.LossyScale, SurfaceLook.HasFlatFaces(renderer.mesh) ? look.Tiling : 0f);
+            var sphere = list.Sphere(i);
+            int lit = queue.Lights.Reaching(new Vector3(sphere.X, sphere.Y, sphere.Z), sphere.W, reaching);
+            shader.SetSurface(look, transform.LossyScale, SurfaceLook.HasFlatFaces(renderer.mesh) ? look.Tiling : 0f, reaching[..lit]);
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(look.Texture);
             material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylibColor(look.Colour);
             bool insideOut = TurnsInsideOut(world);

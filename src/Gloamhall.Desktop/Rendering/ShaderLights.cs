@@ -93,6 +93,24 @@ internal sealed class ShaderLights
         }
     }
 
+    /// <summary>
+    /// Fills the indices of the chosen lights that can reach a sphere (in the scene's space): directional lights
+    /// always, point and spot lights whose range touches it. Returns how many.
+    /// </summary>
+    public int Reaching(Vector3 centre, float radius, Span<int> indices)
+    {
+        var at = ToRaylib(centre);
+        int n = 0;
+        for (int i = 0; i < Count && n < indices.Length; i++)
+        {
+            var p = Positions[i];
+            bool directional = p.W <= 0f;
+            float reach = p.W + radius;
+            if (directional || Vector3.DistanceSquared(new Vector3(p.X, p.Y, p.Z), at) < reach * reach) indices[n++] = i;
+        }
+        return n;
+    }
+
     private static bool GivesLight(Light light)
     {
         var c = light.color;

@@ -21,10 +21,11 @@ uniform float glossiness;
 // the scene
 uniform vec3 viewPos;
 uniform vec3 ambient;
-uniform int lightCount;
 uniform vec4 lightPosition[MAX_LIGHTS]; // xyz position, w range; w 0: directional, xyz the way it shines
 uniform vec4 lightColor[MAX_LIGHTS];    // rgb colour times intensity, w cosine of the spot's full-strength cone
 uniform vec4 lightSpot[MAX_LIGHTS];     // xyz spot direction, w cosine of the cone's edge (-2: no cone)
+uniform int objectLightCount;           // the lights that can reach this object, as indices into the arrays above
+uniform int objectLights[MAX_LIGHTS];
 uniform int fogMode;
 uniform vec3 fogColor;
 uniform vec3 fogShape;                  // density, start, end
@@ -65,8 +66,9 @@ void main()
         float shininess = exp2(10.0 * glossiness + 1.0);
         float sheen = (shininess + 8.0) / 25.0;
         colour = ambient * (diffuse + specular);
-        for (int i = 0; i < lightCount; i++)
+        for (int k = 0; k < objectLightCount; k++)
         {
+            int i = objectLights[k];
             vec4 place = lightPosition[i];
             vec3 toLight;
             float strength = 1.0;

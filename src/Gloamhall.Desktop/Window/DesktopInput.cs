@@ -11,11 +11,18 @@ internal sealed class DesktopInput : IInputSource
 
     private const int MouseButtonCount = 3;
 
+    /// <summary>Raylib first reads the pointer at the end of the first frame, so the first two deltas are not movements.</summary>
+    private const int UnsettledMouseFrames = 2;
+
+    private int framesFilled;
+
     public void Fill(InputFrame frame)
     {
         frame.Axes["Horizontal"] = Axis(KeyboardKey.D, KeyboardKey.Right, KeyboardKey.A, KeyboardKey.Left);
         frame.Axes["Vertical"] = Axis(KeyboardKey.W, KeyboardKey.Up, KeyboardKey.S, KeyboardKey.Down);
-        var delta = Raylib.GetMouseDelta();
+        // until then the delta runs from the window's corner to wherever the pointer happens to be
+        var delta = framesFilled >= UnsettledMouseFrames ? Raylib.GetMouseDelta() : System.Numerics.Vector2.Zero;
+        if (framesFilled < UnsettledMouseFrames) framesFilled++;
         frame.Axes["Mouse X"] = delta.X * MouseScale;
         frame.Axes["Mouse Y"] = -delta.Y * MouseScale; // screen y grows downwards; the game's looks up
         frame.Axes["Mouse ScrollWheel"] = Raylib.GetMouseWheelMove();
