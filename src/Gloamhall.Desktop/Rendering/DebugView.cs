@@ -8,7 +8,7 @@ namespace Gloamhall.Desktop.Rendering;
 
 /// <summary>
 /// The debug view: this frame's debug spheres and lines in the world, and in the corner the frame time, the frames
-/// per second and the object count. The text is rebuilt a few times a second, not every frame.
+/// per second and the object count, averaged over a quarter of a second, so the text is rebuilt only that often.
 /// </summary>
 internal sealed class DebugView
 {
@@ -19,6 +19,8 @@ internal sealed class DebugView
     private string text = "";
     private int textWidth;
     private double nextRefresh;
+    private double framesSeconds;
+    private int frames;
 
     public static void DrawShapes(DebugDraw draw)
     {
@@ -39,12 +41,17 @@ internal sealed class DebugView
     public void DrawText(World world)
     {
         double now = Raylib.GetTime();
+        framesSeconds += Raylib.GetFrameTime();
+        frames++;
         if (now >= nextRefresh || text.Length == 0)
         {
             nextRefresh = now + TextRefreshSeconds;
+            double frameTime = framesSeconds / frames;
             text = string.Create(CultureInfo.InvariantCulture,
-                $"{Raylib.GetFrameTime() * 1000f:0.0} ms  {Raylib.GetFPS()} fps  {world.ObjectCount} objects");
+                $"{frameTime * 1000:0.0} ms  {(frameTime > 0 ? 1 / frameTime : 0):0} fps  {world.ObjectCount} objects");
             textWidth = Raylib.MeasureText(text, FontSize);
+            framesSeconds = 0;
+            frames = 0;
         }
         Raylib.DrawRectangle(Margin - 4, Margin - 4, textWidth + 8, FontSize + 8, new Raylib_cs.Color(0, 0, 0, 160));
         Raylib.DrawText(text, Margin, Margin, FontSize, Raylib_cs.Color.RayWhite);

@@ -82,9 +82,10 @@ void main()
                 float distance = length(d);
                 if (distance >= place.w) continue;
                 toLight = d / max(distance, 1e-4);
+                // bright near the lamp, falling off like a real bulb, and gone smoothly at its range
                 float x = distance / place.w;
                 float fade = 1.0 - x * x;
-                strength = fade * fade;
+                strength = fade * fade / (1.0 + 4.0 * x * x);
                 vec4 spot = lightSpot[i];
                 strength *= smoothstep(spot.w, lightColor[i].w, dot(-toLight, spot.xyz));
             }
