@@ -68,7 +68,7 @@ public sealed class CullingTests
     [InlineData(PrimitiveMesh.Cylinder)]
     [InlineData(PrimitiveMesh.Plane)]
     [InlineData(PrimitiveMesh.Quad)]
-    public void AShapesSphereHoldsEveryCornerOfItHoweverItIsTurnedAndStretched(PrimitiveMesh mesh)
+    public void AShapesBoxAndSphereHoldEveryCornerOfItHoweverItIsTurnedAndStretched(PrimitiveMesh mesh)
     {
         var parent = world.CreateObject("parent");
         parent.Transform.LocalScale = new Vector3(1, 2, 1);
@@ -77,12 +77,13 @@ public sealed class CullingTests
         r.Transform.LocalScale = new Vector3(0.5f, 3f, 1.5f);
         r.Transform.LocalEulerAngles = new Vector3(30, 45, 10);
 
-        var (centre, radius) = new ShapeBounds().Sphere(r);
+        var bounds = new ShapeBounds().Of(r);
 
         foreach (var corner in PrimitiveMeshBuilder.Build(mesh).Positions)
         {
             var p = r.Transform.TransformPoint(corner);
-            Assert.True(Vector3.Distance(p, centre) <= radius + 1e-4f, $"{p} lies {Vector3.Distance(p, centre)} from the centre, outside {radius}");
+            Assert.True(Vector3.Distance(p, bounds.Centre) <= bounds.Radius + 1e-4f, $"{p} lies {Vector3.Distance(p, bounds.Centre)} from the centre, outside {bounds.Radius}");
+            Assert.True(bounds.DistanceTo(p) < 1e-4f, $"{p} lies outside the box {bounds}");
         }
     }
 

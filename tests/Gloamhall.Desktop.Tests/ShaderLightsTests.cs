@@ -103,17 +103,19 @@ public sealed class ShaderLightsTests
     }
 
     [Theory]
-    [InlineData(0, 0, 5, 1, true)]      // inside the range
-    [InlineData(0, 0, 10.5f, 1, true)]  // the range only grazes the object's sphere
-    [InlineData(0, 0, 12, 1, false)]    // out of reach
-    public void AnObjectIsLitOnlyByTheLightsThatReachIt(float x, float y, float z, float radius, bool reached)
+    [InlineData(0, 5, 1, 1, true)]         // inside the range
+    [InlineData(0, 10.5f, 1, 1, true)]     // the range only grazes the object's box
+    [InlineData(0, 12, 1, 1, false)]       // out of reach
+    [InlineData(11.5f, 0, 1, 6, false)]    // a long wall 10.5 away: out of reach, though a sphere round it would touch
+    public void AnObjectIsLitOnlyByTheLightsThatReachIt(float x, float z, float halfX, float halfZ, bool reached)
     {
         var lamp = Lamp(Vector3.Zero, range: 10f);
         var sun = Lamp(new Vector3(0, 100, 0), LightType.Directional);
         var chosen = Choose(Vector3.Zero, [lamp, sun]);
         Span<int> indices = stackalloc int[ShaderLights.MaxLights];
 
-        int n = chosen.Reaching(new Vector3(x, y, z), radius, indices);
+        var half = new Vector3(halfX, 0.1f, halfZ);
+        int n = chosen.Reaching(new ShapeBox(new Vector3(x, 0, z), half, half.Length()), indices);
 
         var reaching = indices[..n].ToArray().Select(chosen.Chosen).ToList();
         Assert.Contains(sun, reaching);

@@ -1,10 +1,9 @@
-using System.Numerics;
 using Orvek.Rendering;
 
 namespace Gloamhall.Desktop.Rendering;
 
 /// <summary>
-/// Mesh renderers to draw, each with a sort key and the sphere it fills, in reused arrays: sorting and refilling
+/// Mesh renderers to draw, each with a sort key and where it lies, in reused arrays: sorting and refilling
 /// allocate nothing once they have grown.
 /// </summary>
 internal sealed class DrawList
@@ -12,15 +11,15 @@ internal sealed class DrawList
     private MeshRenderer[] items = new MeshRenderer[64];
     private float[] keys = new float[64];
     private int[] order = new int[64];
-    private Vector4[] spheres = new Vector4[64];
+    private ShapeBox[] boxes = new ShapeBox[64];
 
     public int Count { get; private set; }
 
     /// <summary>The i-th renderer in key order (after <see cref="Sort"/>).</summary>
     public MeshRenderer this[int i] => items[order[i]];
 
-    /// <summary>The i-th renderer's bounding sphere: centre (xyz) and radius (w).</summary>
-    public Vector4 Sphere(int i) => spheres[order[i]];
+    /// <summary>Where the i-th renderer's shape lies.</summary>
+    public ShapeBox Box(int i) => boxes[order[i]];
 
     public void Clear()
     {
@@ -28,19 +27,19 @@ internal sealed class DrawList
         Count = 0;
     }
 
-    public void Add(MeshRenderer renderer, float key, Vector3 centre, float radius)
+    public void Add(MeshRenderer renderer, float key, ShapeBox box)
     {
         if (Count == items.Length)
         {
             Array.Resize(ref items, Count * 2);
             Array.Resize(ref keys, Count * 2);
             Array.Resize(ref order, Count * 2);
-            Array.Resize(ref spheres, Count * 2);
+            Array.Resize(ref boxes, Count * 2);
         }
         items[Count] = renderer;
         keys[Count] = key;
         order[Count] = Count;
-        spheres[Count] = new Vector4(centre, radius);
+        boxes[Count] = box;
         Count++;
     }
 

@@ -50,11 +50,11 @@ internal sealed class RenderQueue
             switch (components[i])
             {
                 case MeshRenderer { IsActiveAndEnabled: true } mesh:
-                    var (centre, radius) = bounds.Sphere(mesh);
-                    if (!frustum.MaySee(centre, radius)) break;
-                    float distance = Vector3.DistanceSquared(centre, eye);
-                    if (SurfaceLook.SeeThrough(mesh.DrawnMaterial.Color)) SeeThrough.Add(mesh, -distance, centre, radius);
-                    else Solid.Add(mesh, distance, centre, radius);
+                    var box = bounds.Of(mesh);
+                    if (!frustum.MaySee(box.Centre, box.Radius)) break;
+                    float distance = Vector3.DistanceSquared(box.Centre, eye);
+                    if (SurfaceLook.SeeThrough(mesh.DrawnMaterial.Color)) SeeThrough.Add(mesh, -distance, box);
+                    else Solid.Add(mesh, distance, box);
                     break;
                 case Light { IsActiveAndEnabled: true } light:
                     Lights.Offer(light);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Orvek.Core;
 using Orvek.Rendering;
 using Raylib_cs;
@@ -93,8 +92,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var look = SurfaceLook.Of(renderer.DrawnMaterial);
             var transform = renderer.Transform;
             var world = transform.WorldMatrix;
-            var sphere = list.Sphere(i);
-            int lit = queue.Lights.Reaching(new Vector3(sphere.X, sphere.Y, sphere.Z), sphere.W, reaching);
+            int lit = queue.Lights.Reaching(list.Box(i), reaching);
             shader.SetSurface(look, transform.LossyScale, SurfaceLook.HasFlatFaces(renderer.mesh) ? look.Tiling : 0f, reaching[..lit]);
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(look.Texture);
             material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylibColor(look.Colour);

@@ -22,6 +22,7 @@ internal sealed class ShaderLights
 
     private readonly Light[] chosen = new Light[MaxLights];
     private readonly float[] keys = new float[MaxLights];
+    private readonly Vector3[] places = new Vector3[MaxLights];
     private Vector3 camera;
 
     public int Count { get; private set; }
@@ -68,6 +69,7 @@ internal sealed class ShaderLights
         {
             var light = chosen[i];
             var t = light.Transform;
+            places[i] = t.Position;
             var c = light.color;
             var radiance = new Vector3(c.R, c.G, c.B) * light.intensity;
             var forward = ToRaylib(t.Forward);
@@ -94,19 +96,17 @@ internal sealed class ShaderLights
     }
 
     /// <summary>
-    /// Fills the indices of the chosen lights that can reach a sphere (in the scene's space): directional lights
-    /// always, point and spot lights whose range touches it. Returns how many.
+    /// Fills the indices of the chosen lights that can reach a shape: directional lights always, point and spot
+    /// lights whose range touches its box. Returns how many. (The shader's arrays are per frame; this is per object,
+    /// since a software renderer works through every light it is given at every pixel.)
     /// </summary>
-    public int Reaching(Vector3 centre, float radius, Span<int> indices)
+    public int Reaching(in ShapeBox shape, Span<int> indices)
     {
-        var at = ToRaylib(centre);
         int n = 0;
         for (int i = 0; i < Count && n < indices.Length; i++)
         {
-            var p = Positions[i];
-            bool directional = p.W <= 0f;
-            float reach = p.W + radius;
-            if (directional || Vector3.DistanceSquared(new Vector3(p.X, p.Y, p.Z), at) < reach * reach) indices[n++] = i;
+            var light = chosen[i];
+            if (light.type == LightType.Directional || shape.DistanceTo(places[i]) < light.range) indices[n++] = i;
         }
         return n;
     }

@@ -3,7 +3,7 @@ using Orvek.Rendering;
 
 namespace Gloamhall.Desktop.Rendering;
 
-/// <summary>How far each built-in shape reaches from its centre along each axis, before the object's scale.</summary>
+/// <summary>Where each built-in shape reaches once its object places, turns and stretches it.</summary>
 internal sealed class ShapeBounds
 {
     private readonly Vector3[] halfExtents;
@@ -20,10 +20,10 @@ internal sealed class ShapeBounds
     }
 
     /// <summary>
-    /// A sphere around the renderer's mesh as its object places, turns and stretches it (a stretched parent of a
-    /// turned child shears it, so the sphere holds the farthest corner of the shape's box as the world matrix puts it).
+    /// The world box and sphere around the renderer's mesh. A stretched parent of a turned child shears the shape,
+    /// so both are taken from the corners of the shape's own box as the world matrix puts them.
     /// </summary>
-    public (Vector3 Centre, float Radius) Sphere(MeshRenderer renderer)
+    public ShapeBox Of(MeshRenderer renderer)
     {
         int i = (int)renderer.mesh;
         var e = (uint)i < (uint)halfExtents.Length ? halfExtents[i] : halfExtents[(int)PrimitiveMesh.Box];
@@ -34,6 +34,6 @@ internal sealed class ShapeBounds
         float farthest = MathF.Max(
             MathF.Max((x + y + z).LengthSquared(), (x + y - z).LengthSquared()),
             MathF.Max((x - y + z).LengthSquared(), (x - y - z).LengthSquared()));
-        return (m.Translation, MathF.Sqrt(farthest));
+        return new ShapeBox(m.Translation, Vector3.Abs(x) + Vector3.Abs(y) + Vector3.Abs(z), MathF.Sqrt(farthest));
     }
 }
