@@ -43,6 +43,13 @@ internal static class GameCommand
             HelpName = "FILE",
         };
 
+        var msaa = new Option<bool>("--msaa") { Description = "Smooth edges with 4x multisampling (slow under software rendering)" };
+        var measure = new Option<bool>("--measure")
+        {
+            Description = $"Log the median and 99th percentile frame time of the last {Window.GameWindow.MeasuredFrames} frames at exit",
+        };
+
+
         var pause = new Option<string?>("--pause")
         {
             Description = "Open the pause menu at start, on PAGE (main, settings, controls or load; default main)",
@@ -61,6 +68,7 @@ internal static class GameCommand
         var root = new RootCommand("Gloamhall: a first-person horror adventure")
         {
             scene, seed, dataDir, windowed, fullscreen, headless, frames, screenshot, pause, showAd,
+            msaa, measure,
         };
         root.Validators.Add(result =>
         {
@@ -70,6 +78,7 @@ internal static class GameCommand
             if (isHeadless && shot is not null) result.AddError("--screenshot needs a window; leave out --headless");
             if (isHeadless && result.GetResult(pause) is not null) result.AddError("--pause needs a window; leave out --headless");
             if (isHeadless && result.GetResult(showAd) is not null) result.AddError("--show-ad needs a window; leave out --headless");
+            if (isHeadless && (result.GetValue(msaa) || result.GetValue(measure))) result.AddError("--msaa and --measure need a window; leave out --headless");
             if (isHeadless && result.GetValue(frames) is null) result.AddError("--headless needs --frames N");
             if (result.GetValue(frames) is < 1) result.AddError("--frames must be at least 1");
             if (shot is not null && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) result.AddError("--screenshot writes a PNG: give a FILE ending in .png");
@@ -86,6 +95,8 @@ internal static class GameCommand
             Headless = parsed.GetValue(headless),
             Frames = parsed.GetValue(frames),
             Screenshot = parsed.GetValue(screenshot),
+            Multisampling = parsed.GetValue(msaa),
+            Measure = parsed.GetValue(measure),
         }));
 
         var folder = new Argument<string?>("DIR")

@@ -36,6 +36,12 @@ internal sealed record LaunchOptions
 
     public string? Screenshot { get; init; }
 
+    /// <summary>Smooth edges with 4x multisampling; off by default, since software renderers pay dearly for it.</summary>
+    public bool Multisampling { get; init; }
+
+    /// <summary>Log the median and 99th percentile frame time when the window closes.</summary>
+    public bool Measure { get; init; }
+
     /// <summary>How many frames to run before exiting; null runs until the window closes.</summary>
     public int? FramesToRun => Frames ?? (Screenshot is null ? null : DefaultScreenshotFrames);
 }

@@ -8,6 +8,8 @@ public sealed class CommandLineTests
     [InlineData("--windowed --fullscreen")]
     [InlineData("--frames 0")]
     [InlineData("--screenshot shot.bmp")]
+    [InlineData("--headless --frames 10 --measure")]
+    [InlineData("--headless --frames 10 --msaa")]
     [InlineData("--seed many")]
     [InlineData("--no-such-option")]
     [InlineData("--headless --frames 10 --pause")]
@@ -21,6 +23,8 @@ public sealed class CommandLineTests
     [InlineData("--headless --frames 1")]
     [InlineData("--screenshot shot.png")]
     [InlineData("--fullscreen --seed 7 --scene Room --data-dir somewhere")]
+    [InlineData("--scene Sandbox --frames 600 --measure")]
+    [InlineData("--msaa --screenshot shot.png")]
     [InlineData("validate")]
     [InlineData("validate some/content")]
     [InlineData("--pause --screenshot shot.png")]
@@ -36,7 +40,7 @@ public sealed class CommandLineTests
 
         GameCommand.Build().Parse(["--help"]).Invoke(new System.CommandLine.InvocationConfiguration { Output = output });
 
-        foreach (var name in new[] { "--scene", "--seed", "--data-dir", "--windowed", "--fullscreen", "--headless", "--frames", "--screenshot", "--pause", "--show-ad", "validate" })
+        foreach (var name in new[] { "--scene", "--seed", "--data-dir", "--windowed", "--fullscreen", "--headless", "--frames", "--screenshot", "--pause", "--show-ad", "--msaa", "--measure", "validate" })
             Assert.Contains(name, output.ToString());
     }
 

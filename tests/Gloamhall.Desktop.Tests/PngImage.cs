@@ -60,6 +60,14 @@ internal sealed class PngImage
         return seen.Count;
     }
 
+    /// <summary>The mean of the pixels' grey levels (the average of R, G and B), from 0 (black) to 1 (white).</summary>
+    public double MeanBrightness()
+    {
+        long sum = 0;
+        for (int i = 0; i < pixels.Length; i += bytesPerPixel) sum += pixels[i] + pixels[i + 1] + pixels[i + 2];
+        return sum / (3.0 * 255.0 * (pixels.Length / bytesPerPixel));
+    }
+
     private static byte[] Unfilter(byte[] raw, int width, int height, int bpp)
     {
         int stride = width * bpp;

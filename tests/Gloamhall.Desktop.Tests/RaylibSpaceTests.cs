@@ -49,6 +49,55 @@ public sealed class RaylibSpaceTests
         Assert.True(up.Y > 0.9f && up.Z < 0, $"above the camera came out at {up}");
     }
 
+    public static TheoryData<Vector3, Vector3> Placements => new()
+    {
+        { new Vector3(0, 0, 0), new Vector3(1, 1, 1) },
+        { new Vector3(0, 90, 0), new Vector3(2, 1, 0.5f) },
+        { new Vector3(-20, 70, 15), new Vector3(1, 3, 1) },
+        { new Vector3(10, -30, 0), new Vector3(-1, 1, 1) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void AMeshDrawnWithTheModelMatrixLandsWhereTheSceneHasIt(Vector3 euler, Vector3 scale)
+    {
+        var world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(MathUtil.Euler(euler)) * Matrix4x4.CreateTranslation(4, -1, 7);
+        // Raylib multiplies column vectors: undoing its layout gives back a matrix System.Numerics can apply
+        var model = Matrix4x4.Transpose(ToRaylib(world));
+
+        foreach (var corner in PrimitiveMeshBuilder.Build(PrimitiveMesh.Box).Positions)
+            AssertNear(ToRaylib(Vector3.Transform(corner, world)), Vector3.Transform(corner, model));
+    }
+
+    [Theory]
+    [InlineData(PrimitiveMesh.Box)]
+    [InlineData(PrimitiveMesh.Sphere)]
+    [InlineData(PrimitiveMesh.Capsule)]
+    [InlineData(PrimitiveMesh.Cylinder)]
+    [InlineData(PrimitiveMesh.Plane)]
+    [InlineData(PrimitiveMesh.Quad)]
+    public void EveryTriangleStillFacesOutOfItsShapeOnceMirroredSoCullingKeepsTheOutside(PrimitiveMesh mesh)
+    {
+        var data = PrimitiveMeshBuilder.Build(mesh);
+        var wound = ToRaylibTriangles(data.Triangles);
+
+        for (int t = 0; t < wound.Length; t += 3)
+        {
+            Vector3 a = ToRaylib(data.Positions[wound[t]]), b = ToRaylib(data.Positions[wound[t + 1]]), c = ToRaylib(data.Positions[wound[t + 2]]);
+            var outward = ToRaylib(data.Normals[wound[t]] + data.Normals[wound[t + 1]] + data.Normals[wound[t + 2]]);
+            // OpenGL's front faces go counter-clockwise, so their right-handed cross product points at the viewer
+            Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), outward) > 0, $"triangle {t / 3} of the {mesh} faces inwards");
+        }
+    }
+
+    [Theory]
+    [InlineData(1, 1, 1, false)]
+    [InlineData(-1, 1, 1, true)]
+    [InlineData(1, 2, -0.5f, true)]
+    [InlineData(-1, -1, 1, false)]
+    public void OnlyAnOddNumberOfNegativeScalesTurnsAnObjectInsideOut(float x, float y, float z, bool insideOut) =>
+        Assert.Equal(insideOut, TurnsInsideOut(Matrix4x4.CreateScale(x, y, z) * Matrix4x4.CreateRotationY(0.7f)));
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

@@ -42,4 +42,25 @@ public sealed class WindowTests
         Assert.DoesNotContain("[error]", run.All);
         Assert.DoesNotContain("[error]", log);
     }
+
+    [Fact]
+    public void TheSandboxIsDrawnDarkButReadableAndAMeasuredRunReportsItsFigures()
+    {
+        using var data = new TempFolder();
+        var shot = data["sandbox.png"];
+
+        var run = GameProcess.RunInWindow(data.Path, "--scene", "Sandbox", "--screenshot", shot, "--frames", "30", "--measure", "--data-dir", data.Path);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var image = PngImage.Read(shot);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        // textured surfaces under several lamps: far from one flat colour
+        Assert.True(image.DistinctColours() >= 500, $"only {image.DistinctColours()} colours: the sandbox was not drawn lit and textured");
+        // a dim hall lit by one lamp: neither black (no light reached the shader) nor washed out
+        Assert.InRange(image.MeanBrightness(), 0.03, 0.4);
+        Assert.DoesNotContain("[error]", run.All);
+        Assert.DoesNotContain("[error]", File.ReadAllText(data["gloamhall.log"]));
+        Assert.Contains("first frame drawn", run.Output);
+        Assert.Contains("frame time over the last 29 frames", run.Output);
+    }
 }

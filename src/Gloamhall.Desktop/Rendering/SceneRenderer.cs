@@ -1,4 +1,3 @@
-using System.Numerics;
 using Orvek.Core;
 using Orvek.Rendering;
 using Raylib_cs;
@@ -9,14 +8,33 @@ using RaylibColor = Raylib_cs.Color;
 namespace Gloamhall.Desktop.Rendering;
 
 /// <summary>
-/// Draws the scene graph through the main camera: every active box, flat-shaded by the point lights.
-/// Gathers into reused buffers, so a steady frame allocates nothing here.
+/// Draws the scene graph through the main camera: every active mesh renderer with its material, lit per pixel by
+/// the nearest lights, in the scene's ambient light and fog; then the particles, and the debug view when it is on.
+/// Needs the window's GL context: make it after the window opens and dispose it before the window closes.
 /// </summary>
-internal sealed class SceneRenderer(Log log)
+internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private readonly List<MeshRenderer> meshes = [];
-    private readonly List<PointLight> lights = [];
+    // rlgl's face culling modes
+    private const int CullFront = 0, CullBack = 1;
+
+    private readonly Log log;
+    private readonly RenderQueue queue = new();
+    private readonly MeshCache meshes = new();
+    private readonly TextureCache textures;
+    private readonly LitShader shader;
+    private readonly ParticleDrawer particles = new();
+    private readonly DebugView debug = new();
+    private Raylib_cs.Material material;
     private bool reportedNoCamera;
+
+    public SceneRenderer(World world)
+    {
+        log = world.Log;
+        textures = new TextureCache(world.Assets, log);
+        shader = new LitShader(log);
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader.Shader;
+    }
 
     public void Draw(World world)
     {
@@ -26,72 +44,67 @@ internal sealed class SceneRenderer(Log log)
             Raylib.ClearBackground(RaylibColor.Black);
             if (!reportedNoCamera) log.Warning($"scene \"{world.Scenes.ActiveSceneName}\" has no active camera; nothing is drawn");
             reportedNoCamera = true;
+            if (world.DebugView) debug.DrawText(world);
             return;
         }
         reportedNoCamera = false;
 
-        Gather(world);
+        var settings = world.Render.Settings;
+        var eye = camera.Transform.Position;
+        queue.Gather(world, camera, Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetRenderHeight()));
         Raylib.ClearBackground(ToRaylibColor(camera.background));
         Rlgl.SetClipPlanes(camera.nearClip, camera.farClip);
-        Raylib.BeginMode3D(ToRaylibCamera(camera));
-        // face winding flips with the mirrored Z and with negative scales; flat boxes do not need culling
-        Rlgl.DisableBackfaceCulling();
-        var lightSpan = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(lights);
-        foreach (var mesh in meshes) DrawBox(mesh.Transform.WorldMatrix, mesh.color, lightSpan);
-        Rlgl.EnableBackfaceCulling();
+        var view = ToRaylibCamera(camera);
+        Raylib.BeginMode3D(view);
+        shader.SetFrame(ToRaylib(eye), settings.ambientLight, queue.Lights, FogParameters.From(settings));
+        DrawMeshes(queue.Solid);
+        if (queue.SeeThrough.Count > 0)
+        {
+            // see-through surfaces show what is behind them, but must not hide the ones drawn after
+            Rlgl.DisableDepthMask();
+            DrawMeshes(queue.SeeThrough);
+            Rlgl.EnableDepthMask();
+        }
+        particles.Draw(view, queue.Emitters, settings, eye);
+        if (world.DebugView) DebugView.DrawShapes(world.DebugDraw);
         Raylib.EndMode3D();
+        if (world.DebugView) debug.DrawText(world);
     }
 
-    private void Gather(World world)
+    public void Dispose()
     {
-        meshes.Clear();
-        lights.Clear();
-        var roots = world.Roots;
-        for (int i = 0; i < roots.Count; i++) Gather(roots[i]);
+        // the material's shader and white texture belong to others; only its map list is its own
+        Raylib.MemFree(material.Maps);
+        material = default;
+        particles.Dispose();
+        shader.Dispose();
+        textures.Dispose();
+        meshes.Dispose();
     }
 
-    private void Gather(SceneObject obj)
+    private void DrawMeshes(DrawList list)
     {
-        if (!obj.IsAlive || !obj.ActiveSelf) return;
-        var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
+        bool cullingFront = false;
+        Span<int> reaching = stackalloc int[ShaderLights.MaxLights];
+        for (int i = 0; i < list.Count; i++)
         {
-            switch (components[i])
+            var renderer = list[i];
+            var look = SurfaceLook.Of(renderer.DrawnMaterial);
+            var transform = renderer.Transform;
+            var world = transform.WorldMatrix;
+            int lit = queue.Lights.Reaching(list.Box(i), reaching);
+            shader.SetSurface(look, transform.LossyScale, SurfaceLook.HasFlatFaces(renderer.mesh) ? look.Tiling : 0f, reaching[..lit]);
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(look.Texture);
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylibColor(look.Colour);
+            bool insideOut = TurnsInsideOut(world);
+            if (insideOut != cullingFront)
             {
-                case MeshRenderer { IsActiveAndEnabled: true, mesh: PrimitiveMesh.Box } mesh:
-                    meshes.Add(mesh);
-                    break;
-                case Light { IsActiveAndEnabled: true, type: LightType.Point } light:
-                    lights.Add(new PointLight(light.Transform.Position, new Vector3(light.color.R, light.color.G, light.color.B) * light.intensity, light.range));
-                    break;
+                cullingFront = insideOut;
+                Rlgl.SetCullFace(insideOut ? CullFront : CullBack);
             }
+            Raylib.DrawMesh(meshes.Get(renderer.mesh), material, ToRaylib(world));
         }
-        var children = obj.Children;
-        for (int i = 0; i < children.Count; i++) Gather(children[i]);
-    }
-
-    private static void DrawBox(Matrix4x4 world, OrvekColor colour, ReadOnlySpan<PointLight> lights)
-    {
-        Span<Vector3> corners = stackalloc Vector3[BoxFaces.CornerCount];
-        for (int i = 0; i < corners.Length; i++) corners[i] = Vector3.Transform(BoxFaces.Corner(i), world);
-        var boxCentre = world.Translation;
-        var faces = BoxFaces.Faces;
-        for (int f = 0; f < BoxFaces.FaceCount; f++)
-        {
-            var a = corners[faces[4 * f]];
-            var b = corners[faces[4 * f + 1]];
-            var c = corners[faces[4 * f + 2]];
-            var d = corners[faces[4 * f + 3]];
-            var centre = (a + b + c + d) * 0.25f;
-            var normal = Vector3.Cross(b - a, d - a);
-            if (normal.LengthSquared() < 1e-12f) continue; // squashed flat: this face has no area
-            normal = Vector3.Normalize(normal);
-            if (Vector3.Dot(normal, centre - boxCentre) < 0) normal = -normal;
-
-            var shade = ToRaylibColor(FlatLighting.Shade(colour, normal, centre, lights));
-            Raylib.DrawTriangle3D(ToRaylib(a), ToRaylib(b), ToRaylib(c), shade);
-            Raylib.DrawTriangle3D(ToRaylib(a), ToRaylib(c), ToRaylib(d), shade);
-        }
+        if (cullingFront) Rlgl.SetCullFace(CullBack);
     }
 
     internal static Camera3D ToRaylibCamera(Camera camera)
@@ -108,7 +121,7 @@ internal sealed class SceneRenderer(Log log)
         };
     }
 
-    private static RaylibColor ToRaylibColor(OrvekColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+    internal static RaylibColor ToRaylibColor(OrvekColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
     private static byte ToByte(float channel) => (byte)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Gloamhall.Desktop.Rendering;
 using Gloamhall.Desktop.Settings;
 using Gloamhall.Desktop.Ui;
@@ -6,7 +7,7 @@ using Raylib_cs;
 
 namespace Gloamhall.Desktop.Window;
 
-/// <summary>The game in a Raylib window: step the world with the real frame time, then draw it.</summary>
+/// <summary>The game in a Raylib window: open it, then each frame step the world with the real frame time and draw it.</summary>
 internal static class GameWindow
 {
     public const int Width = 1280;
@@ -15,6 +16,9 @@ internal static class GameWindow
 
     /// <summary>A longer frame (a stall, a dragged window) is cut short so nothing jumps through a wall.</summary>
     public const float MaxFrameTime = 0.1f;
+
+    /// <summary>How many of the last frames a measured run reports on.</summary>
+    public const int MeasuredFrames = 600;
 
     public static int Run(World world, LaunchOptions options, SettingsStore settings)
     {
@@ -28,7 +32,9 @@ internal static class GameWindow
         // Raylib adds flags up until the window opens: the player's setting joins whatever else asks for them
         if (settings.Current.Multisampling) Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (options.Multisampling) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Width, Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -40,8 +46,9 @@ internal static class GameWindow
             // Esc belongs to the game (it releases the pointer); the window closes on its close button
             Raylib.SetExitKey(KeyboardKey.Null);
             if (options.Fullscreen) Raylib.ToggleFullscreen();
+            using var renderer = new SceneRenderer(world);
             using var frontEnd = new DesktopFrontEnd(world, settings, options);
-            return Loop(world, options, new SceneRenderer(log), frontEnd);
+            return Loop(world, options, renderer, frontEnd);
         }
         finally
         {
@@ -58,10 +65,13 @@ internal static class GameWindow
     private static int Loop(World world, LaunchOptions options, SceneRenderer renderer, DesktopFrontEnd frontEnd)
     {
         int? stopAfter = options.FramesToRun;
+        var times = options.Measure ? new FrameTimes(MeasuredFrames) : null;
         bool pointerLocked = false;
         int frame = 0;
         while (!Raylib.WindowShouldClose() && !world.Application.QuitRequested)
         {
+            // the debug view is switched before the step, so this frame's behaviours already draw into it
+            if (Raylib.IsKeyPressed(KeyboardKey.F3)) world.DebugView = !world.DebugView;
             frontEnd.Update();
             world.Step(MathF.Min(Raylib.GetFrameTime(), MaxFrameTime));
             if (world.Input.PointerLocked != pointerLocked)
@@ -78,9 +88,23 @@ internal static class GameWindow
             bool last = frame >= stopAfter;
             bool shotFailed = last && options.Screenshot is { } file && !ScreenCapture.Save(file, world.Log);
             Raylib.EndDrawing();
+            // the first frame's time is the start-up, reported on its own
+            if (frame == 1) ReportStartUp(world.Log);
+            else times?.Record(Raylib.GetFrameTime());
             if (shotFailed) return ExitCodes.Failed;
             if (last) break;
         }
+        if (times is not null) ReportFrameTimes(world.Log, times);
         return ExitCodes.Ok;
     }
+
+    private static void ReportStartUp(Log log)
+    {
+        var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        log.Info($"first frame drawn {since.TotalSeconds:0.00} s after the start");
+    }
+
+    private static void ReportFrameTimes(Log log, FrameTimes times) =>
+        log.Info($"frame time over the last {times.Count} frames: median {times.Median * 1000f:0.00} ms, "
+            + $"99th percentile {times.Percentile(0.99) * 1000f:0.00} ms");
 }

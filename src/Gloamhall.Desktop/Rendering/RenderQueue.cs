@@ -1,0 +1,70 @@
+using System.Numerics;
+using Orvek.Core;
+using Orvek.Physics;
+using Orvek.Rendering;
+
+namespace Gloamhall.Desktop.Rendering;
+
+/// <summary>
+/// What one frame draws, gathered from the scene graph for a camera: the solid meshes in view nearest first (so
+/// hidden pixels are rejected before they are shaded), the see-through ones farthest first, the lights and the
+/// particle emitters. It reuses its lists, so a steady frame allocates nothing here.
+/// </summary>
+internal sealed class RenderQueue
+{
+    private readonly List<ParticleSystem> emitters = [];
+    private readonly ShapeBounds bounds = new();
+    private ViewFrustum frustum;
+    private Vector3 eye;
+
+    public DrawList Solid { get; } = new();
+
+    public DrawList SeeThrough { get; } = new();
+
+    public ShaderLights Lights { get; } = new();
+
+    public IReadOnlyList<ParticleSystem> Emitters => emitters;
+
+    /// <param name="aspect">The view's width over its height.</param>
+    public void Gather(World world, Camera camera, float aspect)
+    {
+        Solid.Clear();
+        SeeThrough.Clear();
+        emitters.Clear();
+        eye = camera.Transform.Position;
+        frustum = ViewFrustum.Of(camera, aspect);
+        Lights.Begin(eye);
+        var roots = world.Roots;
+        for (int i = 0; i < roots.Count; i++) Gather(roots[i]);
+        Solid.Sort();
+        SeeThrough.Sort();
+        Lights.Pack();
+    }
+
+    private void Gather(SceneObject obj)
+    {
+        if (!obj.IsAlive || !obj.ActiveSelf) return;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case MeshRenderer { IsActiveAndEnabled: true } mesh:
+                    var box = bounds.Of(mesh);
+                    if (!frustum.MaySee(box.Centre, box.Radius)) break;
+                    float distance = Vector3.DistanceSquared(box.Centre, eye);
+                    if (SurfaceLook.SeeThrough(mesh.DrawnMaterial.Color)) SeeThrough.Add(mesh, -distance, box);
+                    else Solid.Add(mesh, distance, box);
+                    break;
+                case Light { IsActiveAndEnabled: true } light:
+                    Lights.Offer(light);
+                    break;
+                case ParticleSystem { IsActiveAndEnabled: true, ParticleCount: > 0 } particles:
+                    emitters.Add(particles);
+                    break;
+            }
+        }
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++) Gather(children[i]);
+    }
+}

@@ -1,0 +1,103 @@
+#version 330
+
+#define MAX_LIGHTS 16
+#define FOG_LINEAR 1
+#define FOG_EXPONENTIAL 2
+#define FOG_EXPONENTIAL_SQUARED 3
+
+in vec3 fragPosition;
+in vec2 fragTexCoord;
+in vec3 fragNormal;
+
+uniform sampler2D texture0;
+uniform vec4 colDiffuse;
+
+// the surface
+uniform int lit;
+uniform vec3 emission;
+uniform float metallic;
+uniform float glossiness;
+
+// the scene
+uniform vec3 viewPos;
+uniform vec3 ambient;
+uniform vec4 lightPosition[MAX_LIGHTS]; // xyz position, w range; w 0: directional, xyz the way it shines
+uniform vec4 lightColor[MAX_LIGHTS];    // rgb colour times intensity, w cosine of the spot's full-strength cone
+uniform vec4 lightSpot[MAX_LIGHTS];     // xyz spot direction, w cosine of the cone's edge (-2: no cone)
+uniform int objectLightCount;           // the lights that can reach this object, as indices into the arrays above
+uniform int objectLights[MAX_LIGHTS];
+uniform int fogMode;
+uniform vec3 fogColor;
+uniform vec3 fogShape;                  // density, start, end
+
+out vec4 finalColor;
+
+float fogVisibility(float distance)
+{
+    if (fogMode == FOG_LINEAR)
+    {
+        if (fogShape.z <= fogShape.y) return distance < fogShape.z ? 1.0 : 0.0;
+        return (fogShape.z - distance) / (fogShape.z - fogShape.y);
+    }
+    if (fogMode == FOG_EXPONENTIAL) return exp(-fogShape.x * distance);
+    if (fogMode == FOG_EXPONENTIAL_SQUARED)
+    {
+        float k = fogShape.x * distance;
+        return exp(-k * k);
+    }
+    return 1.0;
+}
+
+void main()
+{
+    vec4 texel = texture(texture0, fragTexCoord);
+    vec3 albedo = texel.rgb * colDiffuse.rgb;
+    vec3 toEye = viewPos - fragPosition;
+    float eyeDistance = length(toEye);
+    vec3 colour = albedo;
+
+    if (lit != 0)
+    {
+        vec3 n = normalize(fragNormal);
+        vec3 v = toEye / max(eyeDistance, 1e-4);
+        // metals have no diffuse light and tint their highlights; others keep a faint white sheen
+        vec3 diffuse = albedo * (1.0 - metallic);
+        vec3 specular = mix(vec3(0.04), albedo, metallic);
+        float shininess = exp2(10.0 * glossiness + 1.0);
+        float sheen = (shininess + 8.0) / 25.0;
+        colour = ambient * (diffuse + specular);
+        for (int k = 0; k < objectLightCount; k++)
+        {
+            int i = objectLights[k];
+            vec4 place = lightPosition[i];
+            vec3 toLight;
+            float strength = 1.0;
+            if (place.w <= 0.0)
+            {
+                toLight = -normalize(place.xyz);
+            }
+            else
+            {
+                vec3 d = place.xyz - fragPosition;
+                float distance = length(d);
+                if (distance >= place.w) continue;
+                toLight = d / max(distance, 1e-4);
+                // bright near the lamp, falling off like a real bulb, and gone smoothly at its range
+                float x = distance / place.w;
+                float fade = 1.0 - x * x;
+                strength = fade * fade / (1.0 + 4.0 * x * x);
+                vec4 spot = lightSpot[i];
+                strength *= smoothstep(spot.w, lightColor[i].w, dot(-toLight, spot.xyz));
+            }
+            float facing = dot(n, toLight);
+            if (facing <= 0.0 || strength <= 0.0) continue;
+            vec3 h = normalize(toLight + v);
+            float highlight = pow(max(dot(n, h), 0.0), shininess) * sheen;
+            colour += lightColor[i].rgb * (strength * facing) * (diffuse + specular * highlight);
+        }
+        colour += emission;
+    }
+
+    colour = mix(fogColor, colour, clamp(fogVisibility(eyeDistance), 0.0, 1.0));
+    finalColor = vec4(colour, texel.a * colDiffuse.a);
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Gloamhall.Desktop.Rendering;
+using Orvek.Core;
+using Orvek.Physics;
+using Orvek.Rendering;
+
+namespace Gloamhall.Desktop.Tests;
+
+/// <summary>What a frame sends to the GPU: what the camera may see, in an order that saves shading.</summary>
+public sealed class CullingTests
+{
+    private const float Wide = 16f / 9f;
+
+    private readonly World world = new();
+    private readonly Camera camera;
+
+    public CullingTests()
+    {
+        camera = world.CreateObject("Main Camera").AddComponent<Camera>();
+        camera.fieldOfView = 60f;
+        camera.farClip = 50f;
+    }
+
+    private MeshRenderer Shape(string name, Vector3 at, PrimitiveMesh mesh = PrimitiveMesh.Box, float alpha = 1f)
+    {
+        var r = world.CreateObject(name).AddComponent<MeshRenderer>();
+        r.Transform.Position = at;
+        r.mesh = mesh;
+        r.color = new Color(1, 1, 1, alpha);
+        return r;
+    }
+
+    public static TheoryData<float, float, float, float, bool> Spheres => new()
+    {
+        { 0, 0, 10, 0.5f, true },     // straight ahead
+        { 0, 0, -10, 0.5f, false },   // behind
+        { 0, 0, 60, 0.5f, false },    // beyond the far plane
+        { 0, 0, 50.3f, 0.5f, true },  // straddling the far plane
+        { 0, 0, 0.01f, 0.01f, false }, // nearer than the near plane
+        { 9, 0, 10, 0.5f, true },     // at the side, inside a wide view (half-width 10.3 at 10 m)
+        { 12, 0, 10, 0.5f, false },   // past the side
+        { 12, 0, 10, 2.5f, true },    // past the side, but big enough to reach in
+        { 0, 7, 10, 0.5f, false },    // above (half-height 5.8 at 10 m)
+        { 0, -5, 10, 0.5f, true },    // low, still in view
+    };
+
+    [Theory]
+    [MemberData(nameof(Spheres))]
+    public void TheViewTellsWhatItMaySee(float x, float y, float z, float radius, bool seen) =>
+        Assert.Equal(seen, ViewFrustum.Of(camera, Wide).MaySee(new Vector3(x, y, z), radius));
+
+    [Fact]
+    public void TheViewTurnsWithTheCamera()
+    {
+        camera.Transform.Position = new Vector3(5, 1, 5);
+        camera.Transform.EulerAngles = new Vector3(0, 90, 0); // now looking along +x
+
+        var view = ViewFrustum.Of(camera, Wide);
+
+        Assert.True(view.MaySee(new Vector3(15, 1, 5), 0.5f));
+        Assert.False(view.MaySee(new Vector3(5, 1, 15), 0.5f));
+    }
+
+    [Theory]
+    [InlineData(PrimitiveMesh.Box)]
+    [InlineData(PrimitiveMesh.Sphere)]
+    [InlineData(PrimitiveMesh.Capsule)]
+    [InlineData(PrimitiveMesh.Cylinder)]
+    [InlineData(PrimitiveMesh.Plane)]
+    [InlineData(PrimitiveMesh.Quad)]
+    public void AShapesBoxAndSphereHoldEveryCornerOfItHoweverItIsTurnedAndStretched(PrimitiveMesh mesh)
+    {
+        var parent = world.CreateObject("parent");
+        parent.Transform.LocalScale = new Vector3(1, 2, 1);
+        var r = Shape("shape", new Vector3(3, 1, -2), mesh);
+        r.Object.SetParent(parent);
+        r.Transform.LocalScale = new Vector3(0.5f, 3f, 1.5f);
+        r.Transform.LocalEulerAngles = new Vector3(30, 45, 10);
+
+        var bounds = new ShapeBounds().Of(r);
+
+        foreach (var corner in PrimitiveMeshBuilder.Build(mesh).Positions)
+        {
+            var p = r.Transform.TransformPoint(corner);
+            Assert.True(Vector3.Distance(p, bounds.Centre) <= bounds.Radius + 1e-4f, $"{p} lies {Vector3.Distance(p, bounds.Centre)} from the centre, outside {bounds.Radius}");
+            Assert.True(bounds.DistanceTo(p) < 1e-4f, $"{p} lies outside the box {bounds}");
+        }
+    }
+
+    [Fact]
+    public void AFrameDrawsWhatIsInViewSolidNearestFirstAndSeeThroughFarthestFirst()
+    {
+        var far = Shape("far", new Vector3(0, 0, 20));
+        var near = Shape("near", new Vector3(0, 0, 5));
+        var middle = Shape("middle", new Vector3(1, 0, 10));
+        var glassNear = Shape("glass near", new Vector3(0, 1, 4), alpha: 0.5f);
+        var glassFar = Shape("glass far", new Vector3(0, 1, 12), alpha: 0.5f);
+        Shape("behind", new Vector3(0, 0, -5));
+        Shape("hidden", new Vector3(0, 0, 6)).Object.SetActive(false);
+        Shape("switched off", new Vector3(0, 0, 7)).Enabled = false;
+        var queue = new RenderQueue();
+
+        queue.Gather(world, camera, Wide);
+
+        Assert.Equal([near, middle, far], Enumerable.Range(0, queue.Solid.Count).Select(i => queue.Solid[i]));
+        Assert.Equal([glassFar, glassNear], Enumerable.Range(0, queue.SeeThrough.Count).Select(i => queue.SeeThrough[i]));
+    }
+
+    [Fact]
+    public void AFrameGathersTheLightsAndOnlyTheEmittersWithLiveParticles()
+    {
+        var lamp = world.CreateObject("lamp").AddComponent<Light>();
+        world.CreateObject("off lamp").AddComponent<Light>().Enabled = false;
+        var sparks = world.CreateObject("sparks").AddComponent<ParticleSystem>();
+        world.CreateObject("idle").AddComponent<ParticleSystem>().playOnAwake = false;
+        world.Step(1f / 60f);
+        sparks.Emit(3);
+        var queue = new RenderQueue();
+
+        queue.Gather(world, camera, Wide);
+
+        Assert.Equal([sparks], queue.Emitters);
+        Assert.Equal(1, queue.Lights.Count);
+        Assert.Same(lamp, queue.Lights.Chosen(0));
+    }
+}
