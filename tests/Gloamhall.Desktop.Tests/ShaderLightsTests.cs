@@ -14,7 +14,7 @@ public sealed class ShaderLightsTests
     {
         var light = world.CreateObject("lamp").AddComponent<Light>();
         light.Transform.Position = at;
-        light.type = type;
+        light.lightType = type;
         light.intensity = intensity;
         light.range = range;
         light.color = color ?? Color.White;

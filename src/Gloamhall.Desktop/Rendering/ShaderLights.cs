@@ -49,7 +49,7 @@ internal sealed class ShaderLights
     public void Offer(Light light)
     {
         if (!GivesLight(light)) return;
-        float key = light.type == LightType.Directional ? -1f : Vector3.DistanceSquared(light.Transform.Position, camera);
+        float key = light.lightType == LightType.Directional ? -1f : Vector3.DistanceSquared(light.Transform.Position, camera);
         if (Count == MaxLights && key >= keys[Count - 1]) return;
         int at = Count < MaxLights ? Count++ : Count - 1;
         while (at > 0 && keys[at - 1] > key)
@@ -73,7 +73,7 @@ internal sealed class ShaderLights
             var c = light.color;
             var radiance = new Vector3(c.R, c.G, c.B) * light.intensity;
             var forward = ToRaylib(t.Forward);
-            switch (light.type)
+            switch (light.lightType)
             {
                 case LightType.Directional:
                     Positions[i] = new Vector4(forward, 0f);
@@ -106,7 +106,7 @@ internal sealed class ShaderLights
         for (int i = 0; i < Count && n < indices.Length; i++)
         {
             var light = chosen[i];
-            if (light.type == LightType.Directional || shape.DistanceTo(places[i]) < light.range) indices[n++] = i;
+            if (light.lightType == LightType.Directional || shape.DistanceTo(places[i]) < light.range) indices[n++] = i;
         }
         return n;
     }
@@ -115,6 +115,6 @@ internal sealed class ShaderLights
     {
         var c = light.color;
         if (light.intensity <= 0f || (c.R <= 0f && c.G <= 0f && c.B <= 0f)) return false;
-        return light.type == LightType.Directional || light.range > 0f;
+        return light.lightType == LightType.Directional || light.range > 0f;
     }
 }

@@ -5,7 +5,8 @@ namespace Orvek.Rendering;
 /// <summary>A light source at its object's position (and along its forward, for spot and directional lights).</summary>
 public sealed class Light : Behaviour
 {
-    public LightType type = LightType.Point;
+    // not "type": a scene's component entry already uses that key for the component's own type
+    public LightType lightType = LightType.Point;
     public Color color = Color.White;
     public float intensity = 1f;
     public float range = 10f;
