@@ -44,6 +44,7 @@ internal static class GameCommand
         };
 
         var msaa = new Option<bool>("--msaa") { Description = "Smooth edges with 4x multisampling (slow under software rendering)" };
+        var debugView = new Option<bool>("--debug-view") { Description = "Start with the debug view on: debug shapes, the navigation mesh, frame figures (F3 switches it)" };
         var measure = new Option<bool>("--measure")
         {
             Description = $"Log the median and 99th percentile frame time of the last {Window.GameWindow.MeasuredFrames} frames at exit",
@@ -68,7 +69,7 @@ internal static class GameCommand
         var root = new RootCommand("Gloamhall: a first-person horror adventure")
         {
             scene, seed, dataDir, windowed, fullscreen, headless, frames, screenshot, pause, showAd,
-            msaa, measure,
+            msaa, measure, debugView,
         };
         root.Validators.Add(result =>
         {
@@ -97,6 +98,7 @@ internal static class GameCommand
             Screenshot = parsed.GetValue(screenshot),
             Multisampling = parsed.GetValue(msaa),
             Measure = parsed.GetValue(measure),
+            DebugView = parsed.GetValue(debugView),
         }));
 
         var folder = new Argument<string?>("DIR")

@@ -42,6 +42,9 @@ internal sealed record LaunchOptions
     /// <summary>Log the median and 99th percentile frame time when the window closes.</summary>
     public bool Measure { get; init; }
 
+    /// <summary>Start with the debug view on (F3 switches it).</summary>
+    public bool DebugView { get; init; }
+
     /// <summary>How many frames to run before exiting; null runs until the window closes.</summary>
     public int? FramesToRun => Frames ?? (Screenshot is null ? null : DefaultScreenshotFrames);
 }

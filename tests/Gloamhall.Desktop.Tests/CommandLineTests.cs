@@ -25,6 +25,7 @@ public sealed class CommandLineTests
     [InlineData("--fullscreen --seed 7 --scene Room --data-dir somewhere")]
     [InlineData("--scene Sandbox --frames 600 --measure")]
     [InlineData("--msaa --screenshot shot.png")]
+    [InlineData("--scene NavSwim --debug-view")]
     [InlineData("validate")]
     [InlineData("validate some/content")]
     [InlineData("--pause --screenshot shot.png")]
@@ -40,7 +41,7 @@ public sealed class CommandLineTests
 
         GameCommand.Build().Parse(["--help"]).Invoke(new System.CommandLine.InvocationConfiguration { Output = output });
 
-        foreach (var name in new[] { "--scene", "--seed", "--data-dir", "--windowed", "--fullscreen", "--headless", "--frames", "--screenshot", "--pause", "--show-ad", "--msaa", "--measure", "validate" })
+        foreach (var name in new[] { "--scene", "--seed", "--data-dir", "--windowed", "--fullscreen", "--headless", "--frames", "--screenshot", "--pause", "--show-ad", "--msaa", "--measure", "--debug-view", "validate" })
             Assert.Contains(name, output.ToString());
     }
 

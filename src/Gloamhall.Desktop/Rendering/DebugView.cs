@@ -1,13 +1,14 @@
 using System.Globalization;
 using Orvek.Core;
 using Orvek.Debug;
+using Orvek.Navigation;
 using Raylib_cs;
 using static Gloamhall.Desktop.Rendering.RaylibSpace;
 
 namespace Gloamhall.Desktop.Rendering;
 
 /// <summary>
-/// The debug view: this frame's debug spheres and lines in the world, and in the corner the frame time, the frames
+/// The debug view: this frame's debug spheres and lines and the navigation mesh in the world, and in the corner the frame time, the frames
 /// per second and the object count, averaged over a quarter of a second, so the text is rebuilt only that often.
 /// </summary>
 internal sealed class DebugView
@@ -37,6 +38,40 @@ internal sealed class DebugView
             Raylib.DrawLine3D(ToRaylib(l.From), ToRaylib(l.To), SceneRenderer.ToRaylibColor(l.Color));
         }
     }
+
+    /// <summary>The navigation mesh's polygon outlines a little above their surface, coloured by area, and its links.</summary>
+    public static void DrawNavigation(NavigationWorld navigation)
+    {
+        const float lift = 0.03f;
+        var mesh = navigation.Mesh;
+        for (int p = 0; p < mesh.PolygonCount; p++)
+        {
+            var poly = mesh.GetPolygon(p);
+            var colour = AreaColour(navigation.Settings.Areas, poly.Area);
+            int n = poly.VertexCount;
+            for (int i = 0; i < n; i++)
+            {
+                var a = poly.Vertex(i) + new System.Numerics.Vector3(0, lift, 0);
+                var b = poly.Vertex((i + 1) % n) + new System.Numerics.Vector3(0, lift, 0);
+                Raylib.DrawLine3D(ToRaylib(a), ToRaylib(b), colour);
+            }
+        }
+        var links = navigation.Links;
+        for (int i = 0; i < links.Count; i++)
+        {
+            var link = links[i];
+            if (!link.IsAlive) continue;
+            var colour = link.IsUsable ? Raylib_cs.Color.Magenta : Raylib_cs.Color.DarkPurple;
+            Raylib.DrawLine3D(ToRaylib(link.StartPosition), ToRaylib(link.EndPosition), colour);
+            Raylib.DrawSphereWires(ToRaylib(link.StartPosition), 0.1f, 4, 6, colour);
+        }
+    }
+
+    // walking ground cyan, water blue, every other area yellow
+    private static Raylib_cs.Color AreaColour(NavAreaTable areas, int area) =>
+        areas.Matches(area, NavAreaTable.WalkableName) ? new Raylib_cs.Color(60, 200, 220, 255)
+        : areas.Matches(area, "Water") || areas.Matches(area, "WaterGetOut") ? new Raylib_cs.Color(70, 110, 255, 255)
+        : new Raylib_cs.Color(230, 200, 60, 255);
 
     public void DrawText(World world)
     {

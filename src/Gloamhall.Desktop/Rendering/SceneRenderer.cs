@@ -66,7 +66,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
         particles.Draw(view, queue.Emitters, settings, eye);
-        if (world.DebugView) DebugView.DrawShapes(world.DebugDraw);
+        if (world.DebugView)
+        {
+            DebugView.DrawShapes(world.DebugDraw);
+            DebugView.DrawNavigation(world.Navigation);
+        }
         Raylib.EndMode3D();
         if (world.DebugView) debug.DrawText(world);
     }

@@ -66,6 +66,7 @@ internal static class GameWindow
     {
         int? stopAfter = options.FramesToRun;
         var times = options.Measure ? new FrameTimes(MeasuredFrames) : null;
+        world.DebugView = options.DebugView;
         bool pointerLocked = false;
         int frame = 0;
         while (!Raylib.WindowShouldClose() && !world.Application.QuitRequested)
