@@ -1,8 +1,7 @@
 // Draws the images of the local ad SDK's creatives into content/ads/ as PNGs (content/ads/creatives.json names them).
 // Run from the repository root: dotnet run tools/AdArt.cs
-using System.Buffers.Binary;
-using System.IO.Compression;
-using System.Text;
+#:project Gloamhall.PngWriter/Gloamhall.PngWriter.csproj
+using Gloamhall.PngWriter;
 
 const int W = 320, H = 180;
 var outDir = Path.Combine(Directory.GetCurrentDirectory(), "content", "ads");
@@ -106,52 +105,4 @@ static (float, float, float) NightWatch(int x, int y)
         return Mix((0.0f, 0.0f, 0.0f), (0.35f, 0.05f, 0.03f), glow * 0.6f);
     }
     return plate;
-}
-
-/// <summary>The smallest PNG writer that serves: 8-bit RGB, no filtering, one IDAT chunk.</summary>
-static class Png
-{
-    public static byte[] Encode(int width, int height, byte[] rgb)
-    {
-        using var output = new MemoryStream();
-        output.Write([137, 80, 78, 71, 13, 10, 26, 10]);
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, width);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
-        header[8] = 8;   // bits per channel
-        header[9] = 2;   // RGB
-        Chunk(output, "IHDR", header);
-        using var packed = new MemoryStream();
-        using (var z = new ZLibStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))
-            for (int y = 0; y < height; y++)
-            {
-                z.WriteByte(0);   // filter: none
-                z.Write(rgb, y * width * 3, width * 3);
-            }
-        Chunk(output, "IDAT", packed.ToArray());
-        Chunk(output, "IEND", []);
-        return output.ToArray();
-    }
-
-    private static void Chunk(Stream output, string type, byte[] data)
-    {
-        Span<byte> word = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
-        output.Write(word);
-        var typed = Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
-        output.Write(typed);
-        BinaryPrimitives.WriteUInt32BigEndian(word, Crc(typed));
-        output.Write(word);
-    }
-
-    private static uint Crc(byte[] bytes)
-    {
-        uint crc = 0xFFFFFFFF;
-        foreach (var b in bytes)
-        {
-            crc ^= b;
-            for (int k = 0; k < 8; k++) crc = (crc & 1) != 0 ? 0xEDB88320 ^ (crc >> 1) : crc >> 1;
-        }
-        return ~crc;
-    }
 }
