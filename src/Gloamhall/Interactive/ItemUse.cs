@@ -1,0 +1,27 @@
+using Orvek.Core;
+using Orvek.Rendering;
+using Orvek.UI;
+
+namespace Gloamhall.Interactive;
+
+/// <summary>The steps that items share when they are used: the HUD icon and its sprite.</summary>
+internal static class ItemUse
+{
+    public const string UsableTag = "Usable";
+    public const string SpentTag = "Untagged";
+
+    /// <summary>Puts the sprite on the icon's UI image and returns that image (null when the icon has none).</summary>
+    public static Image? ApplySprite(SceneObject? icon, Texture sprite)
+    {
+        var image = icon?.GetComponent<Image>();
+        if (image is not null) image.sprite = sprite;
+        return image;
+    }
+
+    /// <summary>The problem with a sprite that has no icon image to go on, or null.</summary>
+    public static string? CheckSprite(SceneObject? icon, Texture? sprite) =>
+        sprite is null ? null
+        : icon is null ? "ItemSprite is set but ItemImage is not"
+        : icon.GetComponent<Image>() is null ? $"ItemImage '{icon.Name}' has no Image for the ItemSprite"
+        : null;
+}
