@@ -23,7 +23,21 @@ public sealed class door : Behaviour, IConfigurationCheck
         : a.GetClip(OpenClip) is null || a.GetClip(CloseClip) is null ? $"the Animation of '{d.Name}' lacks the clip \"{OpenClip}\" or \"{CloseClip}\""
         : null;
 
-    protected override void Start() => Platform.FirstPerson.SettingsReport.Check(this);
+    protected override void Start()
+    {
+        Platform.FirstPerson.SettingsReport.Check(this);
+        IgnoreTheDoorsOwnLeaf();
+    }
+
+    /// <summary>The sliding leaf moves through this volume; it is no body walking in, so it never opens or closes itself.</summary>
+    private void IgnoreTheDoorsOwnLeaf()
+    {
+        if (World.FindWithTag(DoorTag) is not { } leaf) return;
+        var mine = Object.GetComponents<Collider>();
+        foreach (var theirs in leaf.GetComponentsInChildren<Collider>(includeInactive: true))
+            foreach (var c in mine)
+                World.Physics.IgnoreCollision(c, theirs);
+    }
 
     protected override void OnTriggerEnter(Collider other) => Play(OpenClip);
 
