@@ -4,7 +4,7 @@ namespace Orvek.Tests.Core;
 
 public class GameRandomValueTests
 {
-    // Worked out by hand from xoshiro128** seeded through the 32-bit mixer; a change to either shows here.
+    // Outputs worked out apart from this class (xoshiro128** seeded through the 32-bit mixer); a change to either shows here.
     [Theory]
     [InlineData(0, 3809008728u, 1133695204u, 53579671u, 2891528803u)]
     [InlineData(42, 2837322924u, 544945897u, 479756282u, 3500138142u)]
