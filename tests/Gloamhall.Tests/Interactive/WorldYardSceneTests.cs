@@ -39,6 +39,14 @@ public class WorldYardSceneTests
         }
     }
 
+    /// <summary>Whether an NPC could walk from the yard into the store behind the iron door.</summary>
+    private static bool PathIntoTheStore(Yard y)
+    {
+        var path = new Orvek.Navigation.NavPath();
+        y.World.Navigation.CalculatePath(new Vector3(-6, 0, 6), new Vector3(-6, 0, 13), uint.MaxValue, path);
+        return path.Found && !path.IsPartial;
+    }
+
     private static Yard Load()
     {
         var log = new Log();
@@ -61,6 +69,7 @@ public class WorldYardSceneTests
         var ironDoor = y.Find("Iron Door").GetComponent<DoorScriptFX>()!;
         var gate = y.Find("Gate").GetComponent<DoorScriptFX>()!;
         Assert.Equal("Untagged", ironDoor.Object.Tag);
+        Assert.False(PathIntoTheStore(y));
 
         y.Use(new Vector3(-8, 0, 8.6f), new Vector3(-8, 1.4f, 9.85f));          // the chained key refuses
         Assert.True(y.Find("Hint").ActiveSelf);
@@ -74,8 +83,14 @@ public class WorldYardSceneTests
         y.Use(new Vector3(-6, 0, 8.6f), new Vector3(-5.6f, 1.2f, 10.1f));       // the iron door opens
         Assert.True(ironDoor.open);
         Assert.True(ironDoor.doorway!.Open);
+        Assert.True(PathIntoTheStore(y));
 
         y.Step(120);
+        y.Rig.SetLook(0, 0);
+        y.Input.SetAxis(GameInput.Vertical, 1f);
+        for (int i = 0; i < 60 * 3 && y.Rig.Body!.Transform.Position.Z < 11.5f; i++) y.Step();   // the open door lets the player in
+        y.Input.SetAxis(GameInput.Vertical, 0f);
+        Assert.True(y.Rig.Body!.Transform.Position.Z >= 11.5f, $"the player stopped at {y.Rig.Body.Transform.Position}");
         y.Use(new Vector3(-8.4f, 0, 13.2f), new Vector3(-8.4f, 1.1f, 14.5f));   // the fuse
         Assert.Null(y.World.Find("Fuse"));
         Assert.True(y.Find("Fuse Icon").ActiveSelf);
@@ -90,6 +105,37 @@ public class WorldYardSceneTests
         Assert.False(gate.isLocked);
         Assert.Null(y.World.Find("Gate Chain"));
         Assert.True(gate.doorway!.Open);
+        Assert.Empty(y.Memory.Errors);
+    }
+
+    [Fact]
+    public void The_automatic_door_opens_for_the_player_walking_up_lets_them_through_and_lights_green_meanwhile()
+    {
+        var y = Load();
+        var body = y.Rig.Body!;
+        var leaf = y.World.FindWithTag(door.DoorTag)!;
+        var light = y.Find("Lock Light").GetComponent<Switch>()!;
+        body.Teleport(new Vector3(6, 0, 6));
+        y.Rig.SetLook(0, 0);
+        y.Step(10);
+        Assert.False(light.Open);
+
+        y.Input.SetAxis(GameInput.Vertical, 1f);
+        bool litOnTheWay = false;
+        for (int i = 0; i < 60 * 4 && body.Transform.Position.Z < 10.6f; i++)
+        {
+            y.Step();
+            litOnTheWay |= light.Open;
+        }
+        Assert.True(body.Transform.Position.Z >= 10.6f, $"the player stopped at {body.Transform.Position}");
+        Assert.True(litOnTheWay);
+        Assert.Equal("open", leaf.GetComponent<Orvek.Animation.Animation>()!.CurrentClip);
+
+        for (int i = 0; i < 60 * 4 && body.Transform.Position.Z < 13f; i++) y.Step();
+        y.Input.SetAxis(GameInput.Vertical, 0f);
+        y.Step(5);
+        Assert.Equal("close", leaf.GetComponent<Orvek.Animation.Animation>()!.CurrentClip);
+        Assert.False(light.Open);
         Assert.Empty(y.Memory.Errors);
     }
 
