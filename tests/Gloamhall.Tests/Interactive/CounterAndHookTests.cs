@@ -202,7 +202,7 @@ public class CounterAndHookTests
     }
 
     [Fact]
-    public void Missing_references_are_named_by_the_checks()
+    public void Missing_references_are_named_by_the_checks_and_once_each_in_the_log()
     {
         using var t = new GameTestWorld();
         var o = t.Create("Broken");
@@ -210,8 +210,10 @@ public class CounterAndHookTests
         Assert.Contains("gameObjectToMove", o.AddComponent<TeleportOrMoveObject>().CheckConfiguration());
         Assert.Contains("Player", o.AddComponent<PlatformAttach>().CheckConfiguration());
         Assert.Contains("triggerToActivate", o.AddComponent<EdgeClimbTriggerActivate>().CheckConfiguration());
+        Assert.Contains("MeshRenderer", o.AddComponent<Switch>().CheckConfiguration());
+        Assert.Contains("SF_Door", o.AddComponent<door>().CheckConfiguration());
         t.Step(5);
-        Assert.Equal(4, t.Errors.Count());
+        Assert.Equal(6, t.Errors.Count());
     }
 }
 

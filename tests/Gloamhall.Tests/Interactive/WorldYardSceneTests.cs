@@ -65,7 +65,6 @@ public class WorldYardSceneTests
     public void The_key_the_iron_door_the_fuse_and_three_levers_open_the_gate()
     {
         var y = Load();
-        var key = y.World.FindFirst<ItemInteract>()!;
         var ironDoor = y.Find("Iron Door").GetComponent<DoorScriptFX>()!;
         var gate = y.Find("Gate").GetComponent<DoorScriptFX>()!;
         Assert.Equal("Untagged", ironDoor.Object.Tag);
