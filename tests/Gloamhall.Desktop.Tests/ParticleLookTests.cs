@@ -23,7 +23,7 @@ public sealed class ParticleLookTests
     }
 
     [Fact]
-    public void AParticleSinksIntoTheFogWithDistance()
+    public void A_particle_sinks_into_the_fog_with_distance()
     {
         var settings = new RenderSettings { fog = true, fogMode = FogMode.Linear, fogStartDistance = 0, fogEndDistance = 10, fogColor = Color.Blue };
         var mote = new Particle { Age = 1, Lifetime = 2, Color = Color.Red };

@@ -1,3 +1,4 @@
+using Orvek.Testing;
 using Gloamhall.Desktop.Settings;
 using Orvek.Core;
 using Orvek.Storage;
@@ -19,7 +20,7 @@ public sealed class SettingsStoreTests
     }
 
     [Fact]
-    public void EveryChangeIsWrittenAndReadBackAsItWas()
+    public void Every_change_is_written_and_read_back_as_it_was()
     {
         using var data = new TempFolder();
         var (store, _) = Open(data);
@@ -76,7 +77,7 @@ public sealed class SettingsStoreTests
     }
 
     [Fact]
-    public void ValuesOutOfRangeAndNamesThatMeanNothingAreReportedAndLeftOut()
+    public void Values_out_of_range_and_names_that_mean_nothing_are_reported_and_left_out()
     {
         using var data = new TempFolder();
         data.Write(SettingsStore.FileName, """

@@ -31,7 +31,7 @@ public sealed class ShaderLightsTests
     }
 
     [Fact]
-    public void OfMoreLightsThanTheShaderTakesTheNearestTheCameraAreChosenNearestFirst()
+    public void Of_more_lights_than_the_shader_takes_the_nearest_the_camera_are_chosen_nearest_first()
     {
         // offered in a scrambled order: 20 lamps at 1 to 20 metres along x
         var lamps = Enumerable.Range(1, 20).Select(d => Lamp(new Vector3(d, 0, 0))).OrderBy(l => (l.Transform.Position.X * 7) % 20).ToList();
@@ -44,7 +44,7 @@ public sealed class ShaderLightsTests
     }
 
     [Fact]
-    public void ADirectionalLightIsChosenHoweverManyLampsAreNearer()
+    public void A_directional_light_is_chosen_however_many_lamps_are_nearer()
     {
         var lamps = Enumerable.Range(1, 20).Select(d => Lamp(new Vector3(0, 0, d))).ToList();
         var moon = Lamp(new Vector3(0, 500, 0), LightType.Directional);
@@ -71,7 +71,7 @@ public sealed class ShaderLightsTests
     }
 
     [Fact]
-    public void ASpotIsPackedInRaylibsSpaceWithItsColourTimesIntensityAndItsConeAsCosines()
+    public void A_spot_is_packed_in_raylibs_space_with_its_colour_times_intensity_and_its_cone_as_cosines()
     {
         var spot = Lamp(new Vector3(1, 2, 3), LightType.Spot, intensity: 2f, range: 6f, color: new Color(1, 0.5f, 0.25f));
         spot.spotAngle = 60f;
@@ -88,7 +88,7 @@ public sealed class ShaderLightsTests
     }
 
     [Fact]
-    public void APointLightHasNoConeAndADirectionalOneNoPlace()
+    public void A_point_light_has_no_cone_and_a_directional_one_no_place()
     {
         var point = Lamp(new Vector3(0, 3, 0));
         var sun = Lamp(Vector3.Zero, LightType.Directional);

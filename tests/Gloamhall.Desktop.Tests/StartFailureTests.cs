@@ -1,3 +1,4 @@
+using Orvek.Testing;
 namespace Gloamhall.Desktop.Tests;
 
 /// <summary>A start that cannot work ends with exit code 1 and the reason on stderr, never with a crash.</summary>

@@ -1,3 +1,4 @@
+using Orvek.Testing;
 namespace Gloamhall.Desktop.Tests;
 
 /// <summary>The validate verb reads content the way the game does and stops at the first broken file.</summary>
@@ -6,7 +7,7 @@ public sealed class ValidateTests
     private static string ShippedRoom => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "scenes", "Room.json"));
 
     [Fact]
-    public void TheShippedContentIsValid()
+    public void The_shipped_content_is_valid()
     {
         using var work = new TempFolder();
 

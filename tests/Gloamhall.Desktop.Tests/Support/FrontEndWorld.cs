@@ -1,3 +1,4 @@
+using Orvek.Testing;
 using Gloamhall.Desktop.Ui;
 using Gloamhall.Platform.AdSdk;
 using Orvek.Core;

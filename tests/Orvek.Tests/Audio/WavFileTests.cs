@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using Orvek.Audio;
 using Orvek.Scenes;
-using Orvek.Tests.Support;
+using Orvek.Testing;
 
 namespace Orvek.Tests.Audio;
 
