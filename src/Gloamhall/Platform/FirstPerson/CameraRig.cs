@@ -50,7 +50,6 @@ public sealed class CameraRig : Behaviour, IConfigurationCheck
     private float deathTime = -1f;
     private float baseFov;
     private int lockedFrames;
-    private readonly List<RaycastHit> rayBuffer = [];
     private PlayerArsenal? arsenal;
 
     public float Yaw { get; private set; }
@@ -111,7 +110,7 @@ public sealed class CameraRig : Behaviour, IConfigurationCheck
     public bool CastView(float range, uint layerMask, out RaycastHit hit) => CastView(ViewDirection, range, layerMask, out hit);
 
     public bool CastView(Vector3 direction, float range, uint layerMask, out RaycastHit hit) =>
-        NearestHit.Find(World.Physics, ViewOrigin, direction, range, layerMask, playerObj, rayBuffer, out hit);
+        World.Physics.Raycast(ViewOrigin, direction, out hit, range, new RayFilter(layerMask, playerObj));
 
     protected override void Awake()
     {
