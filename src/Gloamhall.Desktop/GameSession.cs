@@ -36,7 +36,7 @@ internal sealed class GameSession : IDisposable
     {
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
-        var dataFolder = DataFolder.Resolve(options.DataDir);
+        var dataFolder = DataFolder.Resolve(options.DataDir, GameIdentity.DataFolderName);
         try
         {
             Directory.CreateDirectory(dataFolder);

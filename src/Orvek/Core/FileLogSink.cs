@@ -1,6 +1,6 @@
 namespace Orvek.Core;
 
-/// <summary>Appends the log to a file (the data folder's gloamhall.log), flushed line by line.</summary>
+/// <summary>Appends the log to a file (the log in the game's data folder), flushed line by line.</summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly StreamWriter writer;
