@@ -22,7 +22,9 @@ public sealed class Prefs
         this.log = log;
         if (dataFolder is null) return;
         path = Path.Combine(dataFolder, FileName);
+#pragma warning disable RS0030 // the wall clock only names a broken file set aside; tests pass their own clock
         Load(clock ?? (() => DateTime.UtcNow));
+#pragma warning restore RS0030
     }
 
     public int GetInt(string key, int defaultValue = 0)
