@@ -95,9 +95,7 @@ internal sealed class SettingsStore
         }
         catch (Exception ex) when (ex is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
         {
-            var aside = $"{path}.corrupt-{clock():yyyyMMdd-HHmmss}";
-            try { File.Move(path, aside, overwrite: true); }
-            catch (Exception moveFailed) when (moveFailed is IOException or UnauthorizedAccessException) { aside = "(could not move it aside)"; }
+            var aside = BrokenFile.MoveAside(path, $".corrupt-{clock():yyyyMMdd-HHmmss}", out _) ?? "(could not move it aside)";
             log.Error($"settings file {path} could not be read ({ex.Message}); kept as {aside}, starting with the default settings");
             return;
         }

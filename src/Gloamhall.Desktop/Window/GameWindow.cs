@@ -46,8 +46,9 @@ internal static class GameWindow
             // Esc belongs to the game (it releases the pointer); the window closes on its close button
             Raylib.SetExitKey(KeyboardKey.Null);
             if (options.Fullscreen) Raylib.ToggleFullscreen();
-            using var renderer = new SceneRenderer(world);
-            using var frontEnd = new DesktopFrontEnd(world, settings, options);
+            using var textures = new TextureCache(world.Assets, log);
+            using var renderer = new SceneRenderer(world, textures);
+            using var frontEnd = new DesktopFrontEnd(world, settings, options, textures);
             return Loop(world, options, renderer, frontEnd);
         }
         finally

@@ -3,9 +3,12 @@ using System.Buffers.Binary;
 namespace Orvek.Rendering;
 
 /// <summary>Reads a PNG file's size from its header, checking the signature and the first chunk.</summary>
-internal static class PngHeader
+public static class PngHeader
 {
-    private static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+    /// <summary>The eight bytes every PNG file starts with.</summary>
+    public static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+
+    public static bool StartsWithSignature(ReadOnlySpan<byte> bytes) => bytes.Length >= Signature.Length && bytes[..Signature.Length].SequenceEqual(Signature);
 
     public static Texture Read(string fullPath, string relative)
     {
@@ -20,7 +23,7 @@ internal static class PngHeader
         {
             throw new InvalidDataException($"{relative}: cannot be read: {ex.Message}");
         }
-        if (read < head.Length || !head[..8].SequenceEqual(Signature))
+        if (read < head.Length || !StartsWithSignature(head))
             throw new InvalidDataException($"{relative}: not a PNG file (the signature is missing)");
         if (!head.Slice(12, 4).SequenceEqual("IHDR"u8))
             throw new InvalidDataException($"{relative}: not a PNG file (the header chunk IHDR does not come first)");

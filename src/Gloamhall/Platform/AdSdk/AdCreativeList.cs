@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Orvek.Rendering;
+using Orvek.Storage;
 
 namespace Gloamhall.Platform.AdSdk;
 
@@ -8,8 +10,6 @@ namespace Gloamhall.Platform.AdSdk;
 /// </summary>
 public static class AdCreativeList
 {
-    private static readonly byte[] PngSignature = [137, 80, 78, 71, 13, 10, 26, 10];
-
     /// <summary>The creatives of the file; throws <see cref="InvalidDataException"/> naming the first problem.</summary>
     public static List<AdCreative> Read(string contentRoot, string relativePath)
     {
@@ -39,14 +39,12 @@ public static class AdCreativeList
 
     private static void CheckImage(string contentRoot, string image, string file, string id)
     {
-        var root = Path.GetFullPath(contentRoot);
-        var full = Path.GetFullPath(Path.Combine(root, image));
-        if (Path.IsPathRooted(image) || !full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-            throw new InvalidDataException($"{file}: the image of \"{id}\" must be a path inside the content folder");
+        var full = ContentPath.Resolve(contentRoot, image)
+            ?? throw new InvalidDataException($"{file}: the image of \"{id}\" must be a path inside the content folder");
         if (!File.Exists(full)) throw new InvalidDataException($"{file}: the image {image} of \"{id}\" does not exist");
-        Span<byte> head = stackalloc byte[8];
+        Span<byte> head = stackalloc byte[PngHeader.Signature.Length];
         using var stream = File.OpenRead(full);
-        if (stream.ReadAtLeast(head, 8, throwOnEndOfStream: false) < 8 || !head.SequenceEqual(PngSignature))
+        if (!PngHeader.StartsWithSignature(head[..stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false)]))
             throw new InvalidDataException($"{file}: the image {image} of \"{id}\" is not a PNG");
     }
 }
