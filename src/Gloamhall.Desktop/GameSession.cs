@@ -3,6 +3,7 @@ using Gloamhall.Desktop.Settings;
 using Gloamhall.Platform.AdSdk;
 using Orvek.Core;
 using Orvek.Storage;
+using Orvek.Scenes;
 
 namespace Gloamhall.Desktop;
 
@@ -83,7 +84,7 @@ internal sealed class GameSession : IDisposable
         {
             name ??= scenes.SceneNameAt(0);
         }
-        catch (Exception ex) when (ex is IOException or InvalidDataException or JsonException)
+        catch (ContentException ex)
         {
             Log.Error($"the scene list cannot be read: {ex.Message}");
             return false;

@@ -37,7 +37,7 @@ public sealed class DesktopInputTests
     [InlineData(new[] { KeyboardKey.A, KeyboardKey.Up }, -1f, 1f)]
     [InlineData(new[] { KeyboardKey.Right }, 1f, 0f)]
     [InlineData(new[] { KeyboardKey.D, KeyboardKey.Right, KeyboardKey.A }, 0f, 0f)]
-    public void TheDefaultKeysMoveOnWasdAndTheArrows(KeyboardKey[] held, float horizontal, float vertical)
+    public void The_default_keys_move_on_wasd_and_the_arrows(KeyboardKey[] held, float horizontal, float vertical)
     {
         devices.Keys.UnionWith(held);
 

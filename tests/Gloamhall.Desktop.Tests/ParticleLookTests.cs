@@ -12,7 +12,7 @@ public sealed class ParticleLookTests
     [InlineData(0.5f, 1f)]    // in its prime
     [InlineData(0.85f, 0.5f)] // half faded out
     [InlineData(1f, 0f)]      // at its end
-    public void AParticleFadesInAtBirthAndOutBeforeItDies(float lifeShare, float alpha)
+    public void A_particle_fades_in_at_birth_and_out_before_it_dies(float lifeShare, float alpha)
     {
         var spark = new Particle { Age = lifeShare * 2f, Lifetime = 2f, Color = new Color(1, 0.5f, 0, 0.8f) };
 

@@ -61,7 +61,7 @@ public sealed class SettingsStoreTests
     [InlineData("""{ "masterVolume": 0.5, "mouseSensitivity": "fast" }""")]
     [InlineData("""{ "bindings": { "Jump": "Space" } }""")]
     [InlineData("""{ "bindings": { "Jump": [32] } }""")]
-    public void AnUnreadableFileIsMovedAsideAndTheDefaultsAreUsed(string text)
+    public void An_unreadable_file_is_moved_aside_and_the_defaults_are_used(string text)
     {
         using var data = new TempFolder();
         data.Write(SettingsStore.FileName, text);

@@ -59,7 +59,7 @@ public sealed class ShaderLightsTests
     [InlineData(0f, 10f, 1f)]   // a blinking lamp in its dark state
     [InlineData(1f, 0f, 1f)]    // reaches nothing
     [InlineData(1f, 10f, 0f)]   // black
-    public void ALightThatGivesNoLightTakesNoSlot(float intensity, float range, float grey)
+    public void A_light_that_gives_no_light_takes_no_slot(float intensity, float range, float grey)
     {
         var dark = Lamp(new Vector3(1, 0, 0), intensity: intensity, range: range, color: new Color(grey, grey, grey));
         var lit = Lamp(new Vector3(5, 0, 0));
@@ -107,7 +107,7 @@ public sealed class ShaderLightsTests
     [InlineData(0, 10.5f, 1, 1, true)]     // the range only grazes the object's box
     [InlineData(0, 12, 1, 1, false)]       // out of reach
     [InlineData(11.5f, 0, 1, 6, false)]    // a long wall 10.5 away: out of reach, though a sphere round it would touch
-    public void AnObjectIsLitOnlyByTheLightsThatReachIt(float x, float z, float halfX, float halfZ, bool reached)
+    public void An_object_is_lit_only_by_the_lights_that_reach_it(float x, float z, float halfX, float halfZ, bool reached)
     {
         var lamp = Lamp(Vector3.Zero, range: 10f);
         var sun = Lamp(new Vector3(0, 100, 0), LightType.Directional);

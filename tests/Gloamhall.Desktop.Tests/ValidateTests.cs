@@ -23,7 +23,7 @@ public sealed class ValidateTests
     [InlineData("scenes/Broken.json", """{ "objects": [ { "id": "a", "name": "A", "parent": "nobody" } ] }""")]
     [InlineData("prefabs/Broken.json", """{ "objects": [ { "id": "a", "name": "A" }, { "id": "b", "name": "B" } ] }""")]
     [InlineData("build.json", """{ "scenes": ["Room", "Cellar"] }""")]
-    public void ABrokenFileFailsTheCheckAndIsNamed(string file, string text)
+    public void A_broken_file_fails_the_check_and_is_named(string file, string text)
     {
         using var content = new TempFolder();
         content.Write("scenes/Room.json", ShippedRoom);

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Orvek.Scenes;
 
 namespace Orvek.Rendering;
 
@@ -19,17 +20,17 @@ public static class PngHeader
             using var file = File.OpenRead(fullPath);
             read = file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
         }
-        catch (IOException ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new InvalidDataException($"{relative}: cannot be read: {ex.Message}");
+            throw new ContentException(relative, null, $"cannot be read: {ex.Message}");
         }
         if (read < head.Length || !StartsWithSignature(head))
-            throw new InvalidDataException($"{relative}: not a PNG file (the signature is missing)");
+            throw new ContentException(relative, null, $"not a PNG file (the signature is missing)");
         if (!head.Slice(12, 4).SequenceEqual("IHDR"u8))
-            throw new InvalidDataException($"{relative}: not a PNG file (the header chunk IHDR does not come first)");
+            throw new ContentException(relative, null, $"not a PNG file (the header chunk IHDR does not come first)");
         int width = BinaryPrimitives.ReadInt32BigEndian(head.Slice(16, 4));
         int height = BinaryPrimitives.ReadInt32BigEndian(head.Slice(20, 4));
-        if (width <= 0 || height <= 0) throw new InvalidDataException($"{relative}: a PNG of {width}x{height} pixels has no picture");
+        if (width <= 0 || height <= 0) throw new ContentException(relative, null, $"a PNG of {width}x{height} pixels has no picture");
         return new Texture(relative, width, height);
     }
 }
