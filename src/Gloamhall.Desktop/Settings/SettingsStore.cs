@@ -96,7 +96,7 @@ internal sealed class SettingsStore
         }
         catch (ContentException ex)
         {
-            var aside = BrokenFile.MoveAside(path, $".corrupt-{clock():yyyyMMdd-HHmmss}", out _) ?? "(could not move it aside)";
+            var aside = BrokenFile.MoveAside(path, BrokenFile.StampedSuffix(clock()), out _) ?? "(could not move it aside)";
             log.Error($"settings file {path} could not be read ({ex.Message}); kept as {aside}, starting with the default settings");
             return;
         }

@@ -6,6 +6,9 @@ namespace Orvek.Storage;
 /// </summary>
 public static class BrokenFile
 {
+    /// <summary>The suffix of a broken player file set aside at a moment: ".corrupt-yyyyMMdd-HHmmss".</summary>
+    public static string StampedSuffix(DateTime when) => $".corrupt-{when:yyyyMMdd-HHmmss}";
+
     /// <summary>Moves <paramref name="path"/> to path + suffix, or path + suffix + "-2", "-3"... when that is taken.</summary>
     /// <returns>Where the file went, or null when it could not be moved (why in <paramref name="failure"/>).</returns>
     public static string? MoveAside(string path, string suffix, out string? failure)
