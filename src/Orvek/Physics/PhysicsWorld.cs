@@ -73,6 +73,7 @@ public sealed class PhysicsWorld : WorldSystem
         rayHits = results;
         tree.RayCast(origin.ToJ(), rayDirection.ToJ(), rayLength, rayCandidate, rayCollect, out _, out _, out _);
         rayHits = null;
+        rayFilter = default;
         return results.Count;
     }
 
@@ -85,7 +86,9 @@ public sealed class PhysicsWorld : WorldSystem
     {
         hit = default;
         if (!BeginRay(origin, direction, maxDistance, filter)) return false;
-        if (!tree.RayCast(origin.ToJ(), rayDirection.ToJ(), rayLength, rayCandidate, rayNearest, out var proxy, out var normal, out var lambda)) return false;
+        bool found = tree.RayCast(origin.ToJ(), rayDirection.ToJ(), rayLength, rayCandidate, rayNearest, out var proxy, out var normal, out var lambda);
+        rayFilter = default; // holds no object between queries
+        if (!found) return false;
         hit = MakeHit((ColliderProxy)proxy!, lambda, normal);
         return true;
     }
