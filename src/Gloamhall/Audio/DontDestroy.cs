@@ -1,0 +1,17 @@
+using Orvek.Core;
+
+namespace Gloamhall.Audio;
+
+/// <summary>Keeps its object once through scene loads, decided when its scene starts; a later copy removes itself.</summary>
+public sealed class DontDestroy : Behaviour
+{
+    /// <summary>The kept object, or none. A removed object counts as absent.</summary>
+    public static SceneObject? instance;
+
+    protected override void Start()
+    {
+        World.DontDestroyOnLoad(Object);
+        if (instance is not { IsAlive: true }) instance = Object;
+        else if (instance != Object) World.Destroy(Object);
+    }
+}
