@@ -13,6 +13,8 @@ internal static class PersistentSingleton
     {
         if (saver is { IsAlive: true } && saver != self)
         {
+            // put to sleep at once, so that nothing below it (a second copy of the music) starts before it goes
+            self.Object.SetActive(false);
             self.World.Destroy(self.Object);
             return false;
         }

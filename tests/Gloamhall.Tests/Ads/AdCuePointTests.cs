@@ -15,7 +15,7 @@ public sealed class AdCuePointTests : SingletonTests
     [Fact]
     public void A_level_start_requests_once_until_a_show_attempt_re_arms_it()
     {
-        using var rig = new AdRig(("A", CueScene("interID")), ("B", CueScene("interID")));
+        using var rig = new SingletonRig(("A", CueScene("interID")), ("B", CueScene("interID")));
         rig.Sdk.Hold = true;
         var manager = rig.AddManager();
 
@@ -39,7 +39,7 @@ public sealed class AdCuePointTests : SingletonTests
     [InlineData("interID2")]
     public void A_cue_point_with_no_manager_does_nothing(string type)
     {
-        using var rig = new AdRig(("A", CueScene(type)));
+        using var rig = new SingletonRig(("A", CueScene(type)));
         rig.LoadScene("A");
         rig.Step(2);
         Assert.Empty(rig.Lines);
@@ -49,7 +49,7 @@ public sealed class AdCuePointTests : SingletonTests
     [Fact]
     public void A_scene_start_show_point_shows_the_interstitial_requested_before()
     {
-        using var rig = new AdRig(("Exit", CueScene("interID2")));
+        using var rig = new SingletonRig(("Exit", CueScene("interID2")));
         var manager = rig.AddManager();
         manager.RequestInterstitial();
         rig.Settle();
@@ -65,7 +65,7 @@ public sealed class AdCuePointTests : SingletonTests
     [Fact]
     public void A_request_trigger_entered_three_times_starts_three_loads_and_keeps_the_last_success()
     {
-        using var rig = new AdRig();
+        using var rig = new SingletonRig();
         var manager = rig.AddManager();
         rig.Sdk.Hold = true;
         var volume = rig.World.CreateObject("Request Volume");
@@ -88,7 +88,7 @@ public sealed class AdCuePointTests : SingletonTests
     [Fact]
     public void A_show_trigger_reacts_to_any_body_not_just_the_player()
     {
-        using var rig = new AdRig();
+        using var rig = new SingletonRig();
         var manager = rig.AddManager();
         manager.RequestInterstitial();
         rig.Settle();

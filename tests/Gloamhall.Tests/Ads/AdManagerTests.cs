@@ -17,10 +17,10 @@ public sealed class AdManagerTests : SingletonTests
     [Fact]
     public void The_first_manager_lives_on_across_scenes_and_a_later_copy_removes_itself()
     {
-        using var rig = new AdRig(("One", ManagerScene()), ("Two", ManagerScene(""", "TargetCounter": 5""")));
+        using var rig = new SingletonRig(("One", ManagerScene()), ("Two", ManagerScene(""", "TargetCounter": 5""")));
         rig.World.Scenes.LoadNow("One");
         rig.Step();
-        var first = AdRig.Manager;
+        var first = SingletonRig.Manager;
         Assert.Null(first.Object.Parent);
         Assert.True(first.Object.IsPersistent);
         Assert.True(first.CounterToZero);
@@ -46,7 +46,7 @@ public sealed class AdManagerTests : SingletonTests
     [Fact]
     public void A_removed_manager_counts_as_absent_and_the_next_one_takes_over()
     {
-        using var rig = new AdRig();
+        using var rig = new SingletonRig();
         var first = rig.AddManager("First");
         rig.World.Destroy(first.Object);
         rig.Step();
@@ -65,7 +65,7 @@ public sealed class AdManagerTests : SingletonTests
     [InlineData(true, -2, 0, 2, 2, 0)]
     public void The_counter_shows_an_interstitial_each_time_it_reaches_its_target(bool enable, int target, int raises, int frames, int attempts, int after)
     {
-        using var rig = new AdRig();
+        using var rig = new SingletonRig();
         var manager = rig.AddManager();
         manager.EnableCounter = enable;
         manager.TargetCounter = target;
@@ -79,7 +79,7 @@ public sealed class AdManagerTests : SingletonTests
     [Fact]
     public void The_counter_logs_each_new_value_without_bounds()
     {
-        using var rig = new AdRig();
+        using var rig = new SingletonRig();
         var manager = rig.AddManager();
         manager.IncreaseCounter();
         manager.DecreaseCounter();
@@ -90,7 +90,7 @@ public sealed class AdManagerTests : SingletonTests
     [Fact]
     public void The_counter_resets_after_a_show_that_found_an_ad_ready()
     {
-        using var rig = new AdRig();
+        using var rig = new SingletonRig();
         var manager = rig.AddManager();
         manager.RequestInterstitial();
         rig.Settle();
@@ -105,7 +105,7 @@ public sealed class AdManagerTests : SingletonTests
     [Fact]
     public void One_load_shows_once_and_the_second_show_is_not_ready()
     {
-        using var rig = new AdRig();
+        using var rig = new SingletonRig();
         var manager = rig.AddManager();
         manager.RequestInterstitial();
         rig.Settle();
@@ -126,7 +126,7 @@ public sealed class AdManagerTests : SingletonTests
     [Fact]
     public void A_request_while_one_is_loaded_destroys_it_and_nothing_shows_until_the_new_one_arrives()
     {
-        using var rig = new AdRig();
+        using var rig = new SingletonRig();
         var manager = rig.AddManager();
         manager.RequestInterstitial();
         rig.Settle();
@@ -151,7 +151,7 @@ public sealed class AdManagerTests : SingletonTests
     [InlineData("No fill.", "interstitial ad failed to load an ad with error : No fill.")]
     public void A_failed_load_logs_its_error_and_keeps_what_was_held(string? message, string line)
     {
-        using var rig = new AdRig();
+        using var rig = new SingletonRig();
         var manager = rig.AddManager();
         manager.RequestInterstitial();
         rig.Settle();
@@ -170,7 +170,7 @@ public sealed class AdManagerTests : SingletonTests
     [Fact]
     public void Nothing_is_requested_at_start_and_no_event_line_is_written_unless_the_handlers_are_attached()
     {
-        using var rig = new AdRig();
+        using var rig = new SingletonRig();
         var manager = rig.AddManager();
         rig.Step(3);
         Assert.Null(manager.interstitial);
@@ -187,7 +187,7 @@ public sealed class AdManagerTests : SingletonTests
     [Fact]
     public void Every_interstitial_event_writes_its_line()
     {
-        using var rig = new AdRig();
+        using var rig = new SingletonRig();
         var manager = rig.AddManager();
         var ad = rig.LoadedAd();
         manager.RegisterEventHandlers(ad);
@@ -212,7 +212,7 @@ public sealed class AdManagerTests : SingletonTests
     [Fact]
     public void A_requested_banner_sits_at_the_top_and_every_banner_event_writes_its_line()
     {
-        using var rig = new AdRig();
+        using var rig = new SingletonRig();
         var manager = rig.AddManager();
         manager.RequestBanner();
         var banner = manager.bannerView!;
@@ -251,7 +251,7 @@ public sealed class AdManagerTests : SingletonTests
     [Fact]
     public async Task Completions_from_other_threads_publish_whole_ads_that_the_frame_loop_reads_and_shows()
     {
-        using var rig = new AdRig();
+        using var rig = new SingletonRig();
         var manager = rig.AddManager();
         var ads = Enumerable.Range(0, 24).Select(_ => rig.LoadedAd()).ToArray();
         rig.Sdk.Hold = true;

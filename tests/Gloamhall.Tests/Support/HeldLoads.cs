@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using Gloamhall.Platform.AdSdk;
 using Orvek.Core;
 
-namespace Gloamhall.Tests.Ads;
+namespace Gloamhall.Tests.Support;
 
 /// <summary>
 /// The local SDK, except that while <see cref="Hold"/> is set an interstitial load is kept for the test to complete

@@ -1,23 +1,23 @@
 using Gloamhall.Ads;
 using Gloamhall.Platform.AdSdk;
-using Gloamhall.Tests.Support;
 using System.Numerics;
+using Orvek.Audio;
 using Orvek.Core;
 using Orvek.Physics;
 
-namespace Gloamhall.Tests.Ads;
+namespace Gloamhall.Tests.Support;
 
 /// <summary>
-/// A game world for the ad manager: two creatives, the local SDK (loads served at once and always filled) behind
+/// A game world for the persistent singletons and the ad manager: a creative, the local SDK (loads served at once and always filled) behind
 /// <see cref="HeldLoads"/>, a memory log, and scenes given as JSON by name (the build list in the order given).
 /// </summary>
-public sealed class AdRig : IDisposable
+public sealed class SingletonRig : IDisposable
 {
     public const float Dt = 1f / 60f;
 
     private static readonly byte[] Png = [137, 80, 78, 71, 13, 10, 26, 10, 0, 0, 0, 0];
 
-    public AdRig(params (string Name, string Json)[] scenes)
+    public SingletonRig(params (string Name, string Json)[] scenes)
     {
         Content.Write("build.json", GameTestWorld.BuildList([.. scenes.Select(s => s.Name)]));
         foreach (var (name, json) in scenes) Content.Write($"scenes/{name}.json", json);
@@ -25,11 +25,13 @@ public sealed class AdRig : IDisposable
             { "creatives": [ { "id": "lamp-oil", "image": "ads/lamp-oil.png", "text": "Lamp oil.", "valueMicros": 1500 } ] }
             """);
         Content.Write("ads/lamp-oil.png", Png);
+        // a second of quiet tone for the music objects of the scenes: "asset:audio/tone.wav"
+        Content.Write("audio/tone.wav", WavFile.Encode(new float[22050], 1, 22050, 16));
         var log = new Log();
         log.AddSink(Memory);
         World = new World(new WorldOptions { Seed = 1, Log = log, ContentRoot = Content.Path });
         World.Scenes.Types.Register(typeof(AdManager).Assembly);
-        World.Scenes.Types.Register(typeof(AdRig).Assembly);
+        World.Scenes.Types.Register(typeof(SingletonRig).Assembly);
         Sdk = World.AddSystem(new HeldLoads(new LocalAdService(new LocalAdSettings { LoadLatency = 0f, FillRate = 1f })));
         World.AddSystem(Sdk.Local);
     }
