@@ -24,7 +24,7 @@ internal sealed class GameOverlay
         if (world.GetSystem<LocalAdService>() is { } ads)
         {
             Ads = new AdOverlay(ads, world);
-            Preview = new AdPreview(ads, world.Log) { WaitForDelivery = waitForAds };
+            Preview = new AdPreview(ads, world) { WaitForDelivery = waitForAds };
         }
     }
 

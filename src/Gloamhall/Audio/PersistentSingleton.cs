@@ -7,11 +7,12 @@ internal static class PersistentSingleton
 {
     /// <summary>
     /// Takes the field for this member and keeps its object (as a root) through scene loads; when a live member
-    /// holds it already, removes this member's object instead and answers false.
+    /// holds it already, removes this member's object instead and answers false. A member of another world (a test
+    /// running beside this one) is not live here.
     /// </summary>
     public static bool Claim<T>(ref T? saver, T self) where T : Component
     {
-        if (saver is { IsAlive: true } && saver != self)
+        if (saver is { IsAlive: true } && saver != self && saver.World == self.World)
         {
             // put to sleep at once, so that nothing below it (a second copy of the music) starts before it goes
             self.Object.SetActive(false);
