@@ -31,8 +31,11 @@ public sealed partial class AdManager : Behaviour
 
     public bool EnableCounter;
 
-    /// <summary>An interstitial was requested at a scene start and has not been offered to the player yet.</summary>
-    public bool AdWait;
+    /// <summary>
+    /// An interstitial was requested at a scene start and has not been offered to the player yet. Kept by the
+    /// manager, not a level designer's setting.
+    /// </summary>
+    public bool AdWait { get; set; }
 
     // written by the SDK's thread, read by the frame loop
     private InterstitialAd? held;

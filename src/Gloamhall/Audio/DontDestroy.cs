@@ -11,7 +11,8 @@ public sealed class DontDestroy : Behaviour
     protected override void Start()
     {
         World.DontDestroyOnLoad(Object);
-        if (instance is not { IsAlive: true }) instance = Object;
-        else if (instance != Object) World.Destroy(Object);
+        // an object of another world (a test running beside this one) is not the kept one here
+        if (instance is not { IsAlive: true } kept || kept.World != World) instance = Object;
+        else if (kept != Object) World.Destroy(Object);
     }
 }
