@@ -4,7 +4,7 @@ using Gloamhall.Desktop.Tests.Support;
 namespace Gloamhall.Desktop.Tests;
 
 /// <summary>The ad preview asks the game's ad manager, so the ads on the screen are the manager's.</summary>
-public sealed class AdPreviewTests
+public sealed class AdPreviewTests : SingletonTests
 {
     [Fact]
     public void The_preview_puts_in_a_manager_where_the_scene_has_none_and_shows_and_hangs_what_it_holds()
