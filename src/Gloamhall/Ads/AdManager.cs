@@ -71,7 +71,8 @@ public sealed partial class AdManager : Behaviour
     protected override void Update()
     {
         if (duplicate) return;
-        if (EnableCounter && Counter + 1 > TargetCounter)
+        // Counter + 1 > TargetCounter, written so that a counter at its largest value does not wrap round
+        if (EnableCounter && Counter >= TargetCounter)
         {
             ShowInterstitial();
             if (CounterToZero) Counter = 0;

@@ -77,6 +77,17 @@ public sealed class AdManagerTests : SingletonTests
     }
 
     [Fact]
+    public void A_counter_at_its_largest_value_reaches_a_target_as_large()
+    {
+        using var rig = new SingletonRig();
+        var manager = rig.AddManager();
+        (manager.EnableCounter, manager.TargetCounter, manager.Counter) = (true, int.MaxValue, int.MaxValue);
+        rig.Step();
+        Assert.Equal(1, rig.Count(NotReady));
+        Assert.Equal(0, manager.Counter);
+    }
+
+    [Fact]
     public void The_counter_logs_each_new_value_without_bounds()
     {
         using var rig = new SingletonRig();
