@@ -8,7 +8,7 @@ public sealed class interID : Behaviour
 {
     protected override void Start()
     {
-        if (AdManager.Live is not { } ads) return;
+        if (AdManager.Live is not { } ads || ads.World != World) return;
         if (ads.AdWait) return;
         ads.RequestInterstitial();
         ads.AdWait = true;

@@ -24,7 +24,8 @@ public sealed class ControlSoundtrackInstance : Behaviour
 
     private void Select()
     {
-        Saver = SoundTrackNotDestroyInstance.Live;
+        // a holder of another world (a test running beside this one) is not this scene's
+        Saver = SoundTrackNotDestroyInstance.Live is { } live && live.World == World ? live : null;
         if (Saver is null) return;
         PlaySoundtrack = ChildAt(IndexToEnable);
         EnableChildDisableChildren();
