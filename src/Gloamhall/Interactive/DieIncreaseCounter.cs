@@ -14,6 +14,6 @@ public sealed class DieIncreaseCounter : Behaviour
     private IEnumerator<Wait> WaitForSec()
     {
         yield return Wait.Seconds(waitTime);
-        if (AdManager.AdManagerComponent is { IsAlive: true } ads) ads.IncreaseCounter();
+        AdManager.Live?.IncreaseCounter();
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Gloamhall.Ads;
 using Gloamhall.Interactive;
 using Gloamhall.Tests.Support;
+using Orvek.Testing;
 using Orvek.Core;
 using Orvek.UI;
 
@@ -217,38 +218,47 @@ public class CounterAndHookTests
     }
 }
 
-[Collection(SingletonsCollection.Name)]
-public class DeathCountTests
+public class DeathCountTests : SingletonTests
 {
+    [Fact]
+    public void Each_death_counts_one_toward_the_ad_manager_after_the_wait()
+    {
+        using var t = new GameTestWorld();
+        var ads = t.Create("Ad Manager").AddComponent<AdManager>();
+        var player = t.Create("Player");
+        player.AddComponent<DieIncreaseCounter>().waitTime = 1;
+        t.Step();
+
+        player.SendMessage("Die");
+        player.SendMessage("Die");
+        t.StepUntil(0.95f);
+        Assert.Equal(0, ads.Counter);
+        t.StepUntil(1.1f);
+
+        Assert.Equal(2, ads.Counter);
+    }
+
     [Fact]
     public void Deaths_without_an_ad_manager_or_with_a_removed_one_count_nothing_and_break_nothing()
     {
         using var t = new GameTestWorld();
-        var saved = AdManager.AdManagerComponent;
-        try
-        {
-            var player = t.Create("Player");
-            player.AddComponent<DieIncreaseCounter>().waitTime = 1;
-            AdManager.AdManagerComponent = null;
-            int before = t.World.Routines.Count;
-            player.SendMessage("Die");
-            player.SendMessage("Die");
-            Assert.Equal(before + 2, t.World.Routines.Count);   // one wait per death
-            t.Step(90);
-            Assert.Equal(before, t.World.Routines.Count);
+        var player = t.Create("Player");
+        player.AddComponent<DieIncreaseCounter>().waitTime = 1;
+        int before = t.World.Routines.Count;
+        player.SendMessage("Die");
+        player.SendMessage("Die");
+        Assert.Equal(before + 2, t.World.Routines.Count);   // one wait per death
+        t.Step(90);
+        Assert.Equal(before, t.World.Routines.Count);
 
-            var gone = t.Create("Ad Manager").AddComponent<AdManager>();
-            t.World.Destroy(gone.Object);
-            t.Step();
-            AdManager.AdManagerComponent = gone;
-            player.SendMessage("Die");
-            t.Step(90);
+        var gone = t.Create("Ad Manager").AddComponent<AdManager>();
+        t.World.Destroy(gone.Object);
+        t.Step();
+        AdManager.AdManagerComponent = gone;
+        player.SendMessage("Die");
+        t.Step(90);
 
-            Assert.Empty(t.Errors);
-        }
-        finally
-        {
-            AdManager.AdManagerComponent = saved;
-        }
+        Assert.Equal(0, gone.Counter);
+        Assert.Empty(t.Errors);
     }
 }

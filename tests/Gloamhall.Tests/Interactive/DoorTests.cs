@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gloamhall.Interactive;
 using Gloamhall.Tests.Support;
+using Orvek.Testing;
 using Orvek.Animation;
 using Orvek.Core;
 using Orvek.Navigation;

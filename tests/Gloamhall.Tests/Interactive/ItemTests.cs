@@ -3,6 +3,7 @@ using Gloamhall.Interactive;
 using Gloamhall.Platform.FirstPerson;
 using Gloamhall.Tests.FirstPerson;
 using Gloamhall.Tests.Support;
+using Orvek.Testing;
 using Orvek.Core;
 using Orvek.Rendering;
 using Orvek.UI;

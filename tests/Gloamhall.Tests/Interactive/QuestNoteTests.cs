@@ -1,5 +1,6 @@
 using Gloamhall.Interactive;
 using Gloamhall.Tests.Support;
+using Orvek.Testing;
 using Orvek.Core;
 
 namespace Gloamhall.Tests.Interactive;

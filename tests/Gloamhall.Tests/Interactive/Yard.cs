@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gloamhall.Tests.Support;
+using Orvek.Testing;
 using Orvek.Audio;
 using Orvek.Core;
 using Orvek.Physics;
