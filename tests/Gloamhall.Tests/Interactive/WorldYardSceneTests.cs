@@ -109,6 +109,16 @@ public class WorldYardSceneTests
     }
 
     [Fact]
+    public void The_title_shows_when_the_yard_opens_and_is_gone_four_seconds_later()
+    {
+        var y = Load();
+        Assert.True(y.Find("Title").ActiveSelf);
+        y.Step(60 * 4);
+        Assert.Null(y.World.Find("Title"));
+        Assert.Null(y.World.Find("Title Timer"));
+    }
+
+    [Fact]
     public void The_automatic_door_opens_for_the_player_walking_up_lets_them_through_and_lights_green_meanwhile()
     {
         var y = Load();
