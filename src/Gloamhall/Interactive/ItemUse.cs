@@ -1,14 +1,20 @@
+using Gloamhall.Platform.FirstPerson;
 using Orvek.Core;
 using Orvek.Rendering;
 using Orvek.UI;
 
 namespace Gloamhall.Interactive;
 
-/// <summary>The steps that items share when they are used: the HUD icon and its sprite.</summary>
+/// <summary>The tags of the use protocol, and the step that items share when used: the sprite of the HUD icon.</summary>
 internal static class ItemUse
 {
-    public const string UsableTag = "Usable";
-    public const string SpentTag = "Untagged";
+    public const string UsableTag = PlayerVitals.UsableTag;
+
+    /// <summary>The tag of what is not, or no longer, usable.</summary>
+    public const string SpentTag = SceneObject.DefaultTag;
+
+    /// <summary>The tag of the player's colliders, the only bodies most volumes react to.</summary>
+    public const string PlayerTag = "Player";
 
     /// <summary>Puts the sprite on the icon's UI image and returns that image (null when the icon has none).</summary>
     public static Image? ApplySprite(SceneObject? icon, Texture sprite)

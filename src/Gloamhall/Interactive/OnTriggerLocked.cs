@@ -27,7 +27,7 @@ public sealed class OnTriggerLocked : Behaviour, IConfigurationCheck
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.Object.CompareTag(PickupOnTriggerEnter.PlayerTag)) return;
+        if (!other.Object.CompareTag(ItemUse.PlayerTag)) return;
         LockedImage?.SetActive(true);
         if (LockedText is not null)
         {
@@ -39,7 +39,7 @@ public sealed class OnTriggerLocked : Behaviour, IConfigurationCheck
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (!other.Object.CompareTag(PickupOnTriggerEnter.PlayerTag)) return;
+        if (!other.Object.CompareTag(ItemUse.PlayerTag)) return;
         LockedImage?.SetActive(false);
         LockedText?.SetActive(false);
     }

@@ -39,7 +39,7 @@ public sealed class ParticleTriggerCollision : Behaviour
     private void HurtPlayer(SceneObject hit)
     {
         float now = World.Time.TimeSinceStart;
-        if (!hit.CompareTag(PickupOnTriggerEnter.PlayerTag) || !(damageTime < now)) return;
+        if (!hit.CompareTag(ItemUse.PlayerTag) || !(damageTime < now)) return;
         vitals?.ApplyDamage(damage, null, false);
         damageTime = now + delay;
     }
