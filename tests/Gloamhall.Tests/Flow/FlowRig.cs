@@ -85,6 +85,9 @@ public sealed class FlowRig : IDisposable
     /// <summary>How often the ad manager was asked to show an interstitial (each ask logs one of its two outcomes).</summary>
     public int InterstitialAsks => T.Memory.Entries.Count(e => e.Message is "Showing interstitial ad." or "Interstitial ad is not ready yet.");
 
+    /// <summary>The error lines but the ad manager's own "not ready" (no ad loads in a test).</summary>
+    public IEnumerable<string> ErrorsBesidesAds => T.Errors.Where(e => e != "Interstitial ad is not ready yet.");
+
     public void Dispose()
     {
         GameSingletons.Reset();

@@ -109,7 +109,7 @@ public sealed class PortalTests
         var player = rig.World.FindFirst<TestPlayer>()!;
         Assert.Equal(placements, player.placements);
         Assert.Equal(x, player.Position.X);
-        Assert.Empty(rig.T.Errors);
+        Assert.Empty(rig.ErrorsBesidesAds);
     }
 
     [Fact]
