@@ -12,7 +12,7 @@ public static class LinkRules
 
     /// <summary>An absolute https: link naming a host, with no user name or password in it.</summary>
     public static bool IsWebLink(string? link) =>
-        link is not null && Uri.TryCreate(link, UriKind.Absolute, out var uri)
+        IsPlain(link) && Uri.TryCreate(link, UriKind.Absolute, out var uri)
         && uri.Scheme == Uri.UriSchemeHttps && uri.Host.Length > 0 && uri.UserInfo.Length == 0
         && uri.HostNameType is UriHostNameType.Dns or UriHostNameType.IPv4 or UriHostNameType.IPv6;
 
@@ -32,9 +32,18 @@ public static class LinkRules
         return IsWebLink(web) ? web : null;
     }
 
+    /// <summary>No white space or control characters anywhere: the parser would drop or mend them, the opener would not.</summary>
+    private static bool IsPlain([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? link)
+    {
+        if (string.IsNullOrEmpty(link)) return false;
+        foreach (var c in link)
+            if (char.IsWhiteSpace(c) || char.IsControl(c)) return false;
+        return true;
+    }
+
     private static (string Page, string Query)? StoreQuery(string? link)
     {
-        if (link is null || !Uri.TryCreate(link, UriKind.Absolute, out var uri)) return null;
+        if (!IsPlain(link) || !Uri.TryCreate(link, UriKind.Absolute, out var uri)) return null;
         if (uri.Scheme != StoreScheme || uri.UserInfo.Length != 0 || !uri.IsDefaultPort || uri.Fragment.Length != 0) return null;
         if (uri.AbsolutePath is not ("" or "/")) return null;
         string key = uri.Host switch { "details" => "id", "search" => "q", _ => "" };
