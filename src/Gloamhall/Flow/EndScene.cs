@@ -1,10 +1,11 @@
 using Orvek.Core;
 using Orvek.Physics;
+using Orvek.Scenes;
 
 namespace Gloamhall.Flow;
 
 /// <summary>The way to the ending: anything entering (the player or an NPC) loads "EndScene", then asks for an interstitial.</summary>
-public sealed class EndScene : Behaviour
+public sealed class EndScene : Behaviour, IConfigurationCheck
 {
     public const string NextScene = "EndScene";
 
@@ -13,4 +14,6 @@ public sealed class EndScene : Behaviour
         World.Scenes.LoadScene(NextScene);
         FlowAds.ShowFromSearch(World);
     }
+
+    public string? CheckConfiguration() => FlowChecks.NeedsTrigger(this) ?? FlowChecks.SceneInBuild(World, NextScene);
 }

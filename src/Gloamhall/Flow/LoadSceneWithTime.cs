@@ -1,10 +1,11 @@
 using Orvek.Core;
 using Orvek.Routines;
+using Orvek.Scenes;
 
 namespace Gloamhall.Flow;
 
 /// <summary>An intro's timer: after <see cref="waitTime"/> seconds it loads "Scene1" and asks for an interstitial.</summary>
-public sealed class LoadSceneWithTime : Behaviour
+public sealed class LoadSceneWithTime : Behaviour, IConfigurationCheck
 {
     public const string NextScene = "Scene1";
 
@@ -19,4 +20,6 @@ public sealed class LoadSceneWithTime : Behaviour
         World.Scenes.LoadScene(NextScene);
         FlowAds.ShowFromSearch(World);
     }
+
+    public string? CheckConfiguration() => FlowChecks.SceneInBuild(World, NextScene);
 }

@@ -1,5 +1,6 @@
 using Orvek.Core;
 using Orvek.Physics;
+using Orvek.Scenes;
 
 namespace Gloamhall.Flow;
 
@@ -7,7 +8,7 @@ namespace Gloamhall.Flow;
 /// A level's exit trigger: the player walking in loads the next scene of the build list, raises "levelAt" and asks
 /// for an interstitial. It keeps no loading flag, so each player collider entering before the switch repeats it.
 /// </summary>
-public sealed class MoveToNextLevel : Behaviour
+public sealed class MoveToNextLevel : Behaviour, IConfigurationCheck
 {
     public const string PlayerTag = "Player";
 
@@ -24,4 +25,6 @@ public sealed class MoveToNextLevel : Behaviour
         LevelProgress.Record(World.Prefs, nextSceneLoad);
         FlowAds.ShowFromInstance();
     }
+
+    public string? CheckConfiguration() => FlowChecks.NeedsTrigger(this);
 }

@@ -2,6 +2,7 @@ using Gloamhall.Platform.Saves;
 using Orvek.Core;
 using Orvek.Events;
 using Orvek.Physics;
+using Orvek.Scenes;
 
 namespace Gloamhall.Flow;
 
@@ -11,7 +12,7 @@ namespace Gloamhall.Flow;
 /// leads to), asks for an interstitial, and loads its destination through the save service, placing the player at
 /// the named spawn point.
 /// </summary>
-public class ScenePortalMoveToNextLevel : Behaviour
+public class ScenePortalMoveToNextLevel : Behaviour, IConfigurationCheck
 {
     public const string SceneToLoadKey = "SceneToLoad";
 
@@ -67,4 +68,8 @@ public class ScenePortalMoveToNextLevel : Behaviour
         if (World.GetSystem<SaveService>() is { } saves) saves.LoadScene(target);
         else World.Log.Error($"{Object.Name}: no save service to load \"{target}\" with");
     }
+
+    /// <summary>A portal used through <see cref="OnLoadScenePortal"/> alone needs no trigger; every portal needs a scene to go to.</summary>
+    public string? CheckConfiguration() =>
+        string.IsNullOrEmpty(destinationSceneName) ? "has no destinationSceneName to go to" : FlowChecks.SceneInBuild(World, destinationSceneName);
 }
