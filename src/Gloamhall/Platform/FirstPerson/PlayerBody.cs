@@ -124,7 +124,8 @@ public sealed class PlayerBody : Behaviour, IConfigurationCheck
     {
         Transform.Position = position;
         horizontal = Vector3.Zero;
-        vertical = 0f;
+        // the push down of standing, so the next move finds out whether anything is underfoot there
+        vertical = -1f;
     }
 
     public void TakeLanding() => LandingSpeed = 0f;
