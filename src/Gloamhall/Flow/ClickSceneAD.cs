@@ -13,6 +13,6 @@ public sealed class ClickSceneAD : Behaviour
     {
         if (World.GetSystem<SaveService>() is { } saves && saves.HasSave(sceneNo)) saves.Load(sceneNo);
         else World.Scenes.LoadScene(sceneNo);
-        FlowAds.ShowFromInstance();
+        FlowAds.ShowFromInstance(World);
     }
 }

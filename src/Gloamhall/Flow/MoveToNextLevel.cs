@@ -23,7 +23,7 @@ public sealed class MoveToNextLevel : Behaviour, IConfigurationCheck
         // the switch waits for the end of the frame, so the rest of this runs in this scene
         World.Scenes.LoadScene(nextSceneLoad);
         LevelProgress.Record(World.Prefs, nextSceneLoad);
-        FlowAds.ShowFromInstance();
+        FlowAds.ShowFromInstance(World);
     }
 
     public string? CheckConfiguration() => FlowChecks.NeedsTrigger(this);

@@ -16,6 +16,6 @@ public sealed class MoveToNextLevelOnVoid : Behaviour
     public void MoveToNextLevel()
     {
         LevelProgress.Record(World.Prefs, nextSceneLoad);
-        FlowAds.ShowFromInstance();
+        FlowAds.ShowFromInstance(World);
     }
 }

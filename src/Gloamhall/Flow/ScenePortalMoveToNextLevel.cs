@@ -57,7 +57,7 @@ public class ScenePortalMoveToNextLevel : Behaviour, IConfigurationCheck
     public void MoveToNextLevel()
     {
         LevelProgress.Record(World.Prefs, nextSceneLoad);
-        FlowAds.ShowFromInstance();
+        FlowAds.ShowFromInstance(World);
     }
 
     protected void LoadScene()
