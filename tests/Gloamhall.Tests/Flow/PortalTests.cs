@@ -17,6 +17,14 @@ public sealed class PortalTests
         public void Used() => uses++;
     }
 
+    /// <summary>A portal of a level's own kind: it decides for itself what a use does.</summary>
+    public sealed class GatedPortal : ScenePortalMoveToNextLevel
+    {
+        public int asked;
+
+        public override void UsePortal() => asked++;
+    }
+
     private static (FlowRig Rig, ScenePortalMoveToNextLevel Portal, UseCounter Uses) PortalIn(string scene, string destination, string? spawn = null, int? levelAt = null)
     {
         var rig = FlowRig.StartIn(scene, w => { if (levelAt is { } v) w.Prefs.SetInt("levelAt", v); });
@@ -78,6 +86,20 @@ public sealed class PortalTests
 
         Assert.False(portal.isLoadingScene);
         Assert.Equal(0, uses.uses);
+        Assert.Equal("Intro", rig.ActiveScene);
+    }
+
+    [Fact]
+    public void Walking_in_goes_through_the_overridable_use()
+    {
+        using var rig = FlowRig.StartIn("Intro");
+        var portal = rig.Volume<GatedPortal>();
+        portal.destinationSceneName = "Scene1";
+
+        rig.Enter(rig.Body("Player"));
+
+        Assert.Equal(1, portal.asked);
+        Assert.False(portal.isLoadingScene);
         Assert.Equal("Intro", rig.ActiveScene);
     }
 
