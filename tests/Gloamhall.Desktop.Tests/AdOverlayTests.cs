@@ -7,7 +7,7 @@ using Orvek.UI;
 namespace Gloamhall.Desktop.Tests;
 
 /// <summary>The local SDK's ads on the screen: where they sit, what clicks and Esc do, and headless runs closing them.</summary>
-public sealed class AdOverlayTests
+public sealed class AdOverlayTests : SingletonTests
 {
     private static readonly Vector2 Screen = new(1280, 720);
 

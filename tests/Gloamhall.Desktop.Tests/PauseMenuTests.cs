@@ -8,7 +8,7 @@ using Raylib_cs;
 namespace Gloamhall.Desktop.Tests;
 
 /// <summary>The pause menu as the player drives it, headless: time, the pointer, saves, settings and key bindings.</summary>
-public sealed class PauseMenuTests
+public sealed class PauseMenuTests : SingletonTests
 {
     private const float AdCloseDelay = Gloamhall.Platform.AdSdk.LocalAdService.CloseDelay;
 

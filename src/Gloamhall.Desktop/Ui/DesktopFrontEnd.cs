@@ -50,6 +50,8 @@ internal sealed class DesktopFrontEnd : IDisposable
     public void Update()
     {
         reader.Read(frame);
+        // the ad preview keys belong to the debug view
+        if (!world.DebugView) frame.ShowInterstitial = frame.ToggleBanner = false;
         overlay.Update(frame);
         input.Blocked = !overlay.GameReadsInput;
     }

@@ -14,6 +14,7 @@ internal sealed class GameOverlay
 {
     private readonly World world;
     private readonly SettingsStore settings;
+    private string? shownCaption, shownDirection, shownText;
 
     public GameOverlay(World world, SettingsStore settings, bool waitForAds = false)
     {
@@ -24,7 +25,7 @@ internal sealed class GameOverlay
         if (world.GetSystem<LocalAdService>() is { } ads)
         {
             Ads = new AdOverlay(ads, world);
-            Preview = new AdPreview(ads, world.Log) { WaitForDelivery = waitForAds };
+            Preview = new AdPreview(ads, world) { WaitForDelivery = waitForAds };
         }
     }
 
@@ -37,8 +38,25 @@ internal sealed class GameOverlay
 
     public AdPreview? Preview { get; }
 
-    /// <summary>The subtitle to show: the latest playing voice's caption, unless captions are off.</summary>
-    public string? Caption => settings.Current.Captions ? world.Audio.CurrentCaption : null;
+    /// <summary>
+    /// The subtitle to show: the latest playing voice's caption, with where it comes from when the sound is
+    /// positional, unless captions are off. Made again only when the caption or its direction changes.
+    /// </summary>
+    public string? Caption
+    {
+        get
+        {
+            if (!settings.Current.Captions || world.Audio.CurrentCaptionVoice is not { } voice) return null;
+            var caption = voice.Clip.Caption!;
+            var direction = CaptionDirection.Of(voice, world.Audio.Listener);
+            if (!ReferenceEquals(caption, shownCaption) || !ReferenceEquals(direction, shownDirection))
+            {
+                (shownCaption, shownDirection) = (caption, direction);
+                shownText = CaptionDirection.Tagged(caption, direction);
+            }
+            return shownText;
+        }
+    }
 
     /// <summary>A menu or a full-screen ad is up: the game gets no input.</summary>
     public bool Covered => Menu.IsOpen || Ads?.FullScreen is not null;

@@ -1,4 +1,5 @@
 using Gloamhall.Flow;
+using Gloamhall.Tests.Support;
 using Orvek.Core;
 using Orvek.Physics;
 using Orvek.Scenes;

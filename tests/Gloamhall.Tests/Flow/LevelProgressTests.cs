@@ -1,4 +1,5 @@
 using Gloamhall.Flow;
+using Gloamhall.Tests.Support;
 using Orvek.UI;
 
 namespace Gloamhall.Tests.Flow;

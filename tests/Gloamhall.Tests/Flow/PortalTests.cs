@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gloamhall.Flow;
 using Gloamhall.Tests.Platform.Saves;
+using Gloamhall.Tests.Support;
 using Orvek.Audio;
 using Orvek.Events;
 

@@ -1,6 +1,7 @@
 using Gloamhall.Audio;
 using Gloamhall.Flow;
 using Gloamhall.Platform.Saves;
+using Gloamhall.Tests.Support;
 
 namespace Gloamhall.Tests.Flow;
 
