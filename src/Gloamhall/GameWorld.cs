@@ -13,6 +13,7 @@ public static class GameWorld
     /// <param name="store">The store's web host and the game's package identifier; null takes the defaults.</param>
     public static World Create(WorldOptions options, string? dataFolder = null, LocalAdSettings? ads = null, StoreLinks? store = null)
     {
+        if (options.ApplicationIdentifier.Length == 0) options = options with { ApplicationIdentifier = GameIdentity.ApplicationIdentifier };
         var world = new World(options);
         world.Scenes.Types.Register(typeof(GameWorld).Assembly);
         GameInput.Define(world.Input);
