@@ -1,6 +1,7 @@
 using Gloamhall.Tests.Support;
 using Orvek.Core;
 using Orvek.Input;
+using Orvek.Testing;
 using Orvek.UI;
 
 namespace Gloamhall.Tests.Flow;

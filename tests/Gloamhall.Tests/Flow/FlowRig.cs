@@ -3,7 +3,7 @@ using Gloamhall.Ads;
 using Gloamhall.Tests.Support;
 using Orvek.Core;
 using Orvek.Physics;
-using static Gloamhall.Tests.Support.GameTestWorld;
+using static Orvek.Testing.TestWorld;
 
 namespace Gloamhall.Tests.Flow;
 
