@@ -44,6 +44,7 @@ internal static class GameCommand
         };
 
         var msaa = new Option<bool>("--msaa") { Description = "Smooth edges with 4x multisampling (slow under software rendering)" };
+        var bot = new Option<bool>("--bot") { Description = "Let the bot play the game, from the start scene to the ending, for a person to watch" };
         var debugView = new Option<bool>("--debug-view") { Description = "Start with the debug view on: debug shapes, the navigation mesh, frame figures (F3 switches it)" };
         var measure = new Option<bool>("--measure")
         {
@@ -69,7 +70,7 @@ internal static class GameCommand
         var root = new RootCommand("Gloamhall: a first-person horror adventure")
         {
             scene, seed, dataDir, windowed, fullscreen, headless, frames, screenshot, pause, showAd,
-            msaa, measure, debugView,
+            msaa, measure, debugView, bot,
         };
         root.Validators.Add(result =>
         {
@@ -99,6 +100,7 @@ internal static class GameCommand
             Multisampling = parsed.GetValue(msaa),
             Measure = parsed.GetValue(measure),
             DebugView = parsed.GetValue(debugView),
+            Bot = parsed.GetValue(bot),
         }));
 
         var folder = new Argument<string?>("DIR")

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Gloamhall.Bot;
 using Gloamhall.Desktop.Settings;
 using Gloamhall.Flow;
 using Gloamhall.Platform.AdSdk;
@@ -76,6 +77,7 @@ internal sealed class GameSession : IDisposable
             LinkLauncher = new SystemLinkLauncher(log, webHost: store.WebHost),
             ApplicationIdentifier = store.PackageIdentifier,
         }, dataFolder, ads, store);
+        if (options.Bot) world.AddSystem(new BotPlayer());
         return new GameSession(world, settings, fileSink);
     }
 
