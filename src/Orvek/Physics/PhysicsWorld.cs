@@ -59,23 +59,45 @@ public sealed class PhysicsWorld : WorldSystem
 
     /// <summary>
     /// Every solid collider on the mask's layers that the ray meets within its length, into <paramref name="results"/>
-    /// (cleared first). The hits come in no particular order; sort them by distance where order matters.
+    /// (cleared first), nearest first.
     /// </summary>
     /// <returns>The number of hits.</returns>
     public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, uint layerMask, List<RaycastHit> results)
     {
         results.Clear();
+        RayQueryCount++;
         if (!BeginRay(origin, direction, maxDistance, layerMask)) return 0;
         rayHits = results;
         tree.RayCast(origin.ToJ(), rayDirection.ToJ(), rayLength, rayCandidate, rayCollect, out _, out _, out _);
         rayHits = null;
+        SortByDistance(results);
         return results.Count;
+    }
+
+    /// <summary>Ray queries asked of this world so far (all-hits and nearest), for the benchmarks.</summary>
+    public long RayQueryCount { get; private set; }
+
+    // a ray meets a handful of colliders: an insertion sort, without the comparer a List.Sort would allocate
+    private static void SortByDistance(List<RaycastHit> hits)
+    {
+        for (int i = 1; i < hits.Count; i++)
+        {
+            var h = hits[i];
+            int j = i - 1;
+            while (j >= 0 && hits[j].Distance > h.Distance)
+            {
+                hits[j + 1] = hits[j];
+                j--;
+            }
+            hits[j + 1] = h;
+        }
     }
 
     /// <summary>The nearest solid collider on the mask's layers that the ray meets within its length.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, uint layerMask = AllLayers)
     {
         hit = default;
+        RayQueryCount++;
         if (!BeginRay(origin, direction, maxDistance, layerMask)) return false;
         if (!tree.RayCast(origin.ToJ(), rayDirection.ToJ(), rayLength, rayCandidate, rayNearest, out var proxy, out var normal, out var lambda)) return false;
         hit = MakeHit((ColliderProxy)proxy!, lambda, normal);

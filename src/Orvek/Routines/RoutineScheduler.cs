@@ -64,6 +64,17 @@ public sealed class RoutineScheduler
         return Start(owner, (IEnumerator<Wait>)result!, methodName);
     }
 
+    /// <summary>Whether a routine of the component started under that name is still running.</summary>
+    public bool IsRunning(Component owner, string name)
+    {
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var r = routines[i];
+            if (r.Owner == owner && r.Name == name && !r.IsDone) return true;
+        }
+        return false;
+    }
+
     /// <summary>Stops every routine of the component started under that name.</summary>
     public void StopByName(Component owner, string name)
     {
