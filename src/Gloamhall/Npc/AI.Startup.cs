@@ -50,6 +50,13 @@ public sealed partial class AI
         return mask;
     }
 
+    public string? CheckConfiguration() =>
+        !standWatch && waypointRoute is { } route && (firstWaypoint < 1 || firstWaypoint > route.waypoints.Count)
+            ? FirstWaypointOutside(route.waypoints.Count)
+            : null;
+
+    private string FirstWaypointOutside(int count) => $"firstWaypoint {firstWaypoint} is outside its route of {count} waypoints, so the NPC does nothing";
+
     protected override void OnEnable()
     {
         myTransform = Transform;
@@ -172,7 +179,7 @@ public sealed partial class AI
             var route = waypointRoute.waypoints;
             if (firstWaypoint < 1 || firstWaypoint > route.Count)
             {
-                World.Log.Error($"{Object.Name}: firstWaypoint {firstWaypoint} is outside its route of {route.Count} waypoints, so the NPC does nothing");
+                World.Log.Error($"{Object.Name}: {FirstWaypointOutside(route.Count)}");
                 yield break;
             }
             if (route[firstWaypoint - 1] is { } first)

@@ -1,4 +1,5 @@
 using Orvek.Core;
+using Orvek.Scenes;
 
 namespace Gloamhall.Npc;
 
@@ -8,6 +9,6 @@ namespace Gloamhall.Npc;
 /// split by concern: its fields, its start-up and behaviour cycle, link crossings, facing and footsteps,
 /// perception, combat, idle duty, and commands.
 /// </summary>
-public sealed partial class AI : Behaviour
+public sealed partial class AI : Behaviour, IConfigurationCheck
 {
 }
