@@ -130,7 +130,7 @@ public sealed partial class AI
                  && (target is null || TargetIsPlayer || TargetIsLean) && PlayerArsenalComponent?.CurrentWeapon is { } weapon)
         {
             WeaponHandlerComponent = weapon;
-            if (weapon.LastShotTime + ShotHeardTime > now && !weapon.silentShots)
+            if (weapon.LastShotTime + ShotHeardTime > now && !weapon.SilentShots)
             {
                 if (TargetIsLean)
                 {
