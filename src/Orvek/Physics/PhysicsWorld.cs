@@ -40,6 +40,9 @@ public sealed class PhysicsWorld : WorldSystem
     private Vector3 rayDirection;
     private List<RaycastHit>? rayHits;
 
+    private long syncedWrites = -1;
+    private bool movingJoined;
+
     public PhysicsWorld()
     {
         triggers = new TriggerTracker(this);
@@ -211,12 +214,17 @@ public sealed class PhysicsWorld : WorldSystem
     internal void Sync()
     {
         if (pending.Count > 0) FlushPending();
+        // queries come many to a frame: with no transform changed since the last look, every moving proxy is in place
+        long writes = World.TransformWrites;
+        if (writes == syncedWrites && !movingJoined) return;
         for (int i = 0; i < moving.Count; i++)
         {
             var p = moving[i];
             if (p.SyncedVersion == p.Collider.Transform.Version) continue;
             if (!Place(p)) i--;   // it left the list
         }
+        syncedWrites = writes;
+        movingJoined = false;
     }
 
     internal void QueryBox(in JBoundingBox box, List<ColliderProxy> into)
@@ -362,7 +370,11 @@ public sealed class PhysicsWorld : WorldSystem
     {
         if (p.Moving == value) return;
         p.Moving = value;
-        if (value) moving.Add(p);
+        if (value)
+        {
+            moving.Add(p);
+            movingJoined = true;
+        }
         else moving.Remove(p);
     }
 

@@ -33,6 +33,7 @@ public sealed class NpcRoster : Behaviour
     private Vector3[] positions = [];
     private int[] versions = [];
     private bool listChanged = true;
+    private long readAtWrites = -1;
 
     public IReadOnlyList<AI> Npcs => npcs;
 
@@ -105,7 +106,7 @@ public sealed class NpcRoster : Behaviour
         }
     }
 
-    /// <summary>The listed NPCs' positions now; only those whose transform changed since the last query are read again.</summary>
+    /// <summary>The listed NPCs' positions now; only those whose transform changed since they were last read are read again.</summary>
     private ReadOnlySpan<Vector3> Positions()
     {
         int count = npcs.Count;
@@ -124,7 +125,12 @@ public sealed class NpcRoster : Behaviour
                 versions[i] = -1;
             }
             listChanged = false;
+            readAtWrites = -1;
         }
+        // no transform in the world has changed since the last read: every position still holds
+        long writes = World.TransformWrites;
+        if (writes == readAtWrites) return positions.AsSpan(0, count);
+        readAtWrites = writes;
         for (int i = 0; i < count; i++)
         {
             var t = transforms[i];
