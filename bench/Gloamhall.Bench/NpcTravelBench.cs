@@ -9,6 +9,7 @@ using Orvek.Navigation;
 using Orvek.Physics;
 using Orvek.Rendering;
 using Orvek.Routines;
+using Orvek.Testing;
 
 namespace Gloamhall.Bench;
 
@@ -101,7 +102,7 @@ public class NpcTravelBench
             for (int r = 0; r < Islands; r++)
             {
                 var top = IslandCentre(c, r);
-                NavLevels.Box(world, $"island {c} {r}", top - new Vector3(0, 1f, 0), new Vector3(Size, 2f, Size), "Walkable");
+                world.Box($"island {c} {r}", top - new Vector3(0, 1f, 0), new Vector3(Size, 2f, Size), "Walkable");
             }
         float edge = Size / 2f - 0.6f, far = Pitch - edge;
         for (int c = 0; c < Islands; c++)
