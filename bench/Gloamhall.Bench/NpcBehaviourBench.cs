@@ -7,6 +7,7 @@ using Orvek.Core;
 using Orvek.Navigation;
 using Orvek.Physics;
 using Orvek.Rendering;
+using Orvek.Testing;
 
 namespace Gloamhall.Bench;
 
@@ -51,16 +52,16 @@ public class NpcBehaviourBench
     public static World Build(int n)
     {
         var world = GameWorld.Create(new WorldOptions { Seed = 11 });
-        var controller = AnimatorControllerReader.Load(AnimatorBench.ContentFile("animators/npc.json"), "animators/npc.json");
-        NavLevels.Box(world, "floor", new Vector3(0, -0.5f, 0), new Vector3(280, 1, 140), "Walkable");
+        var controller = AnimatorControllerReader.Load(RepoContent.PathOf("animators/npc.json"), "animators/npc.json");
+        world.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(280, 1, 140), "Walkable");
         for (int x = -128; x <= -20; x += 9)
             for (int z = -64; z <= 64; z += 9)
-                NavLevels.Box(world, $"pillar {x} {z}", new Vector3(x, 1.5f, z), new Vector3(1, 3, 1));
+                world.Box($"pillar {x} {z}", new Vector3(x, 1.5f, z), new Vector3(1, 3, 1));
         var bunker = new Vector3(-75, 0, 4.5f);
-        NavLevels.Box(world, "bunker n", bunker + new Vector3(0, 1.5f, 2), new Vector3(4.4f, 3, 0.4f));
-        NavLevels.Box(world, "bunker s", bunker + new Vector3(0, 1.5f, -2), new Vector3(4.4f, 3, 0.4f));
-        NavLevels.Box(world, "bunker w", bunker + new Vector3(-2, 1.5f, 0), new Vector3(0.4f, 3, 4));
-        NavLevels.Box(world, "bunker e", bunker + new Vector3(2, 1.5f, 0), new Vector3(0.4f, 3, 4));
+        world.Box("bunker n", bunker + new Vector3(0, 1.5f, 2), new Vector3(4.4f, 3, 0.4f));
+        world.Box("bunker s", bunker + new Vector3(0, 1.5f, -2), new Vector3(4.4f, 3, 0.4f));
+        world.Box("bunker w", bunker + new Vector3(-2, 1.5f, 0), new Vector3(0.4f, 3, 4));
+        world.Box("bunker e", bunker + new Vector3(2, 1.5f, 0), new Vector3(0.4f, 3, 4));
         world.Navigation.Bake();
 
         var player = world.CreateObject("Player");

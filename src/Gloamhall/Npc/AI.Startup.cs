@@ -11,7 +11,7 @@ namespace Gloamhall.Npc;
 // behaviours, and the small switches of pacing, faction and animator.
 public sealed partial class AI
 {
-    public const string NpcManagerName = "NPC Manager";
+    public const string NpcManagerName = CharacterHealth.RosterObjectName;
 
     public const string NoNavMeshMessage =
         "<color=red>NPC can't find Navmesh:</color> Please bake Navmesh for this scene or reposition NPC closer to navmesh.";

@@ -3,6 +3,7 @@ using Gloamhall.Npc;
 using Gloamhall.Platform.FirstPerson;
 using Gloamhall.Tests.FirstPerson;
 using Gloamhall.Tests.Support;
+using Orvek.Testing;
 using Orvek.Animation;
 using Orvek.Navigation;
 using Orvek.Physics;

@@ -219,6 +219,25 @@ public class NpcLinkTests
         Assert.True(Vector3.Distance(ai.Transform.Position, goal) < 0.1f, $"it arrives, at {ai.Transform.Position}");
     }
 
+    [Theory]
+    [InlineData("Jump")]
+    [InlineData("JumpShort")]
+    public void A_jump_link_reached_while_a_jump_is_under_way_is_no_jump(string area)
+    {
+        var (level, goal) = Crossing(area);
+        var ai = level.Npc("Jumper", From, a => (a.JumpOnNavmeshlink, a.ClimbOnNavmeshlink, a.JumpShortOnNavmeshlink) = (true, true, true));
+        level.StartUp();
+        ai.BlockJumpNavmeshlink = true;   // as a jump not yet landed leaves it
+        ai.JumpTimeOnLink = 1.25f;
+
+        level.Drive(ai, goal, 10f, () => OnLink(ai) && ai.agent!.autoTraverseOffMeshLink);
+
+        Assert.False(ai.JumpExit || ai.JumpShortExit);
+        Assert.Equal((6f, 1f), (ai.runSpeed, ai.walkSpeed));
+        Assert.Equal(1.25f, ai.JumpTimeOnLink);
+        Assert.False(ai.agent!.isStopped);
+    }
+
     [Fact]
     public void A_link_no_handler_knows_is_crossed_with_traversal_left_on_and_the_death_flag_set()
     {

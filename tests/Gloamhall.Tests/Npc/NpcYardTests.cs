@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gloamhall.Npc;
 using Gloamhall.Tests.Support;
+using Orvek.Testing;
 using Orvek.Core;
 using Orvek.Input;
 
