@@ -68,8 +68,10 @@ public sealed class NpcRoster : Behaviour
         {
             if (!(Vector3.DistanceSquared(stood[i], position) < reachSquared)) continue;
             var other = npcs[i];
-            if (other == npc || !other.IsAlive || !Accepts(faction, other.factionNum)) continue;
-            float d = Vector3.Distance(other.Transform.Position, position);
+            // the faction first: it rules out most of those near, and reads only the NPC itself
+            if (other == npc || !Accepts(faction, other.factionNum) || !other.IsAlive) continue;
+            // the position read above is the NPC's own, fresh: nothing has moved since
+            float d = Vector3.Distance(stood[i], position);
             if (d < range && d < nearestDistance)
             {
                 nearest = other;
