@@ -39,6 +39,7 @@ public sealed class BotPlayer : WorldSystem
     private readonly List<DoorScriptFX> doors = [];
 
     private Goal? goal;
+    private AI? foe;
     private float sceneTime;
     private float replanIn;
     private float stuckFor;
@@ -47,6 +48,8 @@ public sealed class BotPlayer : WorldSystem
     private int corner;
     private Vector3 lastPosition;
     private bool usedLastFrame;
+    private bool firedLastFrame;
+    private bool fireWasHeld;
     private bool clickedThisScene;
 
     /// <summary>What the bot feeds the world each frame.</summary>
@@ -80,9 +83,11 @@ public sealed class BotPlayer : WorldSystem
     public override void AfterRoutines(float dt)
     {
         if (World.Input.Source != Input) World.Input.Source = Input;
-        Input.SetAxis(GameInput.Vertical, 0f).SetAxis(GameInput.Horizontal, 0f).Release(GameInput.Use).Release(GameInput.Fire).Release(GameInput.Jump);
+        Input.SetAxis(GameInput.Vertical, 0f).SetAxis(GameInput.Horizontal, 0f).Release(GameInput.Use).Release(GameInput.Fire).Release(GameInput.Reload).Release(GameInput.Jump);
         bool useWasHeld = usedLastFrame;
         usedLastFrame = false;
+        fireWasHeld = firedLastFrame;
+        firedLastFrame = false;
 
         // nobody else closes an ad for the bot: it waits out the close delay, then closes it
         if (World.GetSystem<LocalAdService>() is { FullScreen: not null } ads)
@@ -183,8 +188,17 @@ public sealed class BotPlayer : WorldSystem
         }
         npcs.Clear();
         if (nearest is null) return false;
+        if (nearest != foe)
+        {
+            foe = nearest;
+            World.Log.Info($"bot: fighting \"{nearest.Object.Name}\"");
+        }
         Aim(rig, nearest.Transform.Position + new Vector3(0f, 1.3f, 0f));
-        Input.Hold(GameInput.Fire);
+        // a press for every shot, for weapons that are not automatic; an empty clip is reloaded
+        if (fireWasHeld) return true;
+        firedLastFrame = true;
+        if (rig.Arsenal?.CurrentWeapon is { UsesAmmo: true, ammoInClip: <= 0 }) Input.Hold(GameInput.Reload);
+        else Input.Hold(GameInput.Fire);
         return true;
     }
 
