@@ -14,8 +14,8 @@ namespace Gloamhall.Bot;
 
 /// <summary>
 /// A scripted player that plays the game from the main menu to the ending through the world's input: it starts
-/// the story, sits through the prologue, and in each level reads a note, takes each key, opens the door the key
-/// fits, fights what comes at it and walks to the exit, along the navigation mesh. It closes each full-screen ad
+/// the story, sits through the prologue, and in each level reads a note, asks the companion to follow, takes each
+/// key, opens the door the key fits, fights what comes at it and walks to the exit, along the navigation mesh. It closes each full-screen ad
 /// as soon as it may. Added to a world as a system (tests, and the desktop's --bot).
 /// </summary>
 public sealed class BotPlayer : WorldSystem
@@ -26,9 +26,11 @@ public sealed class BotPlayer : WorldSystem
     private const float UseDistance = 1.7f;
     private const float CornerReached = 0.35f;
     private const float FightRange = 11f;
+    private const float CompanionRange = 12f;
 
     private readonly List<string> played = [];
     private readonly HashSet<string> notesRead = [];
+    private readonly HashSet<string> companionsAsked = [];
     private readonly HashSet<SceneObject> used = [];
     private readonly NavPath path = new();
     private readonly NavPath trial = new();
@@ -162,6 +164,7 @@ public sealed class BotPlayer : WorldSystem
     {
         used.Add(g.Target!);
         if (g.Kind == GoalKind.Note) notesRead.Add(World.Scenes.ActiveSceneName);
+        if (g.Kind == GoalKind.Companion) companionsAsked.Add(World.Scenes.ActiveSceneName);
         goal = null;
         aimingFor = 0f;
         replanIn = 0f;
@@ -212,6 +215,15 @@ public sealed class BotPlayer : WorldSystem
             notes.Clear();
             if (note is not null && Plan(GoalKind.Note, note, position) is { } g) return g;
             notesRead.Add(scene);
+        }
+
+        if (!companionsAsked.Contains(scene))
+        {
+            World.FindAll(npcs);
+            var friend = Nearest(npcs.Where(n => n.factionNum == 1 && n.followOnUse && !n.followPlayer && n.IsActiveAndEnabled && Vector3.Distance(n.Transform.Position, position) < CompanionRange).Select(n => n.Object), position);
+            npcs.Clear();
+            // one met later is asked when the bot next looks round, within reach of it
+            if (friend is not null && Plan(GoalKind.Companion, friend, position) is { } cg) return cg;
         }
 
         World.FindAll(keys);
@@ -271,7 +283,7 @@ public sealed class BotPlayer : WorldSystem
             }
         }
         if (stand is null) return null;
-        World.Log.Info($"bot: going to {(kind == GoalKind.Note ? "read" : kind == GoalKind.Key ? "take" : "open")} \"{target.Name}\"");
+        World.Log.Info($"bot: going to {Verb(kind)} \"{target.Name}\"");
         return new Goal(kind, target, stand.Value, aim);
     }
 
@@ -316,8 +328,20 @@ public sealed class BotPlayer : WorldSystem
         rig.SetLook(yaw, pitch);
     }
 
-    private static Vector3 AimPoint(SceneObject target) =>
-        target.GetComponent<Collider>() is { } c ? target.Transform.TransformPoint(c.center) : target.Transform.Position;
+    private static string Verb(GoalKind kind) => kind switch
+    {
+        GoalKind.Note => "read",
+        GoalKind.Companion => "ask",
+        GoalKind.Key => "take",
+        _ => "open",
+    };
+
+    /// <summary>Where the use ray should strike: a collider's centre, an NPC's chest.</summary>
+    private static Vector3 AimPoint(SceneObject target)
+    {
+        if (target.GetComponent<AI>() is not null) return target.Transform.Position + new Vector3(0f, 1.3f, 0f);
+        return target.GetComponent<Collider>() is { } c ? target.Transform.TransformPoint(c.center) : target.Transform.Position;
+    }
 
     private static bool IsPartOf(SceneObject hit, SceneObject whole)
     {
@@ -328,7 +352,7 @@ public sealed class BotPlayer : WorldSystem
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
-    private enum GoalKind { Note, Key, Door, Exit }
+    private enum GoalKind { Note, Companion, Key, Door, Exit }
 
     private sealed record Goal(GoalKind Kind, SceneObject? Target, Vector3 Stand, Vector3? Use);
 }

@@ -38,6 +38,7 @@ public sealed class BotPlaythroughTests : IDisposable
         Assert.Equal(4, world.Prefs.GetInt("levelAt"));
         var messages = memory.Entries.Select(e => e.Message).ToList();
         Assert.Contains(messages, m => m.StartsWith("bot: going to read", StringComparison.Ordinal));
+        Assert.Contains(messages, m => m.StartsWith("bot: going to ask", StringComparison.Ordinal));
         Assert.Contains(messages, m => m.StartsWith("bot: going to take", StringComparison.Ordinal));
         Assert.Contains(messages, m => m.StartsWith("bot: going to open", StringComparison.Ordinal));
         // requested at the menu and at each level's start, shown leaving the prologue and each level
