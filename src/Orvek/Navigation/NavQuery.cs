@@ -32,18 +32,24 @@ public sealed class NavQuery
     private readonly Node[] nodes;
     private readonly int[] chain;
     private readonly NodeHeap heap;
-    private readonly (uint Mask, NavLinkGraph? Links, NavIslands? Islands)[] islands = new (uint, NavLinkGraph?, NavIslands?)[8];
-    private int nextIsland;
+    private readonly (uint Mask, NavLinkGraph? Links, NavReachability? Reach)[] reach = new (uint, NavLinkGraph?, NavReachability?)[8];
+    private NavAnyAngleSearch? anyAngle;
+    private int nextReach;
+    private readonly bool[] present = new bool[32];
     private int query;
 
     /// <param name="mesh">The mesh to search.</param>
     /// <param name="areas">Gives the travel cost of each area; without it every area costs 1.</param>
-    /// <param name="maxNodes">How many polygons one search may visit; past that it gives its best partial answer.</param>
-    public NavQuery(NavMesh mesh, NavAreaTable? areas = null, int maxNodes = 2048)
+    /// <param name="maxNodes">
+    /// How many polygons one search may visit; past that it gives its best partial answer. Zero or less sizes it
+    /// from the mesh (every polygon), so a goal that can be reached is never cut short.
+    /// </param>
+    public NavQuery(NavMesh mesh, NavAreaTable? areas = null, int maxNodes = 0)
     {
         this.mesh = mesh;
-        MaxNodes = Math.Max(1, maxNodes);
+        MaxNodes = maxNodes > 0 ? maxNodes : Math.Max(1, mesh.PolygonCount);
         for (int i = 0; i < 32; i++) costs[i] = areas?.Cost(i) ?? 1f;
+        foreach (var a in mesh.Areas) present[a] = true;
         int n = Math.Max(1, mesh.PolygonCount);
         nodes = new Node[n];
         chain = new int[MaxNodes + 1];
@@ -87,14 +93,21 @@ public sealed class NavQuery
 
         var status = NavStatus.Success;
         var wanted = end;
-        var island = IslandsFor(mask);
-        int home = island.IslandOf(sp);
-        if (island.IslandOf(ep) != home)
+        var reachable = ReachabilityFor(mask);
+        if (!reachable.Reaches(sp, ep))
         {
-            // the goal's island is not ours: head for our island's point nearest to it
+            // nothing leads to the goal: head for the reachable point nearest to it
             status |= NavStatus.Partial;
             wanted = e;
-            ep = island.Nearest(mesh, home, e, out e);
+            ep = reachable.Nearest(mesh, sp, e, out e);
+        }
+        if (UniformCost(mask, out float cost))
+        {
+            anyAngle ??= new NavAnyAngleSearch(mesh, 4 * MaxNodes);
+            var tried = status;
+            if (anyAngle.Find(sp, s, ep, e, mask, cost, Links, path, ref tried)) return Done(path, tried);
+            // out of nodes: the search over polygons below gives the best partial answer
+            path.Reset();
         }
         int last = Search(sp, s, ep, e, mask, ref status);
         int count = 0;
@@ -117,14 +130,28 @@ public sealed class NavQuery
         return Done(path, status);
     }
 
-    // Made once per mask and set of links (a handful of masks are in use), so queries after the first allocate nothing.
-    private NavIslands IslandsFor(uint mask)
+    /// <summary>Every area the mask admits costs the same: then the shortest way is the cheapest, and the any-angle search finds it.</summary>
+    private bool UniformCost(uint mask, out float cost)
     {
-        foreach (var (m, l, found) in islands)
+        cost = -1;
+        for (int a = 0; a < 32; a++)
+        {
+            if (((mask >> a) & 1) == 0 || !present[a]) continue;
+            if (cost < 0) cost = costs[a];
+            else if (costs[a] != cost) return false;
+        }
+        if (cost <= 0) cost = 1;
+        return true;
+    }
+
+    // Made once per mask and set of links (a handful of masks are in use), so queries after the first allocate nothing.
+    private NavReachability ReachabilityFor(uint mask)
+    {
+        foreach (var (m, l, found) in reach)
             if (found is not null && m == mask && ReferenceEquals(l, Links)) return found;
-        var built = NavIslands.Build(mesh, Links, mask);
-        islands[nextIsland] = (mask, Links, built);
-        nextIsland = (nextIsland + 1) % islands.Length;
+        var built = NavReachability.Build(mesh, Links, mask);
+        reach[nextReach] = (mask, Links, built);
+        nextReach = (nextReach + 1) % reach.Length;
         return built;
     }
 
@@ -283,19 +310,23 @@ public sealed class NavQuery
     /// </summary>
     private bool Funnel(Vector3 from, Vector3 to, int a, int b, NavPath path)
     {
+        // points are told apart by their shared index (the two ends have indices of their own), never by a tolerance
+        const int FromId = -1;
         int count = b - a + 2;
         var apex = NavGeometry.Flat(from);
         var left = apex;
         var right = apex;
+        int apexId = FromId, leftId = FromId, rightId = FromId;
         int apexIndex = 0, leftIndex = 0, rightIndex = 0;
         for (int i = 1; i < count; i++)
         {
-            Portal(i, count, a, to, path, out var pl, out var pr);
+            Portal(i, count, a, to, path, out var pl, out int plId, out var pr, out int prId);
             if (NavGeometry.Cross(right - apex, pr - apex) >= 0)
             {
-                if (Same(apex, right) || NavGeometry.Cross(left - apex, pr - apex) < 0)
+                if (apexId == rightId || NavGeometry.Cross(left - apex, pr - apex) < 0)
                 {
                     right = pr;
+                    rightId = prId;
                     rightIndex = i;
                 }
                 else
@@ -303,8 +334,10 @@ public sealed class NavQuery
                     // the right side swung past the left: the left end is a turn
                     if (!AddTurn(left, leftIndex, a, b, path)) return false;
                     apex = left;
+                    apexId = leftId;
                     apexIndex = leftIndex;
                     right = left;
+                    rightId = leftId;
                     rightIndex = leftIndex;
                     i = apexIndex;
                     continue;
@@ -312,17 +345,20 @@ public sealed class NavQuery
             }
             if (NavGeometry.Cross(left - apex, pl - apex) <= 0)
             {
-                if (Same(apex, left) || NavGeometry.Cross(right - apex, pl - apex) > 0)
+                if (apexId == leftId || NavGeometry.Cross(right - apex, pl - apex) > 0)
                 {
                     left = pl;
+                    leftId = plId;
                     leftIndex = i;
                 }
                 else
                 {
                     if (!AddTurn(right, rightIndex, a, b, path)) return false;
                     apex = right;
+                    apexId = rightId;
                     apexIndex = rightIndex;
                     left = right;
+                    leftId = rightId;
                     leftIndex = rightIndex;
                     i = apexIndex;
                     continue;
@@ -332,16 +368,19 @@ public sealed class NavQuery
         return true;
     }
 
-    private void Portal(int i, int count, int a, Vector3 to, NavPath path, out Vector2 left, out Vector2 right)
+    private void Portal(int i, int count, int a, Vector3 to, NavPath path, out Vector2 left, out int leftId, out Vector2 right, out int rightId)
     {
         if (i == count - 1)
         {
             left = right = NavGeometry.Flat(to);
+            leftId = rightId = -2;
             return;
         }
         ref readonly var nb = ref mesh.Neighbours[path.Entries[a + i]];
         left = nb.Left;
         right = nb.Right;
+        leftId = nb.LeftId;
+        rightId = nb.RightId;
     }
 
     private bool AddTurn(Vector2 point, int portal, int a, int b, NavPath path)
@@ -350,8 +389,6 @@ public sealed class NavQuery
         int poly = path.Polygons[Math.Min(a + portal, b)];
         return path.AddCorner(new Vector3(point.X, mesh.Heights[poly], point.Y), NavCornerKind.Walk, poly);
     }
-
-    private static bool Same(Vector2 a, Vector2 b) => Vector2.DistanceSquared(a, b) < 1e-10f;
 
     /// <summary>
     /// Where an agent on polygon poly ends up when it moves to a point: the polygon holding the point (this one, a

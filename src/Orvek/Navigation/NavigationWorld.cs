@@ -27,8 +27,11 @@ public sealed class NavigationWorld : WorldSystem
     /// <summary>The query every agent shares; it searches the current mesh and its links.</summary>
     public NavQuery Query => query ??= new NavQuery(NavMesh.Empty(Settings.Bake.StepHeight), Settings.Areas, MaxSearchNodes);
 
-    /// <summary>How many polygons one path search may visit (takes effect at the next bake).</summary>
-    public int MaxSearchNodes { get; set; } = 2048;
+    /// <summary>
+    /// How many polygons one path search may visit (takes effect at the next bake); zero sizes the budget from the
+    /// mesh, so that no goal that can be reached comes back partial.
+    /// </summary>
+    public int MaxSearchNodes { get; set; }
 
     /// <summary>How far from the mesh a link's end may be and still be joined to it.</summary>
     public Vector3 LinkExtents { get; set; } = new(1f, 1f, 1f);
