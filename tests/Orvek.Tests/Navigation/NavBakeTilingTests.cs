@@ -81,12 +81,11 @@ public class NavBakeTilingTests
                     float off = MathF.Abs((b - a).X * (c - a).Y - (b - a).Y * (c - a).X) / (b - a).Length();
                     Assert.False(off < 1e-4f, $"{c} lies inside the edge {a} {b}");
                 }
-                // a corner where the outline runs straight on is needed only where three polygons meet
-                var prev = p.Outline[(i + p.Outline.Length - 1) % p.Outline.Length];
-                float turn = MathF.Abs((a - prev).X * (b - a).Y - (a - prev).Y * (b - a).X) / ((a - prev).Length() * (b - a).Length());
-                if (turn > 1e-4f) continue;
-                int sharing = polys.Count(q => q.Outline.Any(v => Vector2.Distance(v, a) < 1e-4f));
-                Assert.True(sharing >= 3, $"the straight corner {a} is shared by {sharing} polygons");
+                // a corner where the outline runs straight on is needed only where a third polygon, or another's corner, meets it
+                if (!Straight(p.Outline, i)) continue;
+                var sharing = polys.Where(q => q.Outline.Any(v => Vector2.Distance(v, a) < 1e-4f)).ToList();
+                bool needed = sharing.Count >= 3 || sharing.Any(q => !Straight(q.Outline, Array.FindIndex(q.Outline, v => Vector2.Distance(v, a) < 1e-4f)));
+                Assert.True(needed, $"the straight corner {a} splits a border that only {sharing.Count} polygons share");
             }
     }
 
@@ -110,6 +109,14 @@ public class NavBakeTilingTests
         for (int i = 0; i < points.Count; i++)
             for (int j = i + 1; j < points.Count; j++)
                 Assert.True(Vector2.Distance(points[i], points[j]) > 1e-3f, $"{points[i]} and {points[j]} are one point with two indices");
+    }
+
+    private static bool Straight(Vector2[] outline, int i)
+    {
+        var prev = outline[(i + outline.Length - 1) % outline.Length];
+        var a = outline[i];
+        var b = outline[(i + 1) % outline.Length];
+        return MathF.Abs((a - prev).X * (b - a).Y - (a - prev).Y * (b - a).X) / ((a - prev).Length() * (b - a).Length()) < 1e-4f;
     }
 
     // The area two convex polygons share (one clipped by the other's edges).
