@@ -13,6 +13,10 @@ internal sealed class NavAnyAngleSearch
 {
     private const float Eps = 1e-5f;
 
+    /// <summary>How near (in metres) a cut of a border may come to a corner and be taken as the corner.</summary>
+    private const float Snap = 1e-4f;
+    public static bool Debug;
+
     private enum Kind : byte { Interval, Point, Final }
 
     private struct Node
@@ -39,6 +43,8 @@ internal sealed class NavAnyAngleSearch
     private readonly int[] rootStamp;
     private readonly bool[] turnable;
     private readonly int[] chain;
+    private readonly long[] fanKeys;
+    private readonly int[] fanStamps;
     private float[] linkG = [];
     private int[] linkStamp = [];
     private int heapCount;
@@ -51,6 +57,8 @@ internal sealed class NavAnyAngleSearch
         nodes = new Node[Math.Max(16, maxNodes)];
         heap = new (float, int)[nodes.Length];
         chain = new int[nodes.Length];
+        fanKeys = new long[1 << Math.Clamp((int)Math.Ceiling(Math.Log2(nodes.Length)) + 1, 6, 24)];
+        fanStamps = new int[fanKeys.Length];
         int vertices = Math.Max(mesh.VertexCount, mesh.VertexIds.Length == 0 ? 0 : mesh.VertexIds.Max() + 1);
         rootG = new float[vertices];
         rootStamp = new int[vertices];
@@ -85,6 +93,7 @@ internal sealed class NavAnyAngleSearch
         {
             Array.Clear(rootStamp);
             Array.Clear(linkStamp);
+            Array.Clear(fanStamps);
             stamp = 1;
         }
         if (linkG.Length < links.Count)
@@ -96,11 +105,11 @@ internal sealed class NavAnyAngleSearch
         nodeCount = 0;
         var goal = NavGeometry.Flat(e);
         int start = NewNode();
-        nodes[start] = new Node { Kind = Kind.Point, Root = NavGeometry.Flat(s), RootId = -1, Poly = sp, From = -1, Parent = -1, Entry = 0 };
+        nodes[start] = new Node { Kind = Kind.Point, Root = NavGeometry.Flat(s), RootId = -2, Poly = sp, From = -1, Parent = -1, Entry = 0 };
         Push(start, Vector2.Distance(nodes[start].Root, goal) * cost);
         while (heapCount > 0)
         {
-            int id = Pop(out _);
+            int id = Pop();
             ref var node = ref nodes[id];
             if (node.Kind == Kind.Final) return Emit(id, s, e, links, path, ref status);
             if (node.Kind == Kind.Point)
@@ -180,6 +189,9 @@ internal sealed class NavAnyAngleSearch
             var b = nb.Left;
             if (flat)
             {
+                // a border in line with the root runs from the root's corner: beyond it lies one more polygon of the
+                // fan round that corner, all of it in view; each is entered once, or the search would go round and round
+                if (IsCollinear(r, b, a) && n.RootId != -1 && !FirstVisit(n.RootId, nb.Poly)) continue;
                 if (!Successor(id, r, n.RootId, n.G, false, b, nb.LeftId, a, nb.RightId, nb.Poly, n.Poly, k, goal, cost)) return false;
                 continue;
             }
@@ -197,14 +209,16 @@ internal sealed class NavAnyAngleSearch
             else if (la > 0) lo = Math.Max(lo, tL);
             else if (lb > 0) hi = Math.Min(hi, tL);
             if (hi - lo > Eps && !Piece(id, r, n.RootId, n.G, false, a, b, nb.RightId, nb.LeftId, lo, hi, nb.Poly, n.Poly, k, goal, cost)) return false;
-            if (turnRight && ra < 0)
+            // a border that grazes a ray may bend round its end too: rounding decides the side of a border in line with it
+            float graze = 1e-4f * (dr.Length() + dl.Length() + 1);
+            if (turnRight && ra < graze)
             {
-                float end = rb < 0 ? 1 : tR;
+                float end = rb < graze ? 1 : Math.Max(tR, Snap);
                 if (end > Eps && !Piece(id, R, n.RightId, gRight, true, a, b, nb.RightId, nb.LeftId, 0, end, nb.Poly, n.Poly, k, goal, cost)) return false;
             }
-            if (turnLeft && lb > 0)
+            if (turnLeft && lb > -graze)
             {
-                float begin = la > 0 ? 0 : tL;
+                float begin = la > -graze ? 0 : Math.Min(tL, 1 - Snap);
                 if (begin < 1 - Eps && !Piece(id, L, n.LeftId, gLeft, true, a, b, nb.RightId, nb.LeftId, begin, 1, nb.Poly, n.Poly, k, goal, cost)) return false;
             }
         }
@@ -231,7 +245,7 @@ internal sealed class NavAnyAngleSearch
             var end = NavGeometry.Flat(links.End[j]);
             nodes[m] = new Node
             {
-                Kind = Kind.Point, Root = end, RootId = -1, G = ng, Poly = q, From = -1, Parent = id, Entry = ~j, Via = via, HasVia = has,
+                Kind = Kind.Point, Root = end, RootId = -3 - j, G = ng, Poly = q, From = -1, Parent = id, Entry = ~j, Via = via, HasVia = has,
             };
             Push(m, ng + Vector2.Distance(end, goal) * cost);
         }
@@ -259,9 +273,12 @@ internal sealed class NavAnyAngleSearch
     private bool Piece(int id, Vector2 root, int rootId, float g, bool turned, Vector2 a, Vector2 b, int aid, int bid, float lo, float hi,
         int poly, int from, int entry, Vector2 goal, float cost)
     {
-        var right = lo <= Eps ? a : Vector2.Lerp(a, b, lo);
-        var left = hi >= 1 - Eps ? b : Vector2.Lerp(a, b, hi);
-        return Successor(id, root, rootId, g, turned, left, hi >= 1 - Eps ? bid : -1, right, lo <= Eps ? aid : -1, poly, from, entry, goal, cost);
+        // a cut this near a corner is the corner (rounding must not cost the search a corner it may bend round)
+        float snap = Snap / MathF.Max(Vector2.Distance(a, b), Snap);
+        bool atA = lo <= snap, atB = hi >= 1 - snap;
+        var right = atA ? a : Vector2.Lerp(a, b, lo);
+        var left = atB ? b : Vector2.Lerp(a, b, hi);
+        return Successor(id, root, rootId, g, turned, left, atB ? bid : -1, right, atA ? aid : -1, poly, from, entry, goal, cost);
     }
 
     private bool Successor(int id, Vector2 root, int rootId, float g, bool turned, Vector2 left, int leftId, Vector2 right, int rightId,
@@ -294,6 +311,25 @@ internal sealed class NavAnyAngleSearch
         }
         if (NavGeometry.Cross(R - r, goal - r) >= 0 && NavGeometry.Cross(L - r, goal - r) <= 0) return Vector2.Distance(r, goal);
         return MathF.Min(Vector2.Distance(r, L) + Vector2.Distance(L, goal), Vector2.Distance(r, R) + Vector2.Distance(R, goal));
+    }
+
+    // Whether a polygon is entered from this root for the first time in this search.
+    private bool FirstVisit(int rootId, int poly)
+    {
+        long key = ((long)rootId << 32) ^ (uint)poly;
+        int mask = fanKeys.Length - 1;
+        int i = (int)((ulong)(key * unchecked((long)0x9E3779B97F4A7C15)) >> 40) & mask;
+        for (int probe = 0; probe < fanKeys.Length; probe++, i = (i + 1) & mask)
+        {
+            if (fanStamps[i] != stamp)
+            {
+                fanStamps[i] = stamp;
+                fanKeys[i] = key;
+                return true;
+            }
+            if (fanKeys[i] == key) return false;
+        }
+        return false;
     }
 
     private bool Better(int vertex, float g)
@@ -366,9 +402,9 @@ internal sealed class NavAnyAngleSearch
         heap[i] = (key, id);
     }
 
-    private int Pop(out float key)
+    private int Pop()
     {
-        (key, int top) = heap[0];
+        int top = heap[0].Id;
         var last = heap[--heapCount];
         int i = 0;
         while (true)

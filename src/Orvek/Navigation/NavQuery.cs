@@ -34,6 +34,7 @@ public sealed class NavQuery
     private readonly NodeHeap heap;
     private readonly (uint Mask, NavLinkGraph? Links, NavReachability? Reach)[] reach = new (uint, NavLinkGraph?, NavReachability?)[8];
     private NavAnyAngleSearch? anyAngle;
+    private readonly bool explicitBudget;
     private int nextReach;
     private readonly bool[] present = new bool[32];
     private int query;
@@ -48,6 +49,7 @@ public sealed class NavQuery
     {
         this.mesh = mesh;
         MaxNodes = maxNodes > 0 ? maxNodes : Math.Max(1, mesh.PolygonCount);
+        explicitBudget = maxNodes > 0;
         for (int i = 0; i < 32; i++) costs[i] = areas?.Cost(i) ?? 1f;
         foreach (var a in mesh.Areas) present[a] = true;
         int n = Math.Max(1, mesh.PolygonCount);
@@ -103,7 +105,7 @@ public sealed class NavQuery
         }
         if (UniformCost(mask, out float cost))
         {
-            anyAngle ??= new NavAnyAngleSearch(mesh, 4 * MaxNodes);
+            anyAngle ??= new NavAnyAngleSearch(mesh, explicitBudget ? 4 * MaxNodes : 16 * MaxNodes + 1024);
             var tried = status;
             if (anyAngle.Find(sp, s, ep, e, mask, cost, Links, path, ref tried)) return Done(path, tried);
             // out of nodes: the search over polygons below gives the best partial answer

@@ -48,7 +48,8 @@ public sealed class ShortestPathOracle
             for (int i = 0; i < poly.Length; i++)
             {
                 var p = poly[i];
-                if (!IsFree(p, 1e-4)) continue;
+                // a corner buried in another solid is no way round anything
+                if (!InRect(p, 0) || InsideAny(p, 1e-4)) continue;
                 corners.Add((p, poly[(i + poly.Length - 1) % poly.Length], poly[(i + 1) % poly.Length]));
             }
         graph = new List<(int, double)>[corners.Count];
@@ -78,17 +79,19 @@ public sealed class ShortestPathOracle
     }
 
     /// <summary>A point the agent may stand on: inside the free rectangle and outside every grown solid by the margin.</summary>
-    public bool IsFree(Vector2 p, double margin)
+    public bool IsFree(Vector2 p, double margin) => InRect(p, -margin) && !InsideAny(p, -margin);
+
+    // Inside a grown solid: left of each of its edges by more than the depth.
+    private bool InsideAny(Vector2 p, double depth)
     {
-        if (p.X < min.X + margin || p.X > max.X - margin || p.Y < min.Y + margin || p.Y > max.Y - margin) return false;
         foreach (var poly in obstacles)
         {
             bool inside = true;
             for (int i = 0; i < poly.Length && inside; i++)
-                if (Cross(poly[(i + 1) % poly.Length] - poly[i], p - poly[i]) / (poly[(i + 1) % poly.Length] - poly[i]).Length() <= margin) inside = false;
-            if (inside) return false;
+                if (Cross(poly[(i + 1) % poly.Length] - poly[i], p - poly[i]) / (poly[(i + 1) % poly.Length] - poly[i]).Length() <= depth) inside = false;
+            if (inside) return true;
         }
-        return true;
+        return false;
     }
 
     /// <summary>Whether the straight line stays in the free region: it may touch a grown solid but not cut into it deeper than the slack.</summary>
@@ -171,7 +174,7 @@ public sealed class ShortestPathOracle
     }
 
     private bool InRect(Vector2 p, double slack) =>
-        p.X >= min.X - slack - 1e-4 && p.X <= max.X + slack + 1e-4 && p.Y >= min.Y - slack - 1e-4 && p.Y <= max.Y + slack + 1e-4;
+        p.X >= min.X - slack - 1e-5 && p.X <= max.X + slack + 1e-5 && p.Y >= min.Y - slack - 1e-5 && p.Y <= max.Y + slack + 1e-5;
 
     // The part of a→b inside the polygon shrunk by the slack is longer than a rounding error.
     private static bool Cuts(Vector2[] poly, Vector2 a, Vector2 b, double slack)
