@@ -41,6 +41,7 @@ internal sealed class NavAnyAngleSearch
     private readonly (float Key, int Id)[] heap;
     private readonly float[] rootG;
     private readonly int[] rootStamp;
+    private readonly int[] rootFrom;
     private readonly bool[] turnable;
     private readonly int[] chain;
     private readonly long[] fanKeys;
@@ -62,6 +63,7 @@ internal sealed class NavAnyAngleSearch
         int vertices = Math.Max(mesh.VertexCount, mesh.VertexIds.Length == 0 ? 0 : mesh.VertexIds.Max() + 1);
         rootG = new float[vertices];
         rootStamp = new int[vertices];
+        rootFrom = new int[vertices];
         turnable = new bool[vertices];
         // a path bends only round a corner where the ground it may use ends: on the mesh's rim or where areas meet
         for (int p = 0; p < mesh.PolygonCount; p++)
@@ -87,6 +89,9 @@ internal sealed class NavAnyAngleSearch
     /// path's polygons and corners; false when the node budget ran out (or the path buffer is too small: see status),
     /// or when no way leads there.
     /// </summary>
+    /// <summary>How many search nodes the last search made.</summary>
+    public int LastNodeCount => nodeCount;
+
     public bool Find(int sp, Vector3 s, int ep, Vector3 e, uint mask, float cost, NavLinkGraph links, NavPath path, ref NavStatus status)
     {
         if (++stamp == int.MaxValue)
@@ -155,7 +160,7 @@ internal sealed class NavAnyAngleSearch
             var end = right ? R : L;
             int endId = right ? n.RightId : n.LeftId;
             float g = n.G + Vector2.Distance(r, end) * cost;
-            if (endId >= 0 && !Better(endId, g)) return true;
+            if (endId >= 0 && !Better(endId, g, n.RootId)) return true;
             int m = NewNode();
             if (m < 0) return false;
             nodes[m] = n with { Root = end, RootId = endId, G = g, Turned = true, Parent = id };
@@ -178,8 +183,8 @@ internal sealed class NavAnyAngleSearch
         bool turnLeft = n.LeftId >= 0 && turnable[n.LeftId] && !flat;
         float gRight = n.G + Vector2.Distance(r, R) * cost;
         float gLeft = n.G + Vector2.Distance(r, L) * cost;
-        if (turnRight && !Better(n.RightId, gRight)) turnRight = false;
-        if (turnLeft && !Better(n.LeftId, gLeft)) turnLeft = false;
+        if (turnRight && !Better(n.RightId, gRight, n.RootId)) turnRight = false;
+        if (turnLeft && !Better(n.LeftId, gLeft, n.RootId)) turnLeft = false;
         for (int k = mesh.NeighbourFirst[n.Poly]; k < mesh.NeighbourFirst[n.Poly + 1]; k++)
         {
             ref readonly var nb = ref mesh.Neighbours[k];
@@ -191,7 +196,7 @@ internal sealed class NavAnyAngleSearch
             {
                 // a border in line with the root runs from the root's corner: beyond it lies one more polygon of the
                 // fan round that corner, all of it in view; each is entered once, or the search would go round and round
-                if (IsCollinear(r, b, a) && n.RootId != -1 && !FirstVisit(n.RootId, nb.Poly)) continue;
+                if (IsCollinear(r, b, a) && n.RootId != -1 && !FirstVisit(((long)n.RootId << 32) ^ (uint)nb.Poly)) continue;
                 if (!Successor(id, r, n.RootId, n.G, false, b, nb.LeftId, a, nb.RightId, nb.Poly, n.Poly, k, goal, cost)) return false;
                 continue;
             }
@@ -285,6 +290,8 @@ internal sealed class NavAnyAngleSearch
         int poly, int from, int entry, Vector2 goal, float cost)
     {
         if (Vector2.DistanceSquared(left, right) < Eps * Eps) return true;
+        // a stretch seen from a root it has already been seen from (by another way round) is that same stretch
+        if (rootId != -1 && !FirstVisit(Mix(rootId, entry, left, right))) return true;
         int m = NewNode();
         if (m < 0) return false;
         nodes[m] = new Node
@@ -314,9 +321,19 @@ internal sealed class NavAnyAngleSearch
     }
 
     // Whether a polygon is entered from this root for the first time in this search.
-    private bool FirstVisit(int rootId, int poly)
+    private static long Mix(int rootId, int entry, Vector2 left, Vector2 right)
     {
-        long key = ((long)rootId << 32) ^ (uint)poly;
+        // to the millimetre: the same stretch reached along two ways differs by rounding only
+        long h = ((long)rootId * 0x100000001B3L) ^ entry;
+        h = h * 0x100000001B3L ^ (long)MathF.Round(left.X * 1000);
+        h = h * 0x100000001B3L ^ (long)MathF.Round(left.Y * 1000);
+        h = h * 0x100000001B3L ^ (long)MathF.Round(right.X * 1000);
+        h = h * 0x100000001B3L ^ (long)MathF.Round(right.Y * 1000);
+        return h | 1L << 62;
+    }
+
+    private bool FirstVisit(long key)
+    {
         int mask = fanKeys.Length - 1;
         int i = (int)((ulong)(key * unchecked((long)0x9E3779B97F4A7C15)) >> 40) & mask;
         for (int probe = 0; probe < fanKeys.Length; probe++, i = (i + 1) & mask)
@@ -332,11 +349,19 @@ internal sealed class NavAnyAngleSearch
         return false;
     }
 
-    private bool Better(int vertex, float g)
+    // A corner reached more dearly than before is no better a place to bend from. Reached as cheaply, it is bent round
+    // again only from the same root (the stretch's other end, bent round on its other side).
+    private bool Better(int vertex, float g, int fromRoot)
     {
-        if (rootStamp[vertex] == stamp && rootG[vertex] < g - Eps) return false;
-        if (rootStamp[vertex] != stamp || g < rootG[vertex]) rootG[vertex] = g;
+        if (rootStamp[vertex] == stamp)
+        {
+            if (rootG[vertex] < g - Eps) return false;
+            if (rootG[vertex] <= g + Eps && rootFrom[vertex] != fromRoot) return false;
+            if (g >= rootG[vertex]) return true;
+        }
         rootStamp[vertex] = stamp;
+        rootG[vertex] = g;
+        rootFrom[vertex] = fromRoot;
         return true;
     }
 

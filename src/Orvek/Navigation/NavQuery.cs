@@ -61,6 +61,8 @@ public sealed class NavQuery
 
     public NavMesh Mesh => mesh;
 
+    internal int LastSearchNodes => anyAngle?.LastNodeCount ?? 0;
+
     public int MaxNodes { get; }
 
     /// <summary>How far (half extents) a start or goal may be from the mesh and still be placed on it.</summary>
