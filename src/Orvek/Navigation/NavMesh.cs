@@ -4,7 +4,7 @@ namespace Orvek.Navigation;
 
 /// <summary>
 /// A baked navigation mesh: level convex polygons, each with an area, the portals between neighbours, and a grid
-/// that finds the polygons near a point. It never changes once built; <see cref="NavQuery"/> searches it.
+/// that finds the polygons near a point. It never changes once built; <see cref="Queries.NavQuery"/> searches it.
 /// </summary>
 public sealed class NavMesh
 {

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Orvek.Navigation;
 
 /// <summary>
-/// A path, filled by <see cref="NavQuery.FindPath"/> into buffers made once, so a query allocates nothing.
+/// A path, filled by <see cref="Queries.NavQuery.FindPath"/> into buffers made once, so a query allocates nothing.
 /// Corner 0 is the start on the mesh, the last corner the end (the goal, or the reachable point nearest to it).
 /// A link crossing is a LinkStart corner followed by its LinkEnd corner.
 /// </summary>

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Orvek.Core;
+using Orvek.Navigation.Queries;
+using Orvek.Navigation.Building;
 
 namespace Orvek.Navigation;
 

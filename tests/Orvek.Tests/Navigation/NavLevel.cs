@@ -3,6 +3,7 @@ using Orvek.Core;
 using Orvek.Navigation;
 using Orvek.Physics;
 using Orvek.Tests.Support;
+using Orvek.Navigation.Building;
 
 namespace Orvek.Tests.Navigation;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using CsCheck;
 using Orvek.Navigation;
+using Orvek.Navigation.Queries;
+using Orvek.Navigation.Building;
 
 namespace Orvek.Tests.Navigation;
 

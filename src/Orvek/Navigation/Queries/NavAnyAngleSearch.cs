@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Orvek.Navigation;
+namespace Orvek.Navigation.Queries;
 
 /// <summary>
 /// The shortest path over the mesh itself, not over a chain of points picked on its borders: each search node is a

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Orvek.Navigation;
+namespace Orvek.Navigation.Queries;
 
 /// <summary>
 /// Which polygons can be reached from which, for one area mask, with one-way links taken as one-way: polygons joined

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Orvek.Navigation;
+namespace Orvek.Navigation.Building;
 
 /// <summary>
 /// Turns the boxes of a level into level, convex polygons with an area each: the tops of walkable boxes, minus

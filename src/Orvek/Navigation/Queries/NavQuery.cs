@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Orvek.Navigation;
+namespace Orvek.Navigation.Queries;
 
 /// <summary>
 /// Searches a <see cref="NavMesh"/>: nearest polygon, on-mesh test, and paths (A* over polygons and off-mesh links

@@ -1,4 +1,4 @@
-namespace Orvek.Navigation;
+namespace Orvek.Navigation.Building;
 
 /// <summary>
 /// Convex polygon operations on the ground plane for the baker. Polygons run counter-clockwise (X right, Z up).

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Orvek.Navigation;
+namespace Orvek.Navigation.Building;
 
 /// <summary>
 /// Builds a <see cref="NavMesh"/> from convex polygons: checks each one, finds the portals where two polygons share
