@@ -52,6 +52,16 @@ public sealed class NavigationWorld : WorldSystem
         return Query.FindPath(from, to, areaMask, path);
     }
 
+    /// <summary>A path for any caller, over the filter's areas weighed by its costs, into its own buffer.</summary>
+    public NavStatus CalculatePath(Vector3 from, Vector3 to, NavQueryFilter filter, NavPath path)
+    {
+        RefreshLinks();
+        return Query.FindPath(from, to, filter, path);
+    }
+
+    /// <summary>A filter of the areas in the mask, at the project's area costs, for a caller to weigh as it likes.</summary>
+    public NavQueryFilter CreateFilter(uint areaMask = uint.MaxValue) => new(areaMask, Settings.Areas);
+
     /// <summary>The mesh point nearest a point, no farther than maxDistance along each axis.</summary>
     public NavStatus SamplePosition(Vector3 point, float maxDistance, uint areaMask, out Vector3 nearest) =>
         Query.FindNearest(point, new Vector3(maxDistance), areaMask, out nearest, out _);

@@ -28,7 +28,7 @@ public sealed class NavQuery
     }
 
     private readonly NavMesh mesh;
-    private readonly float[] costs = new float[32];
+    private readonly NavQueryFilter defaults;
     private readonly Node[] nodes;
     private readonly int[] chain;
     private readonly NodeHeap heap;
@@ -50,7 +50,7 @@ public sealed class NavQuery
         this.mesh = mesh;
         MaxNodes = maxNodes > 0 ? maxNodes : Math.Max(1, mesh.PolygonCount);
         explicitBudget = maxNodes > 0;
-        for (int i = 0; i < 32; i++) costs[i] = areas?.Cost(i) ?? 1f;
+        defaults = new NavQueryFilter(uint.MaxValue, areas);
         foreach (var a in mesh.Areas) present[a] = true;
         int n = Math.Max(1, mesh.PolygonCount);
         nodes = new Node[n];
@@ -89,6 +89,19 @@ public sealed class NavQuery
     /// </summary>
     public NavStatus FindPath(Vector3 start, Vector3 end, uint mask, NavPath path)
     {
+        defaults.AreaMask = mask;
+        return FindPath(start, end, defaults, path);
+    }
+
+    /// <summary>
+    /// Finds a path for the filter's areas, weighing each area by the filter's cost, into the caller's path.
+    /// An unreachable goal gives the path to the nearest point that can be reached, with <see cref="NavStatus.Partial"/>.
+    /// </summary>
+    public NavStatus FindPath(Vector3 start, Vector3 end, NavQueryFilter filter, NavPath path)
+    {
+        if (filter is null) return path is null ? NavStatus.Failure | NavStatus.InvalidParam : Done(path, NavStatus.Failure | NavStatus.InvalidParam);
+        uint mask = filter.AreaMask;
+        var costs = filter.Costs;
         if (path is null) return NavStatus.Failure | NavStatus.InvalidParam;
         path.Reset();
         if (!IsFinite(start) || !IsFinite(end) || mesh.PolygonCount == 0) return Done(path, NavStatus.Failure | NavStatus.InvalidParam);
@@ -105,7 +118,7 @@ public sealed class NavQuery
             wanted = e;
             ep = reachable.Nearest(mesh, sp, e, out e);
         }
-        if (UniformCost(mask, out float cost))
+        if (UniformCost(mask, costs, out float cost))
         {
             anyAngle ??= new NavAnyAngleSearch(mesh, explicitBudget ? 4 * MaxNodes : 16 * MaxNodes + 1024);
             var tried = status;
@@ -113,7 +126,7 @@ public sealed class NavQuery
             // out of nodes: the search over polygons below gives the best partial answer
             path.Reset();
         }
-        int last = Search(sp, s, ep, e, mask, ref status);
+        int last = Search(sp, s, ep, e, mask, costs, ref status);
         int count = 0;
         for (int p = last; p >= 0 && count < chain.Length; p = nodes[p].Parent) chain[count++] = p;
         for (int i = count - 1; i >= 0; i--)
@@ -135,7 +148,7 @@ public sealed class NavQuery
     }
 
     /// <summary>Every area the mask admits costs the same: then the shortest way is the cheapest, and the any-angle search finds it.</summary>
-    private bool UniformCost(uint mask, out float cost)
+    private bool UniformCost(uint mask, float[] costs, out float cost)
     {
         cost = -1;
         for (int a = 0; a < 32; a++)
@@ -165,7 +178,7 @@ public sealed class NavQuery
         return status;
     }
 
-    private int Search(int sp, Vector3 s, int ep, Vector3 e, uint mask, ref NavStatus status)
+    private int Search(int sp, Vector3 s, int ep, Vector3 e, uint mask, float[] costs, ref NavStatus status)
     {
         if (++query == int.MaxValue)
         {
