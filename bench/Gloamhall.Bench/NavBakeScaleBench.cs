@@ -1,3 +1,4 @@
+using Orvek.Testing;
 using BenchmarkDotNet.Attributes;
 using Orvek.Core;
 using Orvek.Navigation;
@@ -18,7 +19,7 @@ public class NavBakeScaleBench
     [GlobalSetup]
     public void Setup()
     {
-        world = NavLevels.PillarHall(Side);
+        world = NavLevel.PillarHall(Side);
         Console.WriteLine($"// {Side * Side + 3} boxes: {world.Navigation.Mesh.PolygonCount} polygons");
     }
 

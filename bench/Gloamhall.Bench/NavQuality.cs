@@ -3,7 +3,7 @@ using System.Numerics;
 using Orvek.Core;
 using Orvek.Navigation;
 using Orvek.Physics;
-using Orvek.Tests.Navigation;
+using Orvek.Testing;
 
 namespace Gloamhall.Bench;
 
@@ -28,10 +28,10 @@ public static class NavQuality
 
     public static IEnumerable<(string Name, Func<World> Make)> Levels() =>
     [
-        ("hall 10 x 10", () => NavLevels.PillarHall(10)),
-        ("hall 20 x 20", () => NavLevels.PillarHall(20)),
-        ("hall 40 x 40", () => NavLevels.PillarHall(40)),
-        ("maze 16 x 16", () => NavLevels.Maze(16)),
+        ("hall 10 x 10", () => NavLevel.PillarHall(10)),
+        ("hall 20 x 20", () => NavLevel.PillarHall(20)),
+        ("hall 40 x 40", () => NavLevel.PillarHall(40)),
+        ("maze 16 x 16", () => NavLevel.Maze(16)),
     ];
 
     /// <summary>The oracle for a level built by <see cref="NavLevels"/>: its floor and the solids within an agent's height of it.</summary>

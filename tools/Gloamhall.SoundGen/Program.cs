@@ -1,4 +1,4 @@
-// Writes the game's own sound effects into content/audio: every sound is synthesised here, so the files can be
+// Writes the game's own sound effects and music into content/audio: every sound is synthesised here, so the files can be
 // made again at any time and carry no one else's recordings.
 //   dotnet run --project tools/Gloamhall.SoundGen [-- CONTENT_DIR]
 using Gloamhall.SoundGen;
@@ -20,6 +20,9 @@ Write("reload.wav", Sounds.Reload(), 1, 16);
 Write("click.wav", Sounds.Click(), 1, 16);
 Write("hurt.wav", Sounds.Hurt(), 1, 16);
 Write("heal.wav", Sounds.Heal(), 1, 16);
+Write("music-menu.wav", Music.MenuTheme(), 1, 16);
+Write("music-halls.wav", Music.Halls(), 1, 16);
+Write("music-cellar.wav", Music.Cellar(), 1, 16);
 return 0;
 
 void Write(string name, float[] samples, int channels, int bits)

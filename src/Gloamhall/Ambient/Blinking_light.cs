@@ -35,7 +35,8 @@ public sealed class Blinking_light : Behaviour
         foreach (var emission in Emissions)
         {
             if (emission is null || !emission.IsAlive) continue;
-            if (emission.GetComponentInChildren<MeshRenderer>() is not { } renderer) continue;
+            var renderer = emission.GetComponentInChildren<MeshRenderer>();
+            if (renderer is null) continue;
             var own = renderer.material;
             own.SetColor(Material.EmissionColorProperty, dark ? Color.Black : Color.White);
             own.SetFloat(Material.MetallicProperty, dark ? 1f : 0f);

@@ -41,12 +41,15 @@ public sealed class AudioSystem : WorldSystem
     public IReadOnlyList<AudioVoice> Voices => voices;
 
     /// <summary>The subtitle to show now: the caption of the latest started voice that plays one, or null.</summary>
-    public string? CurrentCaption
+    public string? CurrentCaption => CurrentCaptionVoice?.Clip.Caption;
+
+    /// <summary>The latest started, unmuted voice whose clip carries a caption, or null: where the subtitle comes from.</summary>
+    public AudioVoice? CurrentCaptionVoice
     {
         get
         {
             for (int i = voices.Count - 1; i >= 0; i--)
-                if (voices[i].Clip.Caption is { } caption && !voices[i].Muted) return caption;
+                if (voices[i].Clip.Caption is not null && !voices[i].Muted) return voices[i];
             return null;
         }
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CsCheck;
 using Orvek.Navigation;
+using Orvek.Testing;
 using Orvek.Navigation.Queries;
 using Orvek.Navigation.Building;
 

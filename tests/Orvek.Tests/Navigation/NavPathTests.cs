@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orvek.Navigation;
 using Orvek.Navigation.Queries;
-using Orvek.Tests.Support;
+using Orvek.Testing;
 
 namespace Orvek.Tests.Navigation;
 

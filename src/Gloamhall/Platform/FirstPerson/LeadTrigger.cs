@@ -72,9 +72,9 @@ public sealed class LeadTrigger : Behaviour, IConfigurationCheck
         }
         if (!leader.IsAlive || !leader.Enabled) yield break;
         Arrived = true;
-        var facing = player is { Object.IsAlive: true } ? player.Position : leader.playerTransform?.Position;
-        if (facing is not { } at || !leader.IsActiveAndEnabled) yield break;
+        Vector3? facing = player is { Object.IsAlive: true } ? player.Position : leader.playerTransform?.Position;
+        if (facing is null || !leader.IsActiveAndEnabled) yield break;
         leader.cancelRotate = false;
-        leader.StartRoutine(leader.RotateTowards(at, 10f, 2f, false), nameof(AI.RotateTowards));
+        leader.StartRoutine(leader.RotateTowards(facing.Value, 10f, 2f, false), nameof(AI.RotateTowards));
     }
 }

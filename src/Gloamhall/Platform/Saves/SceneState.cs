@@ -59,7 +59,9 @@ internal sealed class SceneState
     {
         foreach (var s in tracked)
         {
-            if (s.AssignedKey is not { } key || !record.Objects.TryGetValue(key, out var saved)) continue;
+            var key = s.AssignedKey;
+            if (key is null) continue;
+            if (!record.Objects.TryGetValue(key, out var saved)) continue;
             var o = s.Object;
             if (saved.Removed)
             {
