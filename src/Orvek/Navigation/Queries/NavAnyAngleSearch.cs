@@ -13,6 +13,13 @@ internal sealed class NavAnyAngleSearch
 {
     private const float Eps = 1e-5f;
 
+    /// <summary>
+    /// The estimate of the way left counts this much over its length: among the many stretches of an open hall that all
+    /// look equally good, the search follows the one nearest the goal, and the path it finds is never more than this
+    /// factor longer than the shortest.
+    /// </summary>
+    private const float Greed = 1.01f;
+
     /// <summary>How near (in metres) a cut of a border may come to a corner and be taken as the corner.</summary>
     private const float Snap = 1e-4f;
     public static bool Debug;
@@ -252,7 +259,7 @@ internal sealed class NavAnyAngleSearch
             {
                 Kind = Kind.Point, Root = end, RootId = -3 - j, G = ng, Poly = q, From = -1, Parent = id, Entry = ~j, Via = via, HasVia = has,
             };
-            Push(m, ng + Vector2.Distance(end, goal) * cost);
+            Push(m, ng + Vector2.Distance(end, goal) * cost * Greed);
         }
         return true;
     }
@@ -299,7 +306,7 @@ internal sealed class NavAnyAngleSearch
             Kind = Kind.Interval, Root = root, RootId = rootId, G = g, Left = left, LeftId = leftId, Right = right, RightId = rightId,
             Poly = poly, From = from, Parent = id, Entry = entry, Turned = turned,
         };
-        Push(m, g + Heuristic(root, left, right, goal) * cost);
+        Push(m, g + Heuristic(root, left, right, goal) * cost * Greed);
         return true;
     }
 

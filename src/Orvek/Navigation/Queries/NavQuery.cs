@@ -120,7 +120,7 @@ public sealed class NavQuery
         }
         if (UniformCost(mask, costs, out float cost))
         {
-            anyAngle ??= new NavAnyAngleSearch(mesh, explicitBudget ? 4 * MaxNodes : 16 * MaxNodes + 1024);
+            anyAngle ??= new NavAnyAngleSearch(mesh, explicitBudget ? 4 * MaxNodes : 16 * MaxNodes + 8192);
             var tried = status;
             if (anyAngle.Find(sp, s, ep, e, mask, cost, Links, path, ref tried)) return Done(path, tried);
             // out of nodes: the search over polygons below gives the best partial answer
