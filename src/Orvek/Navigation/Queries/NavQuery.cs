@@ -118,7 +118,8 @@ public sealed class NavQuery
             wanted = e;
             ep = reachable.Nearest(mesh, sp, e, out e);
         }
-        if (UniformCost(mask, costs, out float cost))
+        // a goal that can be reached gets the shortest way; one that cannot gets a quick way to the nearest point that can
+        if ((status & NavStatus.Partial) == 0 && UniformCost(mask, costs, out float cost))
         {
             anyAngle ??= new NavAnyAngleSearch(mesh, explicitBudget ? 4 * MaxNodes : 16 * MaxNodes + 8192);
             var tried = status;
