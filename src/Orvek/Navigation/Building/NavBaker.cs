@@ -315,47 +315,65 @@ public static class NavBaker
     {
         if (pieces.Count < 2) return;
         InsertJunctions(pieces);
+        // each directed edge names its piece; a piece that grew is tried again, until none can grow
         var edges = new Dictionary<(long, long, long, long), int>();
-        var touched = new bool[pieces.Count];
-        var merged = new List<Vec2>();
-        bool any = true;
-        while (any)
+        for (int pi = 0; pi < pieces.Count; pi++) AddEdges(edges, pieces[pi], pi);
+        var work = new Queue<int>();
+        var queued = new bool[pieces.Count];
+        for (int pi = 0; pi < pieces.Count; pi++)
         {
-            any = false;
-            edges.Clear();
-            Array.Clear(touched);
-            for (int pi = 0; pi < pieces.Count; pi++)
+            work.Enqueue(pi);
+            queued[pi] = true;
+        }
+        var merged = new List<Vec2>();
+        while (work.Count > 0)
+        {
+            int pi = work.Dequeue();
+            queued[pi] = false;
+            var p = pieces[pi];
+            if (!p.Alive) continue;
+            for (int i = 0; i < p.Points.Count; i++)
             {
-                var p = pieces[pi];
-                if (!p.Alive) continue;
-                for (int i = 0; i < p.Points.Count; i++) edges.TryAdd(Key(p.Points[i], p.Points[(i + 1) % p.Points.Count]), pi);
-            }
-            for (int pi = 0; pi < pieces.Count; pi++)
-            {
-                var p = pieces[pi];
-                if (!p.Alive || touched[pi]) continue;
-                for (int i = 0; i < p.Points.Count; i++)
+                var a = p.Points[i];
+                var b = p.Points[(i + 1) % p.Points.Count];
+                if (!edges.TryGetValue(Key(b, a), out int qi) || qi == pi) continue;
+                var q = pieces[qi];
+                if (!q.Alive || q.Area != p.Area || q.Height != p.Height) continue;
+                int j = q.Points.FindIndex(v => Key(v, v) == Key(b, b));
+                if (j < 0 || Key(q.Points[(j + 1) % q.Points.Count], a) != Key(a, a)) continue;
+                merged.Clear();
+                for (int k = 0; k < p.Points.Count; k++) merged.Add(p.Points[(i + 1 + k) % p.Points.Count]);
+                for (int k = 2; k < q.Points.Count; k++) merged.Add(q.Points[(j + k) % q.Points.Count]);
+                RemoveSpikes(merged);
+                if (!PolygonClipper.IsConvex(merged)) continue;
+                RemoveEdges(edges, p, pi);
+                RemoveEdges(edges, q, qi);
+                p.Points = [.. merged];
+                p.UpdateBounds();
+                q.Alive = false;
+                AddEdges(edges, p, pi);
+                if (!queued[pi])
                 {
-                    var a = p.Points[i];
-                    var b = p.Points[(i + 1) % p.Points.Count];
-                    if (!edges.TryGetValue(Key(b, a), out int qi) || qi == pi || touched[qi]) continue;
-                    var q = pieces[qi];
-                    if (!q.Alive || q.Area != p.Area || q.Height != p.Height) continue;
-                    int j = q.Points.FindIndex(v => Key(v, v) == Key(b, b));
-                    if (j < 0 || Key(q.Points[(j + 1) % q.Points.Count], a) != Key(a, a)) continue;
-                    merged.Clear();
-                    for (int k = 0; k < p.Points.Count; k++) merged.Add(p.Points[(i + 1 + k) % p.Points.Count]);
-                    for (int k = 2; k < q.Points.Count; k++) merged.Add(q.Points[(j + k) % q.Points.Count]);
-                    RemoveSpikes(merged);
-                    if (!PolygonClipper.IsConvex(merged)) continue;
-                    p.Points = [.. merged];
-                    p.UpdateBounds();
-                    q.Alive = false;
-                    touched[pi] = touched[qi] = true;
-                    any = true;
-                    break;
+                    work.Enqueue(pi);
+                    queued[pi] = true;
                 }
+                break;
             }
+        }
+    }
+
+    private static void AddEdges(Dictionary<(long, long, long, long), int> edges, Piece p, int index)
+    {
+        if (!p.Alive) return;
+        for (int i = 0; i < p.Points.Count; i++) edges.TryAdd(Key(p.Points[i], p.Points[(i + 1) % p.Points.Count]), index);
+    }
+
+    private static void RemoveEdges(Dictionary<(long, long, long, long), int> edges, Piece p, int index)
+    {
+        for (int i = 0; i < p.Points.Count; i++)
+        {
+            var key = Key(p.Points[i], p.Points[(i + 1) % p.Points.Count]);
+            if (edges.TryGetValue(key, out int owner) && owner == index) edges.Remove(key);
         }
     }
 
@@ -397,25 +415,29 @@ public static class NavBaker
     private static void Weld(List<Piece> pieces)
     {
         const double cell = WeldDistance * 4;
-        var grid = new Dictionary<(long, long), List<Vec2>>();
+        var heads = new Dictionary<(long, long), int>();
+        var points = new List<Vec2>();
+        var next = new List<int>();
         foreach (var p in pieces)
         {
             for (int i = 0; i < p.Points.Count; i++)
             {
                 var v = p.Points[i];
                 long cx = (long)Math.Floor(v.X / cell), cz = (long)Math.Floor(v.Z / cell);
-                Vec2? found = null;
-                for (long z = cz - 1; z <= cz + 1 && found is null; z++)
-                    for (long x = cx - 1; x <= cx + 1 && found is null; x++)
-                        if (grid.TryGetValue((x, z), out var list))
-                            foreach (var w in list)
-                                if ((w - v).Length <= WeldDistance) { found = w; break; }
-                if (found is { } f) p.Points[i] = f;
-                else
+                int found = -1;
+                for (long z = cz - 1; z <= cz + 1 && found < 0; z++)
+                    for (long x = cx - 1; x <= cx + 1 && found < 0; x++)
+                        if (heads.TryGetValue((x, z), out int id))
+                            for (; id >= 0 && found < 0; id = next[id])
+                                if ((points[id] - v).Length <= WeldDistance) found = id;
+                if (found >= 0)
                 {
-                    if (!grid.TryGetValue((cx, cz), out var list)) grid[(cx, cz)] = list = [];
-                    list.Add(v);
+                    p.Points[i] = points[found];
+                    continue;
                 }
+                next.Add(heads.TryGetValue((cx, cz), out int head) ? head : -1);
+                heads[(cx, cz)] = points.Count;
+                points.Add(v);
             }
             PolygonClipper.Clean(p.Points, dropCollinear: false);
             p.Alive = p.Points.Count >= 3;
