@@ -123,7 +123,11 @@ public sealed class NavQuery
         {
             anyAngle ??= new NavAnyAngleSearch(mesh, explicitBudget ? 4 * MaxNodes : 16 * MaxNodes + 8192);
             var tried = status;
-            if (anyAngle.Find(sp, s, ep, e, mask, cost, Links, path, ref tried)) return Done(path, tried);
+            if (anyAngle.Find(sp, s, ep, e, mask, cost, Links, path, ref tried))
+            {
+                path.DropStraightCorners();
+                return Done(path, tried);
+            }
             // out of nodes: the search over polygons below gives the best partial answer
             path.Reset();
         }
