@@ -9,6 +9,9 @@ namespace Gloamhall.Ambient;
 /// A self-contained walker: moves a character controller with the movement axes, jumps, falls under its own
 /// gravity, yaws the body and pitches the "Cam" object with the mouse, zooms the main camera with the wheel,
 /// and captures the pointer on a click. Movement input is read only on the ground.
+/// The player's look settings steer it as they steer every view: the sensitivity scales <see cref="mouse_speed"/>,
+/// invert look flips the pitch, and the zoom starts from the chosen field of view (again whenever the player
+/// changes it) within the walker's own limits.
 /// </summary>
 public sealed class Controller : Behaviour
 {
@@ -30,6 +33,7 @@ public sealed class Controller : Behaviour
     private CharacterController? controller;
     private SceneObject? cam;
     private float fov;
+    private float chosenFov = float.NaN;
 
     public Vector3 MoveDirection => moveDirection;
 
@@ -40,6 +44,7 @@ public sealed class Controller : Behaviour
         controller = GetComponent<CharacterController>();
         cam = World.Find("Cam");
         if (Camera.Main(World) is { } main) fov = main.fieldOfView;
+        TakeChosenFieldOfView();
     }
 
     protected override void Update()
@@ -57,13 +62,17 @@ public sealed class Controller : Behaviour
         moveDirection.Y -= gravity * dt;
         controller.Move(moveDirection * dt);
 
-        xRotate += input.GetAxis("Mouse X") * mouse_speed;
-        yRotate -= input.GetAxis("Mouse Y") * mouse_speed;
+        var settings = World.GetSystem<GameSettings>();
+        float mouseX = input.GetAxis("Mouse X"), mouseY = input.GetAxis("Mouse Y");
+        if (settings is not null) { mouseX = settings.LookX(mouseX); mouseY = settings.LookY(mouseY); }
+        xRotate += mouseX * mouse_speed;
+        yRotate -= mouseY * mouse_speed;
         yRotate = Math.Clamp(yRotate, minAngle, maxAngle);
         Transform.EulerAngles = new Vector3(0f, xRotate, 0f);
         // a missing camera object at start stays missing: no search every frame
         if (cam is not null && cam.IsAlive) cam.Transform.EulerAngles = new Vector3(yRotate, xRotate, 0f);
 
+        TakeChosenFieldOfView();
         if (Camera.Main(World) is { } main)
         {
             fov = Math.Clamp(fov + input.GetAxis("Mouse ScrollWheel") * zoom_speed, minFov, maxFov);
@@ -71,5 +80,13 @@ public sealed class Controller : Behaviour
         }
 
         if (input.GetMouseButtonDown(0)) input.PointerLocked = true;
+    }
+
+    /// <summary>The zoom restarts from the player's field of view when the walker starts and when it is changed.</summary>
+    private void TakeChosenFieldOfView()
+    {
+        if (World.GetSystem<GameSettings>() is not { } settings || settings.FieldOfView == chosenFov) return;
+        chosenFov = settings.FieldOfView;
+        fov = Math.Clamp(chosenFov, minFov, maxFov);
     }
 }
