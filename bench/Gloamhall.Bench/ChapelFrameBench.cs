@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Gloamhall.Ads;
 using Orvek.Core;
+using Orvek.Testing;
 
 namespace Gloamhall.Bench;
 
@@ -17,7 +18,7 @@ public class ChapelFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        world = GameWorld.Create(new WorldOptions { ContentRoot = AnimatorBench.ContentFile("") });
+        world = GameWorld.Create(new WorldOptions { ContentRoot = RepoContent.Folder });
         if (!world.Scenes.LoadNow("Chapel")) throw new InvalidOperationException("the Chapel did not load");
         world.Find("Show Point")!.SetActive(false);
         world.Find("Request Point")!.SetActive(false);

@@ -3,6 +3,7 @@ using Gloamhall.Desktop.Settings;
 using Gloamhall.Platform.AdSdk;
 using Orvek.Core;
 using Orvek.Storage;
+using Orvek.Scenes;
 
 namespace Gloamhall.Desktop;
 
@@ -36,7 +37,7 @@ internal sealed class GameSession : IDisposable
     {
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
-        var dataFolder = DataFolder.Resolve(options.DataDir);
+        var dataFolder = DataFolder.Resolve(options.DataDir, GameIdentity.DataFolderName);
         try
         {
             Directory.CreateDirectory(dataFolder);
@@ -83,7 +84,7 @@ internal sealed class GameSession : IDisposable
         {
             name ??= scenes.SceneNameAt(0);
         }
-        catch (Exception ex) when (ex is IOException or InvalidDataException or JsonException)
+        catch (ContentException ex)
         {
             Log.Error($"the scene list cannot be read: {ex.Message}");
             return false;

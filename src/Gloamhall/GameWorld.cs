@@ -11,6 +11,7 @@ public static class GameWorld
     /// <param name="ads">How the local ad SDK behaves; null takes its defaults.</param>
     public static World Create(WorldOptions options, string? dataFolder = null, LocalAdSettings? ads = null)
     {
+        if (options.ApplicationIdentifier.Length == 0) options = options with { ApplicationIdentifier = GameIdentity.ApplicationIdentifier };
         var world = new World(options);
         world.Scenes.Types.Register(typeof(GameWorld).Assembly);
         GameInput.Define(world.Input);

@@ -7,7 +7,7 @@ namespace Gloamhall.Desktop.Tests;
 public sealed class CaptionTests
 {
     [Fact]
-    public void ACaptionShowsWhileItsVoicePlaysUnlessCaptionsAreOff()
+    public void A_caption_shows_while_its_voice_plays_unless_captions_are_off()
     {
         using var t = new FrontEndWorld();
         var voice = t.World.CreateObject("Whisperer").AddComponent<AudioSource>();

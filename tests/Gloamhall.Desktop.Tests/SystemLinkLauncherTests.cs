@@ -21,7 +21,7 @@ public sealed class SystemLinkLauncherTests
     [InlineData("javascript:alert(1)", false)]
     [InlineData("--help https://tavringames.example", false)]
     [InlineData("", false)]
-    public void PassesOnOnlyHttpsAndMarketLinksAsOneArgumentWithoutAShell(string url, bool opened)
+    public void Passes_on_only_https_and_market_links_as_one_argument_without_a_shell(string url, bool opened)
     {
         new SystemLinkLauncher(log, started.Add).Open(url);
 
@@ -40,7 +40,7 @@ public sealed class SystemLinkLauncherTests
     }
 
     [Fact]
-    public void AMissingOpenerIsLoggedNotThrown()
+    public void A_missing_opener_is_logged_not_thrown()
     {
         new SystemLinkLauncher(log, _ => throw new Win32Exception(2, "No such file or directory")).Open("https://tavringames.example");
 

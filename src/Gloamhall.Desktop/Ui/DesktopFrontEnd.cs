@@ -1,4 +1,5 @@
 using Gloamhall.Desktop.Audio;
+using Gloamhall.Desktop.Rendering;
 using Gloamhall.Desktop.Settings;
 using Gloamhall.Desktop.Window;
 using Orvek.Audio;
@@ -19,13 +20,12 @@ internal sealed class DesktopFrontEnd : IDisposable
     private readonly SettingsStore settings;
     private readonly DesktopInput input;
     private readonly DesktopAudioMixer mixer;
-    private readonly UiTextures textures;
     private readonly GameOverlay overlay;
     private readonly OverlayView view;
     private readonly RaylibOverlayInput reader = new();
     private readonly OverlayInput frame = new();
 
-    public DesktopFrontEnd(World world, SettingsStore settings, LaunchOptions options)
+    public DesktopFrontEnd(World world, SettingsStore settings, LaunchOptions options, TextureCache textures)
     {
         this.world = world;
         this.settings = settings;
@@ -33,7 +33,6 @@ internal sealed class DesktopFrontEnd : IDisposable
         world.Input.Source = input;
         mixer = new DesktopAudioMixer(new RaylibSoundDevice(), world.Log);
         world.Audio.Mixer = mixer;
-        textures = new UiTextures(world.Assets.ContentRoot, world.Log);
         overlay = new GameOverlay(world, settings, waitForAds: options.ShowAd is not null);
         view = new OverlayView(overlay, world, new UiPainter(textures));
 
@@ -67,7 +66,6 @@ internal sealed class DesktopFrontEnd : IDisposable
         world.Input.Source = null;
         world.Audio.Mixer = new SilentAudioMixer();
         mixer.Dispose();
-        textures.Dispose();
     }
 
     private void Apply()

@@ -55,15 +55,15 @@ public sealed class Controller : Behaviour
 
         if (controller.IsGrounded && controllable)
         {
-            moveDirection = new Vector3(input.GetAxis("Horizontal"), 0f, input.GetAxis("Vertical"));
+            moveDirection = new Vector3(input.GetAxis(GameInput.Horizontal), 0f, input.GetAxis(GameInput.Vertical));
             moveDirection = Transform.TransformDirection(moveDirection) * speed;
-            if (input.GetButton("Jump")) moveDirection.Y = jumpSpeed;
+            if (input.GetButton(GameInput.Jump)) moveDirection.Y = jumpSpeed;
         }
         moveDirection.Y -= gravity * dt;
         controller.Move(moveDirection * dt);
 
         var settings = World.GetSystem<GameSettings>();
-        float mouseX = input.GetAxis("Mouse X"), mouseY = input.GetAxis("Mouse Y");
+        float mouseX = input.GetAxis(GameInput.MouseX), mouseY = input.GetAxis(GameInput.MouseY);
         if (settings is not null) { mouseX = settings.LookX(mouseX); mouseY = settings.LookY(mouseY); }
         xRotate += mouseX * mouse_speed;
         yRotate -= mouseY * mouse_speed;
@@ -75,7 +75,7 @@ public sealed class Controller : Behaviour
         TakeChosenFieldOfView();
         if (Camera.Main(World) is { } main)
         {
-            fov = Math.Clamp(fov + input.GetAxis("Mouse ScrollWheel") * zoom_speed, minFov, maxFov);
+            fov = Math.Clamp(fov + input.GetAxis(GameInput.ScrollWheel) * zoom_speed, minFov, maxFov);
             main.fieldOfView = fov;
         }
 

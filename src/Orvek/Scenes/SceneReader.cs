@@ -241,7 +241,7 @@ public sealed class SceneReader
             if (!text.StartsWith("asset:", StringComparison.Ordinal)) Fail(id, field, $"expected an asset reference \"asset:path\", found {Show(v)}");
             try { return world.Assets.Load(type, text["asset:".Length..]); }
             catch (SceneLoadException ex) { throw new SceneLoadException(file, id, field, ex.Message); }
-            catch (Exception ex) when (ex is IOException or InvalidOperationException or InvalidDataException or FormatException)
+            catch (Exception ex) when (ex is IOException or InvalidOperationException or ContentException or FormatException)
             {
                 throw new SceneLoadException(file, id, field, ex.Message);
             }

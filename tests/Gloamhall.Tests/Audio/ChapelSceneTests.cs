@@ -7,6 +7,7 @@ using Gloamhall.Tests.Support;
 using Orvek.Audio;
 using Orvek.Core;
 using Orvek.Physics;
+using Orvek.Testing;
 
 namespace Gloamhall.Tests.Audio;
 

@@ -1,5 +1,6 @@
 using Gloamhall.Tests.Support;
 using Orvek.Audio;
+using Orvek.Testing;
 
 namespace Gloamhall.Tests.Audio;
 

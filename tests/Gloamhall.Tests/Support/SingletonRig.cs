@@ -4,6 +4,7 @@ using System.Numerics;
 using Orvek.Audio;
 using Orvek.Core;
 using Orvek.Physics;
+using Orvek.Testing;
 
 namespace Gloamhall.Tests.Support;
 

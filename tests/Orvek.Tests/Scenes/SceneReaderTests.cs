@@ -3,7 +3,7 @@ using Orvek.Core;
 using Orvek.Events;
 using Orvek.Rendering;
 using Orvek.Tests.Events;
-using Orvek.Tests.Support;
+using Orvek.Testing;
 
 namespace Orvek.Tests.Scenes;
 

@@ -2,11 +2,13 @@ using System.Numerics;
 using Orvek.Core;
 using Orvek.Navigation;
 using Orvek.Physics;
-using Orvek.Tests.Support;
 
-namespace Orvek.Tests.Navigation;
+namespace Orvek.Testing;
 
-/// <summary>Builds small levels for navigation tests: boxes as scene objects, or straight into a mesh.</summary>
+/// <summary>
+/// Builds levels for navigation tests and benchmarks: boxes as scene objects, or straight into a mesh; and the
+/// larger levels both measure.
+/// </summary>
 public static class NavLevel
 {
     public const uint Walkable = 1u << 0;
@@ -14,9 +16,12 @@ public static class NavLevel
     public const uint Water = 1u << 7;
 
     /// <summary>A box object with a collider; walkable (in the area) when area is given.</summary>
-    public static SceneObject Box(this TestWorld t, string name, Vector3 center, Vector3 size, string? area = null, float yaw = 0)
+    public static SceneObject Box(this TestWorld t, string name, Vector3 center, Vector3 size, string? area = null, float yaw = 0) =>
+        t.World.Box(name, center, size, area, yaw);
+
+    public static SceneObject Box(this World world, string name, Vector3 center, Vector3 size, string? area = null, float yaw = 0)
     {
-        var o = t.Create(name);
+        var o = world.CreateObject(name);
         o.Transform.Position = center;
         o.Transform.LocalScale = size;
         if (yaw != 0) o.Transform.Rotation = MathUtil.Euler(0, yaw, 0);
@@ -49,6 +54,51 @@ public static class NavLevel
         a.acceleration = 40;
         a.angularSpeed = 720;
         return a;
+    }
+
+    /// <summary>
+    /// A square hall of n by n pillars four units apart (every fifth one turned); east of it an island no one can
+    /// reach, north of it a ledge from which a one-way jump leads down into the hall (so nothing in the hall reaches it).
+    /// </summary>
+    public static World PillarHall(int n)
+    {
+        var world = new World();
+        float size = n * 4;
+        world.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(size, 1, size), "Walkable");
+        for (int i = 0; i < n; i++)
+            for (int j = 0; j < n; j++)
+                world.Box($"pillar {i} {j}", new Vector3(-size / 2 + 2 + i * 4, 1, -size / 2 + 2 + j * 4), new Vector3(1, 2, 1),
+                    yaw: (i * 7 + j * 3) % 5 == 0 ? 30 : 0);
+        world.Box("island", new Vector3(size, -0.5f, 0), new Vector3(10, 1, 10), "Walkable");
+        world.Box("ledge", new Vector3(0, 2.5f, size / 2 + 4), new Vector3(10, 1, 4), "Walkable");
+        var down = world.CreateObject("jump down").AddComponent<OffMeshLink>();
+        down.startPoint = new Vector3(0, 3, size / 2 + 2.2f);
+        down.endPoint = new Vector3(0, 0, size / 2 - 1);
+        down.area = "Jump";
+        down.biDirectional = false;
+        world.Navigation.Bake();
+        return world;
+    }
+
+    /// <summary>A level of 100 boxes: four floor tiles, a raised walkable stage, 12 walls and 83 crates and pillars.</summary>
+    public static World HundredBoxes()
+    {
+        var world = new World();
+        var random = new Random(7);
+        for (int i = 0; i < 4; i++) world.Box($"tile {i}", new Vector3(i % 2 == 0 ? -15 : 15, -0.5f, i < 2 ? -15 : 15), new Vector3(30, 1, 30), "Walkable");
+        world.Box("stage", new Vector3(0, 0.15f, 0), new Vector3(8, 0.3f, 8), "Walkable");
+        for (int i = 0; i < 12; i++)
+        {
+            bool alongX = i % 2 == 0;
+            var at = new Vector3(random.Next(-25, 25), 1.5f, random.Next(-25, 25));
+            world.Box($"wall {i}", at, alongX ? new Vector3(12, 3, 0.3f) : new Vector3(0.3f, 3, 12));
+        }
+        for (int i = 0; i < 83; i++)
+        {
+            var at = new Vector3(random.Next(-28, 28) + 0.5f, 0.6f, random.Next(-28, 28) + 0.5f);
+            world.Box($"crate {i}", at, new Vector3(1 + random.Next(3), 1.2f, 1 + random.Next(3)), yaw: random.Next(4) == 0 ? random.Next(90) : 0);
+        }
+        return world;
     }
 
     public static void AssertNear(Vector3 expected, Vector3 actual, float within = 1e-4f) =>

@@ -1,4 +1,4 @@
-namespace Gloamhall.Tests.Support;
+namespace Orvek.Testing;
 
 /// <summary>A fresh folder under the system temp folder, removed when disposed.</summary>
 public sealed class TempFolder : IDisposable
