@@ -35,4 +35,22 @@ public sealed class ValidateTests
         Assert.Contains(file, run.Errors);
         Assert.Contains("broken", run.Errors);
     }
+
+    [Theory]
+    [InlineData("""{ "type": "HealthPack" }""", true)]
+    [InlineData("""{ "type": "Carriable" }""", true)]
+    [InlineData("""{ "type": "HealthPack" }, { "type": "Saveable" }""", false)]
+    [InlineData("""{ "type": "BoxCollider" }""", false)]
+    public void State_that_play_changes_on_an_object_that_is_not_saveable_is_warned_about_but_not_broken(string components, bool warned)
+    {
+        using var content = new TempFolder();
+        content.Write("scenes/Room.json", ShippedRoom);
+        content.Write("scenes/Store.json", $$"""{ "objects": [ { "id": "kit", "name": "Kit", "components": [ {{components}} ] } ] }""");
+
+        var run = GameProcess.Run(content.Path, "validate", content.Path);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(warned, run.Output.Contains("warning scenes/Store.json, object 'Kit'"));
+        Assert.Equal(warned, run.Output.Contains("not Saveable"));
+    }
 }

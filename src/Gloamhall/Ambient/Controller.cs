@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gloamhall.Platform.Saves;
 using Orvek.Core;
 using Orvek.Physics;
 using Orvek.Rendering;
@@ -11,9 +12,9 @@ namespace Gloamhall.Ambient;
 /// and captures the pointer on a click. Movement input is read only on the ground.
 /// The player's look settings steer it as they steer every view: the sensitivity scales <see cref="mouse_speed"/>,
 /// invert look flips the pitch, and the zoom starts from the chosen field of view (again whenever the player
-/// changes it) within the walker's own limits.
+/// changes it) within the walker's own limits. It is a saveable player: a save keeps where it stands and looks.
 /// </summary>
-public sealed class Controller : Behaviour
+public sealed class Controller : Behaviour, ISaveablePlayer
 {
     public const float minFov = 15f;
     public const float maxFov = 90f;
@@ -38,6 +39,26 @@ public sealed class Controller : Behaviour
     public Vector3 MoveDirection => moveDirection;
 
     public float FieldOfView => fov;
+
+    public Vector3 Position => Transform.Position;
+
+    public Quaternion Rotation => MathUtil.Euler(yRotate, xRotate, 0f);
+
+    /// <summary>Puts the walker somewhere at rest, facing the rotation's yaw with its pitch (within the pitch limits).</summary>
+    public void PlaceAt(Vector3 position, Quaternion rotation)
+    {
+        Transform.Position = position;
+        moveDirection = Vector3.Zero;
+        var euler = MathUtil.ToEuler(rotation);
+        xRotate = euler.Y;
+        yRotate = Math.Clamp(euler.X > 180f ? euler.X - 360f : euler.X, minAngle, maxAngle);
+        Transform.EulerAngles = new Vector3(0f, xRotate, 0f);
+        if (cam is not null && cam.IsAlive) cam.Transform.EulerAngles = new Vector3(yRotate, xRotate, 0f);
+    }
+
+    public PlayerRecord? ReadRecord() => null;
+
+    public void WriteRecord(PlayerRecord record) { }
 
     protected override void Start()
     {

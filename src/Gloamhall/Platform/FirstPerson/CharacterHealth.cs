@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gloamhall.Npc;
+using Gloamhall.Platform.Saves;
 using Orvek.Audio;
 using Orvek.Core;
 using Orvek.Events;
@@ -16,6 +17,7 @@ namespace Gloamhall.Platform.FirstPerson;
 /// is signed off at the roster and its spawn point, its agent stopped, its routines ended and its AI switched off; then its
 /// death callbacks run, it falls, and its body is removed after <see cref="removeBodyDelay"/>.
 /// </summary>
+[ChangedByPlay]
 public sealed class CharacterHealth : Behaviour, IConfigurationCheck
 {
     /// <summary>Below this share of its first hit points (before a blow), an NPC turns on whoever hurts it.</summary>
@@ -23,6 +25,7 @@ public sealed class CharacterHealth : Behaviour, IConfigurationCheck
 
     public const string RosterObjectName = "NPC Manager";
 
+    [Saved]
     public float hitPoints = 100f;
 
     /// <summary>While set, a blow makes the NPC flinch; cleared by each flinch and set again after the delay.</summary>
@@ -47,6 +50,10 @@ public sealed class CharacterHealth : Behaviour, IConfigurationCheck
 
 
     private float initialHitPoints = float.NaN;
+
+    // a saved game made after the NPC died brings back no NPC
+    [Saved]
+    private bool killed;
 
     /// <summary>The hit points the NPC started with: taken when it starts, or at the first blow if that comes sooner.</summary>
     public float InitialHitPoints => float.IsNaN(initialHitPoints) ? hitPoints : initialHitPoints;
@@ -91,6 +98,12 @@ public sealed class CharacterHealth : Behaviour, IConfigurationCheck
 
     protected override void Start()
     {
+        if (killed)
+        {
+            Object.SetActive(false);
+            World.Destroy(Object);
+            return;
+        }
         if (float.IsNaN(initialHitPoints)) initialHitPoints = hitPoints;
         SettingsReport.Check(this);
     }
@@ -119,6 +132,7 @@ public sealed class CharacterHealth : Behaviour, IConfigurationCheck
     private void Die(Vector3 fallDirection)
     {
         IsDead = true;
+        killed = true;
         var npc = Npc;
         if (npc is not null)
         {

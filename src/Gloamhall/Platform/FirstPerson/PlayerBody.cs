@@ -155,6 +155,7 @@ public sealed class PlayerBody : Behaviour, IConfigurationCheck
         item.Transform.LocalPosition = new Vector3(0f, -0.3f, distance);
         item.Transform.LocalRotation = Quaternion.Identity;
         Carried = item;
+        if (item.GetComponent<Carriable>() is { } carriable) carriable.Carrier = Object;
     }
 
     /// <summary>Lets go of the carried object: it comes to rest on what lies below it.</summary>
@@ -174,7 +175,11 @@ public sealed class PlayerBody : Behaviour, IConfigurationCheck
                 from = eye + reach / length * MathF.Max(0f, wall.Distance - 0.25f);
         }
         item.SetParent(carriedFrom is { IsAlive: true } ? carriedFrom : null, keepWorldPose: true);
-        if (item.GetComponent<Carriable>() is { } carriable) carriable.SetDownBelow(from, Object);
+        if (item.GetComponent<Carriable>() is { } carriable)
+        {
+            carriable.Carrier = null;
+            carriable.SetDownBelow(from, Object);
+        }
         else item.Transform.Position = from;
         foreach (var c in carriedColliders) if (c.IsAlive) c.Enabled = true;
         carriedColliders.Clear();

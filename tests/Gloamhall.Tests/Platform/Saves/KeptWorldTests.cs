@@ -1,0 +1,98 @@
+using System.Numerics;
+using Gloamhall.Ambient;
+using Gloamhall.Npc;
+using Gloamhall.Platform.FirstPerson;
+using Gloamhall.Platform.Saves;
+using Orvek.Core;
+using Orvek.Input;
+using Orvek.Testing;
+
+namespace Gloamhall.Tests.Platform.Saves;
+
+/// <summary>The shipped levels, saved and loaded: what play changed stays changed, and the walker is a player too.</summary>
+public sealed class KeptWorldTests
+{
+    private sealed class Level : IDisposable
+    {
+        private readonly TempFolder data = new();
+
+        public Level(string scene)
+        {
+            var log = new Log();
+            log.AddSink(Memory);
+            World = GameWorld.Create(new WorldOptions { Log = log, ContentRoot = RepoContent.Folder }, data.Path);
+            World.Input.Source = new ScriptedInput();
+            Assert.True(World.Scenes.LoadNow(scene));
+            Step(2);
+        }
+
+        public World World { get; }
+
+        public MemoryLogSink Memory { get; } = new();
+
+        public SaveService Saves => World.GetSystem<SaveService>()!;
+
+        public string SavesFolder => Saves.SavesFolder!;
+
+        public void Step(int frames = 1)
+        {
+            for (int i = 0; i < frames; i++) World.Step(1f / 60f);
+        }
+
+        public void Dispose() => data.Dispose();
+    }
+
+    [Fact]
+    public void A_load_in_the_range_keeps_the_used_kit_the_dead_target_and_the_carried_crate()
+    {
+        using var level = new Level("Range");
+        var world = level.World;
+        var rig = CameraRig.Main(world)!;
+        var kit = world.Find("First Aid Kit")!;
+        kit.GetComponent<HealthPack>()!.PickUpItem(rig.playerObj);
+        var target = world.FindAll<AI>().First(a => Vector3.Distance(a.Transform.Position, new Vector3(-2.5f, 0, 6)) < 0.1f);
+        var targetPlace = target.Transform.Position;
+        target.GetComponent<CharacterHealth>()!.ApplyDamage(500f, Vector3.UnitZ, rig.ViewOrigin, rig.playerObj, byPlayer: true, explosion: false);
+        var crate = world.Find("Small Crate")!;
+        rig.Body!.Carry(crate, rig.Transform);
+        level.Step();
+        var held = crate.Transform.Position;
+        Assert.True(level.Saves.Save(7));
+        Assert.Contains("First Aid Kit", File.ReadAllText(Path.Combine(level.SavesFolder, "slot-7.json")));
+
+        Assert.True(level.Saves.Load(7));
+        level.Step(2);
+
+        Assert.False(world.AllObjects.Single(o => o.IsAlive && o.Name == "First Aid Kit").ActiveSelf);
+        Assert.DoesNotContain(world.FindAll<AI>(), a => a.IsAlive && Vector3.Distance(a.Transform.Position, targetPlace) < 0.5f);
+        var kept = world.Find("Small Crate")!;
+        Assert.Null(kept.Parent);
+        Assert.Equal(held.X, kept.Transform.Position.X, 2);
+        Assert.Equal(held.Z, kept.Transform.Position.Z, 2);
+        Assert.Equal(0.2f, kept.Transform.Position.Y, 2);   // set down on the floor, not hanging in the air
+        Assert.Empty(level.Memory.Errors);
+    }
+
+    [Fact]
+    public void The_sandbox_saves_its_checkpoint_at_the_start_and_a_load_puts_the_walker_back_where_it_stood()
+    {
+        using var level = new Level("Sandbox");
+        Assert.True(level.Saves.HasSave(level.World.Scenes.ActiveSceneIndex));
+        var walker = level.World.FindFirst<Controller>()!;
+        var start = walker.Transform.Position;
+        walker.PlaceAt(start + new Vector3(1.5f, 0, 2f), MathUtil.Euler(20f, 75f, 0f));
+        level.Step(10);
+        var stood = walker.Transform.Position;
+        Assert.True(level.Saves.Save(4));
+        walker.PlaceAt(start, Quaternion.Identity);
+
+        Assert.True(level.Saves.Load(4));
+        level.Step();
+
+        walker = level.World.FindFirst<Controller>()!;
+        Assert.InRange(Vector3.Distance(walker.Transform.Position, stood), 0f, 0.05f);
+        Assert.Equal(75f, walker.xRotate, 1);
+        Assert.Equal(20f, walker.yRotate, 1);
+        Assert.Empty(level.Memory.Errors);
+    }
+}
