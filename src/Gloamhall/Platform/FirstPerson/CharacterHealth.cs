@@ -42,6 +42,10 @@ public sealed class CharacterHealth : Behaviour, IConfigurationCheck
     public OrvekEvent onDeath = new();
     public AudioClip? deathSound;
 
+    /// <summary>How far a blow rocks the body back, in degrees, and for how long.</summary>
+    public float flinchAngle = 9f;
+    public float flinchTime = 0.28f;
+
     /// <summary>Seconds the body lies before it is removed.</summary>
     public float removeBodyDelay = 10f;
 
@@ -50,6 +54,8 @@ public sealed class CharacterHealth : Behaviour, IConfigurationCheck
 
 
     private float initialHitPoints = float.NaN;
+    private Quaternion flinchFrom;
+    private bool flinching;
 
     // a saved game made after the NPC died brings back no NPC
     [Saved]
@@ -88,6 +94,7 @@ public sealed class CharacterHealth : Behaviour, IConfigurationCheck
             Die(direction.LengthSquared() > 1e-8f ? direction : Transform.Position - attackerPosition);
             return;
         }
+        Flinch(direction.LengthSquared() > 1e-8f ? direction : Transform.Position - attackerPosition);
         if (hitReaction && npc is not null)
         {
             npc.HitReaction();
@@ -133,6 +140,7 @@ public sealed class CharacterHealth : Behaviour, IConfigurationCheck
     {
         IsDead = true;
         killed = true;
+        EndFlinch();
         var npc = Npc;
         if (npc is not null)
         {
@@ -173,6 +181,41 @@ public sealed class CharacterHealth : Behaviour, IConfigurationCheck
             agent.ResetPath();
         }
         agent.Enabled = false;
+    }
+
+    /// <summary>Rocks the body about its feet away from the blow and back: every blow that does not kill is seen.</summary>
+    private void Flinch(Vector3 direction)
+    {
+        direction.Y = 0f;
+        if (flinchAngle <= 0f || flinchTime <= 0f || direction.LengthSquared() < 1e-8f || !Object.ActiveInHierarchy) return;
+        if (!flinching) flinchFrom = Transform.Rotation;
+        flinching = true;
+        StopRoutine(nameof(Flinching));
+        StartRoutine(Flinching(Vector3.Normalize(direction)), nameof(Flinching));
+    }
+
+    private IEnumerator<Wait> Flinching(Vector3 away)
+    {
+        var axis = Vector3.Cross(Vector3.UnitY, away);
+        float began = World.Time.TimeSinceStart;
+        while (true)
+        {
+            float t = (World.Time.TimeSinceStart - began) / flinchTime;
+            if (t >= 1f) break;
+            // a quick jolt back, a slower settling
+            float k = t < 0.25f ? t / 0.25f : 1f - (t - 0.25f) / 0.75f;
+            Transform.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(axis, flinchAngle * k * MathUtil.Deg2Rad) * flinchFrom);
+            yield return Wait.Frame;
+        }
+        EndFlinch();
+    }
+
+    private void EndFlinch()
+    {
+        if (!flinching) return;
+        flinching = false;
+        StopRoutine(nameof(Flinching));
+        Transform.Rotation = flinchFrom;
     }
 
     private IEnumerator<Wait> AllowHitReaction()

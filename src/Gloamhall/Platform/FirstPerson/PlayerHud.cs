@@ -6,19 +6,29 @@ using Orvek.UI;
 namespace Gloamhall.Platform.FirstPerson;
 
 /// <summary>
-/// The player's screen: a crosshair, the hint for what the view rests on, health, ammunition, a red flash when hurt
-/// and the death screen. Built in code on a canvas of its own by <see cref="Create"/>; it goes with its scene.
+/// The player's screen: a crosshair, a hit marker over it when a blow lands, the hint for what the view rests on, a
+/// short notice under it, health, ammunition, a red flash when hurt and the death screen. Built in code on a canvas of its own by <see cref="Create"/>; it goes with its scene.
 /// </summary>
 public sealed class PlayerHud : Behaviour
 {
     public const string ObjectName = "Player HUD";
 
+    /// <summary>How long a hit marker stays, fading.</summary>
+    public const float HitMarkerTime = 0.25f;
+
     private static readonly Color HurtColor = new(0.55f, 0f, 0f, 0.45f);
+    private static readonly Color HitColor = new(0.95f, 0.93f, 0.86f, 0.95f);
+    private static readonly Color KillColor = new(0.9f, 0.12f, 0.08f, 0.95f);
 
     private Text? hint;
     private Text? health;
     private Text? ammo;
     private Text? crosshair;
+    private Text? hitMarker;
+    private Text? notice;
+    private float hitLeft;
+    private float noticeLeft;
+    private Color hitColor;
     private Image? flash;
     private SceneObject? deathScreen;
     private Text? deathText;
@@ -29,6 +39,13 @@ public sealed class PlayerHud : Behaviour
     public string Health => health?.text ?? "";
 
     public string Ammo => ammo?.text ?? "";
+
+    public bool HitMarkerShown => hitMarker is { IsActiveAndEnabled: true };
+
+    /// <summary>The hit marker shows a kill (red) rather than a hit.</summary>
+    public bool HitMarkerShowsKill => HitMarkerShown && hitColor == KillColor;
+
+    public string Notice => notice is { IsActiveAndEnabled: true } ? notice.text : "";
 
     public bool DeathShown => deathScreen is { ActiveInHierarchy: true };
 
@@ -47,6 +64,12 @@ public sealed class PlayerHud : Behaviour
         hud.crosshair = Label(world, root, "Crosshair", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 60), 30, TextAnchor.MiddleCenter);
         hud.crosshair.text = "+";
         hud.crosshair.color = new Color(0.85f, 0.85f, 0.8f, 0.7f);
+        hud.hitMarker = Label(world, root, "Hit Marker", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80, 80), 44, TextAnchor.MiddleCenter);
+        hud.hitMarker.text = "\u00d7";
+        hud.hitMarker.Object.SetActive(false);
+        hud.notice = Label(world, root, "Notice", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(900, 44), 24, TextAnchor.MiddleCenter);
+        hud.notice.color = new Color(0.85f, 0.8f, 0.7f);
+        hud.notice.Object.SetActive(false);
         hud.hint = Label(world, root, "Hint", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(900, 60), 30, TextAnchor.MiddleCenter);
         hud.hint.color = new Color(0.92f, 0.9f, 0.82f);
         hud.hint.Object.SetActive(false);
@@ -84,6 +107,25 @@ public sealed class PlayerHud : Behaviour
         if (ammo is not null && ammo.text != text) ammo.text = text;
     }
 
+    /// <summary>Marks a blow that landed over the crosshair for a moment; red when it killed.</summary>
+    public void ShowHitMarker(bool kill)
+    {
+        if (hitMarker is null) return;
+        hitLeft = HitMarkerTime;
+        hitColor = kill ? KillColor : HitColor;
+        hitMarker.color = hitColor;
+        hitMarker.Object.SetActive(true);
+    }
+
+    /// <summary>A short line under the crosshair for some seconds.</summary>
+    public void Notify(string text, float seconds = 1.2f)
+    {
+        if (notice is null) return;
+        if (notice.text != text) notice.text = text;
+        noticeLeft = seconds;
+        notice.Object.SetActive(true);
+    }
+
     /// <summary>A red flash over the screen, stronger for heavier blows (0 to 1).</summary>
     public void Hurt(float strength)
     {
@@ -97,10 +139,24 @@ public sealed class PlayerHud : Behaviour
         deathScreen?.SetActive(true);
         hint?.Object.SetActive(false);
         crosshair?.Object.SetActive(false);
+        hitMarker?.Object.SetActive(false);
+        notice?.Object.SetActive(false);
     }
 
     protected override void Update()
     {
+        float dt = World.Time.DeltaTime;
+        if (hitMarker is not null && hitLeft > 0f)
+        {
+            hitLeft = MathF.Max(0f, hitLeft - dt);
+            hitMarker.color = hitColor with { A = hitColor.A * MathF.Min(1f, hitLeft / (HitMarkerTime * 0.5f)) };
+            if (hitLeft <= 0f) hitMarker.Object.SetActive(false);
+        }
+        if (notice is not null && noticeLeft > 0f)
+        {
+            noticeLeft = MathF.Max(0f, noticeLeft - dt);
+            if (noticeLeft <= 0f) notice.Object.SetActive(false);
+        }
         if (flash is null || flashLeft <= 0f) return;
         flashLeft = MathF.Max(0f, flashLeft - World.Time.DeltaTime * 1.6f);
         flash.color = HurtColor with { A = HurtColor.A * flashLeft };
