@@ -39,6 +39,24 @@ public sealed class KeptWorldTests
             for (int i = 0; i < frames; i++) World.Step(1f / 60f);
         }
 
+        /// <summary>Stands the player at a spot, looks at a point and presses Use.</summary>
+        public void Use(Vector3 standAt, Vector3 lookAt)
+        {
+            var rig = CameraRig.Main(World)!;
+            rig.Body!.Teleport(standAt);
+            Step(2);
+            var d = lookAt - rig.ViewOrigin;
+            rig.SetLook(MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg, -MathF.Asin(d.Y / d.Length()) * MathUtil.Rad2Deg);
+            Step();
+            var input = (ScriptedInput)World.Input.Source!;
+            input.Hold(GameInput.Use);
+            Step();
+            input.Release(GameInput.Use);
+            Step();
+        }
+
+        public SceneObject Named(string name) => World.AllObjects.First(o => o.IsAlive && o.Name == name);
+
         public void Dispose() => data.Dispose();
     }
 
@@ -93,6 +111,36 @@ public sealed class KeptWorldTests
         Assert.InRange(Vector3.Distance(walker.Transform.Position, stood), 0f, 0.05f);
         Assert.Equal(75f, walker.xRotate, 1);
         Assert.Equal(20f, walker.yRotate, 1);
+        Assert.Empty(level.Memory.Errors);
+    }
+
+    [Fact]
+    public void A_load_in_the_yard_keeps_the_taken_key_its_icon_the_opened_door_and_a_pulled_lever()
+    {
+        using var level = new Level("WorldYard");
+        level.Step(30);
+        level.Use(new Vector3(-8.8f, 0, 7.5f), new Vector3(-9.9f, 1.3f, 7.5f));   // the lever that frees the key
+        level.Use(new Vector3(-8, 0, 8.6f), new Vector3(-8, 1.4f, 9.85f));        // the key
+        level.Use(new Vector3(-6, 0, 8.6f), new Vector3(-5.6f, 1.2f, 10.1f));     // the iron door
+        level.Use(new Vector3(8.8f, 0, 0), new Vector3(9.9f, 1.3f, 0));           // lever A
+        level.Step(120);
+        var handle = level.World.AllObjects.First(o => o.IsAlive && o.Name == "Handle" && o.Parent?.Transform.Position.X > 9.5f);
+        var pulled = handle.Transform.LocalRotation;
+        var door = level.Named("Iron Door").Transform.Rotation;
+        Assert.True(level.Saves.Save(2));
+
+        Assert.True(level.Saves.Load(2));
+        level.Step(2);
+
+        Assert.Equal("Untagged", level.Named("Key").Tag);   // taken: of no more use
+        Assert.True(level.Named("Key Icon").ActiveSelf);
+        Assert.False(level.Named("Iron Door Volume").ActiveSelf);
+        var iron = level.Named("Iron Door");
+        Assert.True(iron.GetComponent<Gloamhall.Interactive.DoorScriptFX>()!.open);
+        Assert.True(Quaternion.Dot(door, iron.Transform.Rotation) > 0.999f);
+        Assert.Equal(1, level.Named("Lever Counter").GetComponent<Gloamhall.Interactive.CounterManager>()!.Counter);
+        handle = level.World.AllObjects.First(o => o.IsAlive && o.Name == "Handle" && o.Parent?.Transform.Position.X > 9.5f);
+        Assert.True(Quaternion.Dot(pulled, handle.Transform.LocalRotation) > 0.999f);
         Assert.Empty(level.Memory.Errors);
     }
 }
