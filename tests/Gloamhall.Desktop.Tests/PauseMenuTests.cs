@@ -186,4 +186,21 @@ public sealed class PauseMenuTests : SingletonTests
         t.Frame(i => (i.Pointer, i.Wheel) = (volume.Centre, 1f));
         Assert.Equal(1f, t.Session.Settings.Current.MasterVolume);
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(3840, 2160)]
+    public void A_freed_pointer_rests_where_a_stray_click_does_nothing(int width, int height)
+    {
+        var screen = new Vector2(width, height);
+        float scale = height / 720f;
+        var rest = MenuLayout.PointerRest(screen);
+
+        for (int lines = 1; lines <= 30; lines++)
+            Assert.Null(MenuLayout.ItemAt(rest, lines, screen, scale));
+        Assert.False(AdOverlay.CreativeRect(screen, scale).Contains(rest));
+        Assert.False(AdOverlay.CloseRect(screen, scale).Contains(rest));
+        Assert.InRange(rest.Y, 0f, height);
+    }
 }

@@ -58,7 +58,7 @@ internal sealed class SceneCanvasView(World world, SceneUi ui, UiPainter painter
         }
         if (button is not null)
         {
-            if (button == ui.Focused) painter.Outline(r, MathF.Max(2f, 3f * scale), ToRaylib(UiLook.FocusRing));
+            if (button == ui.Focused && ui.ShowsFocus) painter.Outline(r, MathF.Max(2f, 3f * scale), ToRaylib(UiLook.FocusRing));
             if (button.label.Length > 0)
                 painter.TextIn(r, button.label, ButtonLabelSize * scale, TextAnchor.MiddleCenter, LabelOn(buttonTint));
         }
