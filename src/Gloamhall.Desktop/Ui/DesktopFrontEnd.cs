@@ -24,6 +24,7 @@ internal sealed class DesktopFrontEnd : IDisposable
     private readonly OverlayView view;
     private readonly RaylibOverlayInput reader = new();
     private readonly OverlayInput frame = new();
+    private readonly UiFonts fonts;
 
     public DesktopFrontEnd(World world, SettingsStore settings, LaunchOptions options, TextureCache textures)
     {
@@ -34,7 +35,8 @@ internal sealed class DesktopFrontEnd : IDisposable
         mixer = new DesktopAudioMixer(new RaylibSoundDevice(), world.Log);
         world.Audio.Mixer = mixer;
         overlay = new GameOverlay(world, settings, waitForAds: options.ShowAd is not null);
-        view = new OverlayView(overlay, world, new UiPainter(textures));
+        fonts = new UiFonts(world.Log, FontFinder.Find);
+        view = new OverlayView(overlay, world, new UiPainter(textures, fonts));
 
         // the command line's --fullscreen or --windowed outranks the saved setting at start
         SetFullscreen(options.Fullscreen || settings.Current.Fullscreen && !options.Windowed);
@@ -66,6 +68,7 @@ internal sealed class DesktopFrontEnd : IDisposable
         world.Input.Source = null;
         world.Audio.Mixer = new SilentAudioMixer();
         mixer.Dispose();
+        fonts.Dispose();
     }
 
     private void Apply()

@@ -18,7 +18,7 @@ internal sealed class PauseMenuView(PauseMenu menu, UiPainter painter)
         var panel = MenuLayout.Panel(items.Count, screen, scale);
         painter.Fill(panel, OverlayTheme.Panel);
         painter.Outline(panel, MathF.Max(1f, 2f * scale), OverlayTheme.PanelEdge);
-        painter.TextIn(MenuLayout.Title(items.Count, screen, scale), menu.Title, OverlayTheme.TitleSize * scale, TextAnchor.MiddleCenter, OverlayTheme.Accent);
+        painter.TextIn(MenuLayout.Title(items.Count, screen, scale), menu.Title, OverlayTheme.TitleSize * scale, TextAnchor.MiddleCenter, OverlayTheme.Accent, FontFace.Serif);
 
         float size = OverlayTheme.ItemSize * scale, pad = 12f * scale;
         for (int i = 0; i < items.Count; i++)

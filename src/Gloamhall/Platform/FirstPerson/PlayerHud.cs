@@ -83,6 +83,7 @@ public sealed class PlayerHud : Behaviour
         shade.color = new Color(0f, 0f, 0f, 0.82f);
         hud.deathText = Label(world, death, "Death Text", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1400, 140), 72, TextAnchor.MiddleCenter);
         hud.deathText.color = new Color(0.6f, 0.05f, 0.04f);
+        hud.deathText.serif = true;
         death.SetActive(false);
         hud.deathScreen = death;
         return hud;
