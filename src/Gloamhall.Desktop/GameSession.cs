@@ -52,7 +52,7 @@ internal sealed class GameSession : IDisposable
         FileLogSink? fileSink = null;
         try
         {
-            fileSink = new FileLogSink(Path.Combine(dataFolder, LogFileName));
+            fileSink = new FileLogSink(Path.Combine(dataFolder, LogFileName), keepPrevious: true);
             log.AddSink(fileSink);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -17,7 +17,8 @@ internal sealed class RaylibSoundDevice : ISoundDevice
     {
         // our own log says it once if there is no device; Raylib's warning would say it again
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitAudioDevice();
+        // the sound library's own complaints on a machine without sound stay off the console
+        using (QuietStandardError.Begin()) Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         return Raylib.IsAudioDeviceReady();
     }
