@@ -1,3 +1,5 @@
+using Gloamhall.Platform.Saves;
+using System.Globalization;
 using System.Text.Json;
 using Gloamhall.Desktop.Settings;
 using Gloamhall.Flow;
@@ -76,6 +78,9 @@ internal sealed class GameSession : IDisposable
             LinkLauncher = new SystemLinkLauncher(log, webHost: store.WebHost),
             ApplicationIdentifier = store.PackageIdentifier,
         }, dataFolder, ads, store);
+        // the desktop stamps saves with the local time for the load page; the game itself reads no clock
+        if (world.GetSystem<SaveService>() is { } saves)
+            saves.TimeStamp = () => DateTime.Now.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
         return new GameSession(world, settings, fileSink);
     }
 

@@ -104,6 +104,8 @@ public sealed class PauseMenuTests : SingletonTests
         t.Frame(i => i.Escape = true);
         Assert.Equal([(0, "Level"), (1, "Level")], t.Menu.SavedSlots);
         t.Choose("Load game");
+        // the desktop stamps each save with the local time, and the load page shows it
+        Assert.Matches(@"^Level, \d{4}-\d\d-\d\d \d\d:\d\d$", t.Menu.Items[t.Menu.IndexOf("Slot 1")].ValueText);
         t.Choose("Slot 1");
         t.Frame();
         Assert.Equal("Level", t.World.Scenes.ActiveSceneName);

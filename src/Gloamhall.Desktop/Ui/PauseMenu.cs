@@ -20,6 +20,7 @@ internal sealed class PauseMenu
     private readonly World world;
     private readonly SettingsStore settings;
     private readonly List<(int Slot, string Scene)> savedSlots = [];
+    private readonly Dictionary<int, string> savedTimes = [];
     private List<MenuItem> items = [];
     private float timeScaleBefore = 1f;
     private bool lockBefore;
@@ -48,6 +49,9 @@ internal sealed class PauseMenu
 
     /// <summary>What the last choice did ("Saved to slot 1"), or null.</summary>
     public string? Status { get; private set; }
+
+    /// <summary>When a slot of <see cref="SavedSlots"/> was saved, as stamped; absent for an unstamped slot.</summary>
+    public IReadOnlyDictionary<int, string> SavedTimes => savedTimes;
 
     /// <summary>The slots that held a saved game when the menu opened (or after the last save), with their scenes.</summary>
     public IReadOnlyList<(int Slot, string Scene)> SavedSlots => savedSlots;
@@ -244,7 +248,10 @@ internal sealed class PauseMenu
     {
         var list = new List<MenuItem>();
         foreach (var (slot, scene) in savedSlots)
-            list.Add(new($"Slot {slot}") { Value = () => scene, Activate = () => LoadSlot(slot) });
+        {
+            string shown = savedTimes.TryGetValue(slot, out var at) ? $"{scene}, {at}" : scene;
+            list.Add(new($"Slot {slot}") { Value = () => shown, Activate = () => LoadSlot(slot) });
+        }
         if (list.Count == 0) list.Add(new("No saved games") { Enabled = false });
         list.Add(new("Back") { Activate = () => Show(MenuPage.Main) });
         return list;
@@ -309,6 +316,7 @@ internal sealed class PauseMenu
     private void ReadSlots()
     {
         savedSlots.Clear();
+        savedTimes.Clear();
         if (Saves is not { } saves) return;
         int count;
         try
@@ -322,7 +330,11 @@ internal sealed class PauseMenu
         }
         // the game's slots are the levels' build indices
         for (int slot = 0; slot < count; slot++)
-            if (saves.SceneInSlot(slot) is { } scene) savedSlots.Add((slot, scene));
+            if (saves.SlotSummary(slot) is { } summary)
+            {
+                savedSlots.Add((slot, summary.Scene));
+                if (summary.SavedAt is { } at) savedTimes[slot] = at;
+            }
     }
 
     private string? MainMenuName()
