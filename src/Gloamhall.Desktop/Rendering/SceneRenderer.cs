@@ -28,6 +28,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader shader;
     private readonly ParticleDrawer particles = new();
     private readonly DebugView debug = new();
+    private readonly FlashCalm flashCalm = new();
     private Raylib_cs.Material material;
     private bool reportedNoCamera;
 
@@ -56,6 +57,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var settings = world.Render.Settings;
         var eye = camera.Transform.Position;
         float aspect = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetRenderHeight());
+        queue.Lights.Calm = world.GetSystem<GameSettings>() is { ReduceFlashing: true } ? flashCalm : null;
+        queue.Lights.Now = world.Time.UnscaledTimeSinceStart;
         queue.Gather(world, camera, aspect);
         Raylib.ClearBackground(ToRaylibColor(camera.background));
         Rlgl.SetClipPlanes(camera.nearClip, camera.farClip);

@@ -219,6 +219,7 @@ internal sealed class PauseMenu
             new("Field of view") { Value = () => s.FieldOfView.ToString("0", CultureInfo.InvariantCulture), Adjust = d => Set(x => x.FieldOfView += 5f * d) },
             new("Master volume") { Value = () => Percent(s.MasterVolume), Adjust = d => Set(x => x.MasterVolume = Step(x.MasterVolume, d)) },
             new("Captions") { Value = () => OnOff(s.Captions), Adjust = _ => Set(x => x.Captions = !x.Captions) },
+            new("Reduce flashing") { Value = () => OnOff(s.ReduceFlashing), Adjust = _ => Set(x => x.ReduceFlashing = !x.ReduceFlashing) },
             new("Head motion") { Value = () => Percent(s.HeadMotion), Adjust = d => Set(x => x.HeadMotion = Step(x.HeadMotion, d)) },
             new("Camera shake") { Value = () => Percent(s.CameraShake), Adjust = d => Set(x => x.CameraShake = Step(x.CameraShake, d)) },
             new("Full screen") { Value = () => OnOff(s.Fullscreen), Adjust = _ => Set(x => x.Fullscreen = !x.Fullscreen) },

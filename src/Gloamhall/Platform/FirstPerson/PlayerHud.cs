@@ -33,6 +33,12 @@ public sealed class PlayerHud : Behaviour
     private SceneObject? deathScreen;
     private Text? deathText;
     private float flashLeft;
+    private float flashShown;
+    private float hurtAt = float.NegativeInfinity;
+    private float hurtStrength;
+
+    // how strong the hurt flash is drawn at most while flashing is reduced
+    private const float CalmHurtShare = 0.5f;
 
     public string Hint => hint is { IsActiveAndEnabled: true } ? hint.text : "";
 
@@ -44,6 +50,9 @@ public sealed class PlayerHud : Behaviour
 
     /// <summary>The hit marker shows a kill (red) rather than a hit.</summary>
     public bool HitMarkerShowsKill => HitMarkerShown && hitColor == KillColor;
+
+    /// <summary>How strongly the hurt flash is drawn now, 0 to 1.</summary>
+    public float HurtShown => flash is { IsActiveAndEnabled: true } ? flashShown : 0f;
 
     public string Notice => notice is { IsActiveAndEnabled: true } ? notice.text : "";
 
@@ -131,6 +140,8 @@ public sealed class PlayerHud : Behaviour
     public void Hurt(float strength)
     {
         flashLeft = MathF.Max(flashLeft, Math.Clamp(strength, 0.2f, 1f));
+        hurtStrength = World.Time.TimeSinceStart - hurtAt < 2f * GameSettings.CalmInterval ? MathF.Max(hurtStrength, Math.Clamp(strength, 0.2f, 1f)) : Math.Clamp(strength, 0.2f, 1f);
+        hurtAt = World.Time.TimeSinceStart;
         flash?.Object.SetActive(true);
     }
 
@@ -158,10 +169,19 @@ public sealed class PlayerHud : Behaviour
             noticeLeft = MathF.Max(0f, noticeLeft - dt);
             if (noticeLeft <= 0f) notice.Object.SetActive(false);
         }
-        if (flash is null || flashLeft <= 0f) return;
-        flashLeft = MathF.Max(0f, flashLeft - World.Time.DeltaTime * 1.6f);
-        flash.color = HurtColor with { A = HurtColor.A * flashLeft };
-        if (flashLeft <= 0f) flash.Object.SetActive(false);
+        if (flash is null || flashLeft <= 0f && flashShown <= 0f && World.Time.TimeSinceStart - hurtAt >= 2f * GameSettings.CalmInterval) return;
+        flashLeft = MathF.Max(0f, flashLeft - dt * 1.6f);
+        if (World.GetSystem<GameSettings>() is { ReduceFlashing: true })
+        {
+            // reduced flashing: a faint red that swells and ebbs slowly, never a flash, however often the blows come
+            // held up while blows keep coming, so that a hail of them is one swell, not a flicker
+            float goal = World.Time.TimeSinceStart - hurtAt < 2f * GameSettings.CalmInterval ? MathF.Min(hurtStrength, 1f) * CalmHurtShare : 0f;
+            float step = dt / (2f * GameSettings.CalmInterval) * CalmHurtShare;
+            flashShown = goal > flashShown ? MathF.Min(goal, flashShown + step) : MathF.Max(goal, flashShown - step);
+        }
+        else flashShown = flashLeft;
+        flash.color = HurtColor with { A = HurtColor.A * flashShown };
+        if (flashLeft <= 0f && flashShown <= 0f) flash.Object.SetActive(false);
     }
 
     private static SceneObject Stretch(World world, SceneObject parent, string name)

@@ -64,6 +64,7 @@ public sealed class WeaponHandler : Behaviour, IConfigurationCheck
     private Vector3 restPosition;
     private Quaternion restRotation = Quaternion.Identity;
     private float swingStarted = -100f;
+    private float flashShown = float.NegativeInfinity;
     private float kickBack;
     private float nextClickTime;
     private Routine? reloading;
@@ -143,7 +144,7 @@ public sealed class WeaponHandler : Behaviour, IConfigurationCheck
         {
             rig.Kick(-recoil, World.Random.Range(-0.3f, 0.3f) * recoil);
             kickBack = 0.06f;
-            if (flash is not null)
+            if (flash is not null && MayFlash(now))
             {
                 flash.SetActive(true);
                 StopRoutine(nameof(HideFlash));
@@ -156,6 +157,18 @@ public sealed class WeaponHandler : Behaviour, IConfigurationCheck
             kickBack = -0.12f;
             swingStarted = now;
         }
+        return true;
+    }
+
+    /// <summary>
+    /// Whether this shot shows its muzzle flash: always, unless the player asked for reduced flashing; then a flash
+    /// (a change to bright and one back) at most every three calm intervals, fewer than three changes a second.
+    /// </summary>
+    private bool MayFlash(float now)
+    {
+        if (World.GetSystem<GameSettings>() is not { ReduceFlashing: true }) return true;
+        if (now - flashShown < 3f * GameSettings.CalmInterval) return false;
+        flashShown = now;
         return true;
     }
 
