@@ -40,9 +40,13 @@ public sealed class NavigationWorld : WorldSystem
 
     public IReadOnlyList<OffMeshLink> Links => links;
 
+    /// <summary>Path queries asked of this world so far, for the benchmarks.</summary>
+    public long PathQueryCount { get; private set; }
+
     /// <summary>A path for any caller, into its own buffer.</summary>
     public NavStatus CalculatePath(Vector3 from, Vector3 to, uint areaMask, NavPath path)
     {
+        PathQueryCount++;
         RefreshLinks();
         return Query.FindPath(from, to, areaMask, path);
     }
