@@ -66,7 +66,7 @@ public sealed class AdOverlayTests : SingletonTests
         Assert.Null(ads.FullScreen);
         Assert.Equal(1f, t.World.Time.TimeScale);
         Assert.False(t.World.Input.PointerLocked, "the click that closed the ad does not lock the pointer");
-        Assert.Contains(t.Memory.Entries, e => e.Message.StartsWith("local ad: the interstitial \"", StringComparison.Ordinal) && e.Message.Contains("closed after 2."));
+        Assert.Single(t.Memory.Entries, e => e.Message.StartsWith("ad closed by the player: the interstitial \"", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Gloamhall.Platform.AdSdk;
 using Orvek.Core;
@@ -34,10 +35,20 @@ internal sealed class AdOverlay(LocalAdService ads, World world)
         if (ads.FullScreen is null) return false;
         bool click = input.Click && pointerFree;
         if (input.Escape || input.Back || click && CloseRect(input.ScreenSize, input.Scale).Contains(input.Pointer))
-            ads.CloseFullScreen();
+            Close();
         else if (click && CreativeRect(input.ScreenSize, input.Scale).Contains(input.Pointer))
             ads.ClickFullScreen();
         return true;
+    }
+
+    /// <summary>The player closes the open ad, when it may be closed; the game's log says so (the SDK's own event is only logged when listened to).</summary>
+    private void Close()
+    {
+        if (ads.FullScreen is not { } open) return;
+        float shown = world.Time.UnscaledTimeSinceStart - open.OpenedAt;
+        if (!ads.CloseFullScreen()) return;
+        var what = open.Interstitial is not null ? "interstitial" : "banner's page";
+        world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"ad closed by the player: the {what} \"{open.Creative.Id}\" after {shown:0.0} s"));
     }
 
     /// <summary>A click on a banner opens its page; true when the click was a banner's.</summary>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using Orvek.Core;
 using Orvek.Scenes;
@@ -152,9 +151,6 @@ public sealed class LocalAdService : WorldSystem, AdService
         World.Time.TimeScale = open.TimeScaleBefore;
         if (open.Interstitial is { } ad) Callbacks.Post(ad.RaiseClosed);
         else if (open.Banner is { } banner) Callbacks.Post(banner.RaiseClosed);
-        // the SDK's own close event is only logged when the game listens to it; the close itself always is
-        var kind = open.Interstitial is not null ? "interstitial" : "banner's page";
-        World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"local ad: the {kind} \"{open.Creative.Id}\" closed after {Now - open.OpenedAt:0.0} s"));
         return true;
     }
 
