@@ -73,7 +73,7 @@ public sealed class PlayerHud : Behaviour
         hud.crosshair = Label(world, root, "Crosshair", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 60), 30, TextAnchor.MiddleCenter);
         hud.crosshair.text = "+";
         hud.crosshair.color = new Color(0.85f, 0.85f, 0.8f, 0.7f);
-        hud.hitMarker = Label(world, root, "Hit Marker", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80, 80), 44, TextAnchor.MiddleCenter);
+        hud.hitMarker = Label(world, root, "Hit Marker", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90, 90), 60, TextAnchor.MiddleCenter);
         hud.hitMarker.text = "\u00d7";
         hud.hitMarker.Object.SetActive(false);
         hud.notice = Label(world, root, "Notice", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(900, 44), 24, TextAnchor.MiddleCenter);
