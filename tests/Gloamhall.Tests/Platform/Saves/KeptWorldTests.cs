@@ -143,4 +143,25 @@ public sealed class KeptWorldTests
         Assert.True(Quaternion.Dot(pulled, handle.Transform.LocalRotation) > 0.999f);
         Assert.Empty(level.Memory.Errors);
     }
+
+    [Fact]
+    public void A_load_in_the_yard_keeps_the_ledge_climb_switched_on()
+    {
+        using var level = new Level("WorldYard");
+        level.Step(30);
+        Orvek.Physics.BoxCollider ClimbVolume() => level.Named("Climb Volume").GetComponent<Orvek.Physics.BoxCollider>()!;
+        Assert.False(ClimbVolume().Enabled);
+        CameraRig.Main(level.World)!.Body!.Teleport(new Vector3(6.5f, 0, -7.4f));   // into the ledge's volume
+        level.Step(10);
+        Assert.True(ClimbVolume().Enabled);
+        CameraRig.Main(level.World)!.Body!.Teleport(new Vector3(0, 0, 0));   // and out again: the load does not walk in anew
+        level.Step(10);
+        Assert.True(level.Saves.Save(2));
+
+        Assert.True(level.Saves.Load(2));
+        level.Step(2);
+
+        Assert.True(ClimbVolume().Enabled);
+        Assert.Empty(level.Memory.Errors);
+    }
 }
