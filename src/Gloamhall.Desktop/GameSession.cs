@@ -82,13 +82,15 @@ internal sealed class GameSession : IDisposable
         var scenes = World.Scenes;
         try
         {
-            name ??= scenes.SceneNameAt(0);
+            // a scene named on the command line is looked up in the same list, so it meets the same broken file
+            _ = scenes.Build;
         }
         catch (ContentException ex)
         {
             Log.Error($"the scene list cannot be read: {ex.Message}");
             return false;
         }
+        name ??= scenes.SceneNameAt(0);
         if (name is null)
         {
             Log.Error("the scene list (build.json) names no scene to start in");

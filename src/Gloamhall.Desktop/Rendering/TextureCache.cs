@@ -51,7 +51,7 @@ internal sealed class TextureCache(AssetStore assets, Log log) : IDisposable
         {
             path = assets.ResolvePath(assetPath);
         }
-        catch (InvalidOperationException ex)
+        catch (Exception ex) when (ex is InvalidOperationException or ContentException)
         {
             log.Error($"picture {assetPath} cannot be drawn: {ex.Message}");
             return null;
