@@ -6,23 +6,42 @@ namespace Gloamhall.Desktop;
 
 /// <summary>
 /// Opens store and web links with the system's opener. The link is one argument of a direct process start,
-/// never a shell command line, and only https: and market: links leave the game.
+/// never a shell command line, and only links that parse as an absolute https: address with a host, or as a store
+/// link of the form the game builds (market://details?id=... or market://search?q=...), leave the game.
 /// </summary>
 internal sealed class SystemLinkLauncher(Log log, Action<ProcessStartInfo>? start = null) : ILinkLauncher
 {
-    private static readonly string[] AllowedSchemes = ["https:", "market:"];
-
     public static string Opener =>
         OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
 
-    public static bool IsAllowed(string url) =>
-        Array.Exists(AllowedSchemes, s => url.StartsWith(s, StringComparison.OrdinalIgnoreCase));
+    public static bool IsAllowed(string url)
+    {
+        // whitespace or a control character has no place in a link, and would let a second word reach the opener
+        if (string.IsNullOrEmpty(url) || url.Any(c => char.IsWhiteSpace(c) || char.IsControl(c))) return false;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.UserInfo.Length > 0) return false;
+        if (uri.Scheme == Uri.UriSchemeHttps) return uri.Host.Length > 0 && uri.HostNameType is UriHostNameType.Dns or UriHostNameType.IPv4 or UriHostNameType.IPv6;
+        if (uri.Scheme != "market") return false;
+        return (uri.Host, uri.AbsolutePath) switch
+        {
+            ("details", "/") => QueryValue(uri, "id") is { Length: > 0 } id && id.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '_'),
+            ("search", "/") => QueryValue(uri, "q") is { Length: > 0 },
+            _ => false,
+        };
+    }
+
+    /// <summary>The value of a query holding exactly one key, or null.</summary>
+    private static string? QueryValue(Uri uri, string key)
+    {
+        var query = uri.Query;
+        var prefix = $"?{key}=";
+        return query.StartsWith(prefix, StringComparison.Ordinal) && query.IndexOf('&') < 0 ? query[prefix.Length..] : null;
+    }
 
     public void Open(string url)
     {
         if (!IsAllowed(url))
         {
-            log.Warning($"link \"{url}\" not opened: only https: and market: links are passed on");
+            log.Warning($"link \"{url}\" not opened: only https: links with a host and the store's market: links are passed on");
             return;
         }
         var info = new ProcessStartInfo(Opener) { UseShellExecute = false };

@@ -68,7 +68,7 @@ public sealed class Prefs
         if (path is null || !File.Exists(path)) return;
         try
         {
-            var read = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(path))
+            var read = JsonSerializer.Deserialize<Dictionary<string, int>>(TextFile.ReadUtf8(path))
                 ?? throw new JsonException("the file holds null");
             foreach (var (k, v) in read) values[k] = v;
         }
