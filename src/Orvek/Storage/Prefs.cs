@@ -41,6 +41,12 @@ public sealed class Prefs
         }
     }
 
+    /// <summary>Every key and value as they stand, by key (what a recording starts from).</summary>
+    public List<KeyValuePair<string, int>> Snapshot()
+    {
+        lock (gate) return [.. values];
+    }
+
     public bool HasKey(string key)
     {
         lock (gate) return values.ContainsKey(key);
