@@ -7,7 +7,7 @@ using Orvek.Testing;
 namespace Gloamhall.Desktop.Tests;
 
 /// <summary>--record and --replay: a session played back gives the very world it ended with, every time.</summary>
-public sealed partial class ReplayTests
+public sealed partial class ReplayTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     /// <summary>A player's few seconds: walk, look round, jump, sprint and fire, crouch, strafe back.</summary>
     private sealed class Session : IInputSource
@@ -105,6 +105,39 @@ public sealed partial class ReplayTests
         var run = GameProcess.Run(data.Path, "--replay", file);
         Assert.True(run.ExitCode == ExitCodes.Failed, run.ToString());
         Assert.Contains("the recording cannot be replayed: bad.rec", run.Errors);
+    }
+
+    [Fact]
+    public void Every_mutated_recording_is_read_or_refused_with_the_content_error()
+    {
+        var recording = new InputRecording { Seed = 4, Scene = "Range" };
+        recording.Prefs["levelAt"] = 2;
+        recording.Settings["mouseSensitivity"] = 1.5f;
+        var lines = new List<string> { recording.HeaderLine() };
+        for (int i = 0; i < 6; i++)
+        {
+            var f = new RecordedFrame { DeltaTime = 1f / 60f };
+            f.Axes[GameInput.Vertical] = i / 5f;
+            if (i % 2 == 0) f.ButtonsHeld.Add(GameInput.Fire);
+            if (i == 3) f.MouseButtonsDown.Add(0);
+            lines.Add(InputRecording.FrameLine(f));
+        }
+        var seed = System.Text.Encoding.UTF8.GetBytes(string.Join('\n', lines));
+
+        Orvek.Testing.Fuzz.FuzzRun.Check("recordings", Orvek.Testing.Fuzz.ContentMutator.Of([seed], json: false), bytes =>
+        {
+            using var data = new TempFolder();
+            var file = data.Write("r.rec", bytes);
+            try
+            {
+                InputRecording.Read(file);
+                return Orvek.Testing.Fuzz.FuzzRun.Outcome.Read;
+            }
+            catch (ContentException)
+            {
+                return Orvek.Testing.Fuzz.FuzzRun.Outcome.Refused;
+            }
+        }, output.WriteLine);
     }
 
     private static string HashIn(string output) =>
