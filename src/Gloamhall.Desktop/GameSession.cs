@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Gloamhall.Desktop.Settings;
+using Gloamhall.Flow;
 using Gloamhall.Platform.AdSdk;
 using Gloamhall.Platform.Saves;
 using Orvek.Core;
@@ -68,14 +69,16 @@ internal sealed class GameSession : IDisposable
         var ads = options.ShowAd is null
             ? new LocalAdSettings { Seed = options.Seed }
             : new LocalAdSettings { Seed = options.Seed, LoadLatency = 0f, FillRate = 1f };
+        var store = new StoreLinks();
         var world = GameWorld.Create(new WorldOptions
         {
             Seed = options.Seed,
             ContentRoot = contentRoot,
             Log = log,
             Prefs = new Prefs(dataFolder, log),
-            LinkLauncher = new SystemLinkLauncher(log),
-        }, dataFolder, ads);
+            LinkLauncher = new SystemLinkLauncher(log, webHost: store.WebHost),
+            ApplicationIdentifier = store.PackageIdentifier,
+        }, dataFolder, ads, store);
         return new GameSession(world, settings, fileSink);
     }
 

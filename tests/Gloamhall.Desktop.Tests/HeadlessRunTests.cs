@@ -12,10 +12,10 @@ public sealed class HeadlessRunTests
         var run = GameProcess.Run(data.Path, "--headless", "--frames", "600", "--data-dir", data.Path);
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Contains("scene \"Sandbox\" loaded", run.Output);
+        Assert.Contains("scene \"MainMenu\" loaded", run.Output);
         Assert.Contains("600 frames", run.Output);
         Assert.DoesNotContain("[error]", run.All);
-        Assert.Contains("scene \"Sandbox\" loaded", File.ReadAllText(data["gloamhall.log"]));
+        Assert.Contains("scene \"MainMenu\" loaded", File.ReadAllText(data["gloamhall.log"]));
     }
 
     [Fact]

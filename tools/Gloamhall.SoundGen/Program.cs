@@ -23,7 +23,35 @@ Write("heal.wav", Sounds.Heal(), 1, 16);
 Write("music-menu.wav", Music.MenuTheme(), 1, 16);
 Write("music-halls.wav", Music.Halls(), 1, 16);
 Write("music-cellar.wav", Music.Cellar(), 1, 16);
+
+// the NPCs: steps, a jump's grunt, a flinch, and their voice lines with captions
+Write("npc-step-1.wav", NpcSounds.Step(0), 1, 16);
+Write("npc-step-2.wav", NpcSounds.Step(1), 1, 16);
+Write("npc-step-3.wav", NpcSounds.Step(2), 1, 16);
+Write("npc-jump.wav", NpcSounds.Grunt(95f, 0.3f), 1, 16);
+Write("npc-hit.wav", NpcSounds.Grunt(120f, 0.35f), 1, 16);
+Line("npc-alert-1.wav", "There you are!", 92f);
+Line("npc-alert-2.wav", "I see you.", 85f);
+Line("npc-taunt-1.wav", "You can't hide down here.", 90f);
+Line("npc-taunt-2.wav", "Come out, come out.", 88f);
+Line("npc-taunt-3.wav", "I can hear you breathing.", 82f);
+Line("hunter-alert.wav", "Found you.", 70f);
+Line("hunter-taunt.wav", "Run. It helps.", 68f);
+Line("companion-follow-1.wav", "Right behind you.", 150f);
+Line("companion-follow-2.wav", "Lead the way.", 155f);
+Line("companion-stay-1.wav", "I'll wait here.", 148f);
+Line("companion-stay-2.wav", "Staying put.", 152f);
+Line("companion-move-1.wav", "On my way.", 150f);
+Line("companion-move-2.wav", "Moving.", 156f);
+Line("companion-joke-1.wav", "Why did the ghost stay in? It had no body to go out with.", 160f);
+Line("companion-joke-2.wav", "You keep poking me. I'm not a doorbell.", 158f);
 return 0;
+
+void Line(string name, string caption, float pitch)
+{
+    Write(name, NpcSounds.Line(caption, pitch, pitch / 7f + name.Length), 1, 16);
+    File.WriteAllText(WavFile.CaptionPath(Path.Combine(audio, name)), caption + "\n");
+}
 
 void Write(string name, float[] samples, int channels, int bits)
 {
