@@ -338,7 +338,7 @@ public sealed class SceneReader
     private object? CallArgument(string id, string field, JsonElement a) => a.ValueKind switch
     {
         JsonValueKind.True or JsonValueKind.False => a.GetBoolean(),
-        JsonValueKind.Number => a.TryGetInt32(out var i) ? i : Finite(id, field, a),
+        JsonValueKind.Number => a.TryGetInt32(out var i) ? (object)i : Finite(id, field, a),
         JsonValueKind.String when a.GetString()!.StartsWith('#') => Reference(id, field, a) switch
         {
             (var o, null) => o,

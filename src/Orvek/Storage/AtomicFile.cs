@@ -44,20 +44,32 @@ public static class AtomicFile
         var temp = TempPathOf(path);
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(content);
-                stream.Flush(flushToDisk: true);
-            }
-            beforeRename?.Invoke();
-            File.Move(temp, path, overwrite: true);
+            using var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None);
+            stream.Write(content);
+            stream.Flush(flushToDisk: true);
         }
-        catch
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // a full disk or a refused rename: the old file stands, and no half-written temporary file stays beside it
-            try { File.Delete(temp); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { /* removed at the next start */ }
+            // a full disk: the old file stands, and no half-written temporary file stays beside it
+            Discard(temp);
             throw;
         }
+        // a crash from here on leaves the temporary file whole beside the old one; the next start removes it
+        beforeRename?.Invoke();
+        try
+        {
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Discard(temp);
+            throw;
+        }
+    }
+
+    private static void Discard(string temp)
+    {
+        try { File.Delete(temp); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { /* removed at the next start */ }
     }
 }

@@ -5,16 +5,19 @@ namespace Orvek.Tests.Storage;
 
 public class AtomicFileTests
 {
-    [Fact]
-    public void A_write_that_fails_keeps_the_old_file_and_leaves_no_temporary_file()
+    [Orvek.Tests.Core.FullDiskFact]
+    public void A_write_to_a_full_disk_keeps_the_old_file_and_leaves_no_temporary_file()
     {
         using var folder = new TempFolder();
         var path = folder.Write("settings.json", "old");
+        // the temporary file lands on a device that is always full, as on a disk with no room left
+        File.CreateSymbolicLink(AtomicFile.TempPathOf(path), "/dev/full");
 
-        Assert.Throws<IOException>(() => AtomicFile.Write(path, "new"u8, beforeRename: () => throw new IOException("No space left on device")));
+        Assert.ThrowsAny<IOException>(() => AtomicFile.WriteAllText(path, new string('x', 100_000)));
 
         Assert.Equal("old", File.ReadAllText(path));
         Assert.False(File.Exists(AtomicFile.TempPathOf(path)));
+        Assert.True(File.Exists("/dev/full"));
     }
 
     [Fact]
