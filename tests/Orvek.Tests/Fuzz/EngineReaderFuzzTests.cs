@@ -25,6 +25,16 @@ public sealed class EngineReaderFuzzTests(ITestOutputHelper output)
             var world = new World(new WorldOptions { ContentRoot = root });
             return world.Assets.Load<Material>(path);
         })),
+        ["navigation settings"] = ("", "navigation.json", true, (_, bytes) => InContent("navigation.json", bytes, (root, path) =>
+        {
+            var memory = new MemoryLogSink();
+            var log = new Log();
+            log.AddSink(memory);
+            Orvek.Navigation.NavigationSettings.Load(root, log);
+            // a broken file is reported once, and the defaults stand in for it
+            return memory.Errors.Any(e => e.StartsWith(Orvek.Navigation.NavigationSettings.FileName, StringComparison.Ordinal))
+                ? throw new ContentException(path, null, "reported") : true;
+        })),
         ["sounds"] = ("audio", "*.wav", false, (name, bytes) => Refusal(() => WavFile.Read(bytes, name))),
         ["textures"] = ("textures", "*.png", false, (name, bytes) => InContent(name, bytes, (root, path) => PngHeader.Read(Path.Combine(root, path), path))),
     };
