@@ -90,6 +90,12 @@ public sealed class World
     /// <summary>When set, behaviours draw their debug shapes each frame.</summary>
     public bool DebugView { get; set; }
 
+    /// <summary>
+    /// Changes made to transforms so far (a place, a turn, a scale or a parent, each object's own and its children's):
+    /// whatever a cache of positions or poses read while this number has not moved still holds.
+    /// </summary>
+    public long TransformWrites { get; internal set; }
+
     public IReadOnlyList<WorldSystem> Systems => systems;
 
     /// <summary>Root objects of the live world, in creation order.</summary>
