@@ -14,7 +14,7 @@ namespace Gloamhall.Flow;
 /// </summary>
 public class ScenePortalMoveToNextLevel : Behaviour, IConfigurationCheck
 {
-    public const string SceneToLoadKey = "SceneToLoad";
+    private const string SceneToLoadKey = "SceneToLoad";
 
     /// <summary>Only objects with this tag can use the portal.</summary>
     public string requiredTag = "Player";
