@@ -19,7 +19,8 @@ internal static class GameWindow
     /// <summary>How many of the last frames a measured run reports on.</summary>
     public const int MeasuredFrames = 600;
 
-    public static int Run(World world, LaunchOptions options, SettingsStore settings)
+    /// <param name="wrap">Wraps the window's host (a recording of the run); null runs it as it is.</param>
+    public static int Run(World world, LaunchOptions options, SettingsStore settings, Func<IFrameHost, IFrameHost>? wrap = null)
     {
         var log = world.Log;
         if (!HasDisplay())
@@ -50,7 +51,7 @@ internal static class GameWindow
             using var frontEnd = new DesktopFrontEnd(world, settings, options, textures);
             world.DebugView = options.DebugView;
             var host = new WindowFrameHost(world, options, renderer, frontEnd);
-            int code = FrameLoop.Run(world, host, options.FramesToRun, out _);
+            int code = FrameLoop.Run(world, wrap?.Invoke(host) ?? host, options.FramesToRun, out _);
             if (code == ExitCodes.Ok) host.ReportFrameTimes();
             return code;
         }
