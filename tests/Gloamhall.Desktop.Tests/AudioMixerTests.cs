@@ -78,7 +78,7 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
-    public void VoicesHoldWhileGameTimeStandsStillAndALoopStartsAgainWhenTheDeviceRunsOut()
+    public void VoicesHoldWhileGameTimeStandsStillAndALoopIsWrappedByTheDeviceAndFedEveryFrame()
     {
         var device = new FakeSoundDevice();
         using var mixer = new DesktopAudioMixer(device, world.Log);
@@ -87,6 +87,7 @@ public sealed class AudioMixerTests
         s.Play();
         Step();
         var voice = device.Voices.Values.Single();
+        Assert.True(voice.Loop, "the device wraps the loop within its samples");
 
         world.Time.TimeScale = 0f;
         Step();
@@ -95,9 +96,35 @@ public sealed class AudioMixerTests
         Step();
         Assert.False(voice.Paused);
 
-        voice.Playing = false;
+        int feeds = voice.Feeds;
+        Step(3);
+        Assert.Equal(feeds + 3, voice.Feeds);
+    }
+
+    [Fact]
+    public void AOneShotIsNotALoopAndInterfaceSoundsPlayPausedOrNotAndAreLetGoWhenDone()
+    {
+        var device = new FakeSoundDevice();
+        using var mixer = new DesktopAudioMixer(device, world.Log);
+        world.Audio.Mixer = mixer;
+        var s = Source(Vector3.Zero, loop: true);
+        s.PlayOneShot(clip);
         Step();
-        Assert.Equal(1, voice.Restarts);
+        var shot = device.Voices.Values.Single();
+        Assert.False(shot.Loop);
+        Assert.Equal(0, shot.Feeds);
+
+        world.Time.TimeScale = 0f;
+        mixer.PlayInterface(clip, 0.4f);
+        Step();
+        var menu = device.Voices.Values.Last();
+        Assert.Equal((0.4f, 1f, 0f, false), (menu.Volume, menu.Pitch, menu.Pan, menu.Paused));
+
+        menu.Playing = false;
+        mixer.PlayInterface(clip, 0.4f);
+        Assert.Single(device.Released);
+        mixer.PlayInterface(null, 1f);
+        Assert.Single(device.Loaded);
     }
 
     [Fact]

@@ -19,6 +19,7 @@ internal sealed class DesktopAudioMixer : IAudioMixer, IDisposable
     private readonly Log log;
     private readonly Dictionary<AudioClip, int?> clips = [];
     private readonly Dictionary<AudioVoice, Playing> voices = [];
+    private readonly List<int> interfaceVoices = [];
     private bool disposed;
 
     public DesktopAudioMixer(ISoundDevice device, Log log)
@@ -38,12 +39,28 @@ internal sealed class DesktopAudioMixer : IAudioMixer, IDisposable
         if (IsAudible) device.SetMasterVolume(Math.Clamp(volume, 0f, 1f));
     }
 
+    /// <summary>
+    /// Plays a menu's sound straight on the device, outside the game's audio model: it is heard while the game is
+    /// paused and belongs to no scene. Finished ones are let go as new ones start.
+    /// </summary>
+    public void PlayInterface(AudioClip? sound, float volume)
+    {
+        if (!IsAudible || sound is null || ClipOf(sound) is not { } clip) return;
+        for (int i = interfaceVoices.Count - 1; i >= 0; i--)
+        {
+            if (device.IsPlaying(interfaceVoices[i])) continue;
+            device.Release(interfaceVoices[i]);
+            interfaceVoices.RemoveAt(i);
+        }
+        interfaceVoices.Add(device.Play(clip, Math.Clamp(volume, 0f, 1f), 1f, 0f, loop: false));
+    }
+
     public void Started(AudioVoice voice)
     {
         if (!IsAudible || ClipOf(voice.Clip) is not { } clip) return;
         var (volume, pitch, pan) = Levels(voice);
-        int handle = device.Play(clip, volume, pitch, pan);
-        var playing = new Playing(handle);
+        int handle = device.Play(clip, volume, pitch, pan, voice.Loop);
+        var playing = new Playing(handle, voice.Loop);
         voices[voice] = playing;
         Hold(voice, playing);
     }
@@ -53,9 +70,8 @@ internal sealed class DesktopAudioMixer : IAudioMixer, IDisposable
         if (!voices.TryGetValue(voice, out var playing)) return;
         var (volume, pitch, pan) = Levels(voice);
         device.Set(playing.Handle, volume, pitch, pan);
-        if (Hold(voice, playing)) return;
-        // the device has no loop of its own: a looping voice that ran out starts again
-        if (voice.Loop && !device.IsPlaying(playing.Handle)) device.Restart(playing.Handle);
+        Hold(voice, playing);
+        if (playing.Loops) device.Feed(playing.Handle);
     }
 
     public void Stopped(AudioVoice voice)
@@ -70,6 +86,8 @@ internal sealed class DesktopAudioMixer : IAudioMixer, IDisposable
         if (!IsAudible) return;
         foreach (var p in voices.Values) device.Release(p.Handle);
         voices.Clear();
+        foreach (var v in interfaceVoices) device.Release(v);
+        interfaceVoices.Clear();
         foreach (var c in clips.Values)
             if (c is { } handle) device.UnloadClip(handle);
         clips.Clear();
@@ -101,9 +119,12 @@ internal sealed class DesktopAudioMixer : IAudioMixer, IDisposable
     private static (float Volume, float Pitch, float Pan) Levels(AudioVoice voice) =>
         (Math.Clamp(voice.Gain, 0f, 1f), Math.Clamp(voice.Pitch, MinPitch, MaxPitch), voice.Pan);
 
-    private sealed class Playing(int handle)
+    private sealed class Playing(int handle, bool loops)
     {
         public int Handle { get; } = handle;
+
+        /// <summary>Started as a loop: the device wraps it, and it is fed every frame.</summary>
+        public bool Loops { get; } = loops;
 
         public bool Paused { get; set; }
     }
