@@ -1,0 +1,96 @@
+using Gloamhall.Ambient;
+using Gloamhall.Platform.FirstPerson;
+using Gloamhall.Tests.Support;
+using Orvek.Audio;
+using Orvek.Core;
+using Orvek.Input;
+
+namespace Gloamhall.Tests.Audio;
+
+/// <summary>The shipped levels as they sound: a bed in each, the Sandbox's machines and lamps, the Range's footsteps.</summary>
+public class LevelSoundTests
+{
+    private static (World World, RecordingAudioMixer Mixer, MemoryLogSink Memory) Load(string scene, int seed = 1)
+    {
+        var log = new Log();
+        var memory = new MemoryLogSink();
+        log.AddSink(memory);
+        var world = GameWorld.Create(new WorldOptions { Seed = seed, Log = log, ContentRoot = RepoContent.Folder });
+        var mixer = new RecordingAudioMixer();
+        world.Audio.Mixer = mixer;
+        Assert.True(world.Scenes.LoadNow(scene), string.Join("\n", memory.Errors));
+        return (world, mixer, memory);
+    }
+
+    private static void Step(World world, float seconds)
+    {
+        for (int i = 0; i < (int)MathF.Round(seconds * 60f); i++) world.Step(1f / 60f);
+    }
+
+    [Theory]
+    [InlineData("Sandbox", "room-tone")]
+    [InlineData("Range", "vent-drone")]
+    [InlineData("Room", "still-air")]
+    [InlineData("NavJump", "wind")]
+    [InlineData("NavSwim", "water")]
+    public void EveryLevelPlaysItsBedEverywhereAndWithoutEnd(string scene, string bed)
+    {
+        var (world, mixer, memory) = Load(scene);
+        Step(world, 20f);
+
+        var voice = Assert.Single(mixer.Playing, v => v.Clip.Name == bed);
+        Assert.True(voice.Loop);
+        Assert.Equal(0f, voice.SpatialBlend);
+        Assert.InRange(voice.Gain, 0.05f, 0.4f);
+        Assert.Empty(memory.Errors);
+    }
+
+    [Fact]
+    public void TheSandboxsLampsHumOnlyWhileLitAndItsFanAndValveAreHeardUpClose()
+    {
+        var (world, mixer, _) = Load("Sandbox");
+        Step(world, 1f);
+        var sources = mixer.Playing.ToDictionary(v => v.Source, v => v);
+        foreach (var lamp in world.FindAll<Blinking_light>())
+            Assert.Contains(sources.Keys, s => s.Object == lamp.Object && s.clip?.Name == "hum");
+        Assert.Contains(mixer.Playing, v => v.Clip.Name == "fan" && v.Loop && v.SpatialBlend == 1f);
+        Assert.Contains(mixer.Playing, v => v.Clip.Name == "valve" && v.Loop && v.SpatialBlend == 1f);
+
+        var blinker = world.FindAll<Blinking_light>()[0];
+        var hum = blinker.GetComponent<AudioSource>()!;
+        bool heardDark = false, heardLit = false;
+        for (int i = 0; i < 600; i++)
+        {
+            world.Step(1f / 60f);
+            // after the short fade the hum follows the lamp
+            if (blinker.Counter < LampBuzz.FadeTime + 0.02f) continue;
+            if (blinker.State != 0) heardDark |= hum.volume > 0f;
+            else heardLit |= hum.volume > 0f;
+        }
+        Assert.True(heardLit, "a lit lamp hums");
+        Assert.False(heardDark, "a dark lamp is silent");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(7)]
+    public void EveryStepOfAWalkAcrossTheRangeIsHeard(int seed)
+    {
+        var (world, mixer, _) = Load("Range", seed);
+        var input = new ScriptedInput();
+        world.Input.Source = input;
+        Step(world, 1f);
+        var body = CameraRig.Main(world)!.Body!;
+        mixer.Clear();
+
+        input.SetAxis(GameInput.Vertical, 1f);
+        // up to the firing counter, which stops the walk after some 2.6 s
+        Step(world, 2.4f);
+
+        int steps = mixer.Starts.Count(e => e.Clip.Name == "footstep" && e.Source.Object == body.Object);
+        // one step each half second of walking, none lost to a frame that read as off the ground
+        Assert.Equal(4, steps);
+    }
+}
