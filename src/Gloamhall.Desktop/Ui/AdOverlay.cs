@@ -25,6 +25,9 @@ internal sealed class AdOverlay(LocalAdService ads, World world)
     /// <summary>The banners to draw this frame (refreshed by <see cref="TakeFullScreenInput"/>), in the order they were made.</summary>
     public IReadOnlyList<BannerView> Banners => banners;
 
+    /// <summary>The sound of a full-screen ad closed.</summary>
+    public InterfaceCue Sound { get; } = new();
+
     /// <summary>Every frame, first: refreshes the banners to draw, and gives an open full-screen ad all the input (true then).</summary>
     /// <param name="pointerFree">The pointer points (not locked in the game view): only then is a click a click on an ad.</param>
     public bool TakeFullScreenInput(OverlayInput input, bool pointerFree)
@@ -34,7 +37,10 @@ internal sealed class AdOverlay(LocalAdService ads, World world)
         if (ads.FullScreen is null) return false;
         bool click = input.Click && pointerFree;
         if (input.Escape || input.Back || click && CloseRect(input.ScreenSize, input.Scale).Contains(input.Pointer))
-            ads.CloseFullScreen();
+        {
+            // an ad not yet closable stays, and so does the quiet
+            if (ads.CloseFullScreen()) Sound.Ask(InterfaceSound.AdClose);
+        }
         else if (click && CreativeRect(input.ScreenSize, input.Scale).Contains(input.Pointer))
             ads.ClickFullScreen();
         return true;

@@ -19,6 +19,7 @@ internal sealed class DesktopFrontEnd : IDisposable
     private readonly SettingsStore settings;
     private readonly DesktopInput input;
     private readonly DesktopAudioMixer mixer;
+    private readonly InterfaceSounds sounds;
     private readonly UiTextures textures;
     private readonly GameOverlay overlay;
     private readonly OverlayView view;
@@ -33,6 +34,7 @@ internal sealed class DesktopFrontEnd : IDisposable
         world.Input.Source = input;
         mixer = new DesktopAudioMixer(new RaylibSoundDevice(), world.Log);
         world.Audio.Mixer = mixer;
+        sounds = new InterfaceSounds(mixer, world);
         textures = new UiTextures(world.Assets.ContentRoot, world.Log);
         overlay = new GameOverlay(world, settings, waitForAds: options.ShowAd is not null);
         view = new OverlayView(overlay, world, new UiPainter(textures));
@@ -51,6 +53,7 @@ internal sealed class DesktopFrontEnd : IDisposable
     {
         reader.Read(frame);
         overlay.Update(frame);
+        sounds.Play(overlay.TakeSound());
         input.Blocked = !overlay.GameReadsInput;
     }
 
