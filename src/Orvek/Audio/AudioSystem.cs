@@ -40,13 +40,16 @@ public sealed class AudioSystem : WorldSystem
     /// <summary>Every playing voice, in start order.</summary>
     public IReadOnlyList<AudioVoice> Voices => voices;
 
-    /// <summary>The subtitle to show now: the caption of the latest started voice that plays one, or null.</summary>
+    /// <summary>Below this gain a sound is too far off or too quiet to hear, and so to caption.</summary>
+    public const float AudibleGain = 0.02f;
+
+    /// <summary>The subtitle to show now: the caption of the latest started voice that plays one loud enough to hear, or null.</summary>
     public string? CurrentCaption
     {
         get
         {
             for (int i = voices.Count - 1; i >= 0; i--)
-                if (voices[i].Clip.Caption is { } caption && !voices[i].Muted) return caption;
+                if (voices[i].Clip.Caption is { } caption && !voices[i].Muted && voices[i].Gain >= AudibleGain) return caption;
             return null;
         }
     }
