@@ -51,6 +51,12 @@ internal static class GameCommand
         };
 
 
+        var inputScript = new Option<string?>("--input-script")
+        {
+            Description = "Play from FILE's timed inputs instead of the keyboard, mouse and pad: lines of \"SECONDS hold|release BUTTON\" or \"SECONDS axis NAME VALUE\"",
+            HelpName = "FILE",
+        };
+        var logSounds = new Option<bool>("--log-sounds") { Description = "Log every sound as it starts: its clip, its object, the game time and its gain" };
         var pause = new Option<string?>("--pause")
         {
             Description = "Open the pause menu at start, on PAGE (main, settings, controls or load; default main)",
@@ -69,7 +75,7 @@ internal static class GameCommand
         var root = new RootCommand("Gloamhall: a first-person horror adventure")
         {
             scene, seed, dataDir, windowed, fullscreen, headless, frames, screenshot, pause, showAd,
-            msaa, measure, debugView,
+            msaa, measure, debugView, inputScript, logSounds,
         };
         root.Validators.Add(result =>
         {
@@ -80,6 +86,7 @@ internal static class GameCommand
             if (isHeadless && result.GetResult(pause) is not null) result.AddError("--pause needs a window; leave out --headless");
             if (isHeadless && result.GetResult(showAd) is not null) result.AddError("--show-ad needs a window; leave out --headless");
             if (isHeadless && (result.GetValue(msaa) || result.GetValue(measure))) result.AddError("--msaa and --measure need a window; leave out --headless");
+            if (isHeadless && result.GetValue(logSounds)) result.AddError("--log-sounds needs a window (the sound device); leave out --headless");
             if (isHeadless && result.GetValue(frames) is null) result.AddError("--headless needs --frames N");
             if (result.GetValue(frames) is < 1) result.AddError("--frames must be at least 1");
             if (shot is not null && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) result.AddError("--screenshot writes a PNG: give a FILE ending in .png");
@@ -99,6 +106,8 @@ internal static class GameCommand
             Multisampling = parsed.GetValue(msaa),
             Measure = parsed.GetValue(measure),
             DebugView = parsed.GetValue(debugView),
+            InputScript = parsed.GetValue(inputScript),
+            LogSounds = parsed.GetValue(logSounds),
         }));
 
         var folder = new Argument<string?>("DIR")

@@ -1,4 +1,6 @@
 using Gloamhall.Desktop.Window;
+using Orvek.Core;
+using Orvek.Input;
 
 namespace Gloamhall.Desktop;
 
@@ -15,9 +17,24 @@ internal static class GameLauncher
         }
         using var session = GameSession.Open(options, content);
         if (session is null || !session.LoadStartScene(options.Scene)) return ExitCodes.Failed;
+        InputScript? script = null;
+        if (options.InputScript is { } file && (script = ReadScript(file, session.World)) is null) return ExitCodes.Failed;
         // the headless path must never reach a Raylib call: it runs where there is no display or GL
         return options.Headless
-            ? HeadlessRunner.Run(session.World, options.Frames ?? 1)
-            : GameWindow.Run(session.World, options, session.Settings);
+            ? HeadlessRunner.Run(session.World, options.Frames ?? 1, script)
+            : GameWindow.Run(session.World, options, session.Settings, script);
+    }
+
+    private static InputScript? ReadScript(string file, World world)
+    {
+        try
+        {
+            return InputScript.Parse(File.ReadAllText(file), file, world);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            world.Log.Error($"the input script cannot be read: {ex.Message}");
+            return null;
+        }
     }
 }

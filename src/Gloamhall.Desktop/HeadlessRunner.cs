@@ -1,5 +1,6 @@
 using Gloamhall.Platform.AdSdk;
 using Orvek.Core;
+using Orvek.Input;
 
 namespace Gloamhall.Desktop;
 
@@ -11,8 +12,9 @@ internal static class HeadlessRunner
 {
     public const float FrameTime = 1f / 60f;
 
-    public static int Run(World world, int frames)
+    public static int Run(World world, int frames, IInputSource? script = null)
     {
+        if (script is not null) world.Input.Source = script;
         var ads = world.GetSystem<LocalAdService>();
         int ran = 0;
         while (ran < frames && !world.Application.QuitRequested)

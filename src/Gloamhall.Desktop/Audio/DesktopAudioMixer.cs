@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvek.Audio;
 using Orvek.Core;
 
@@ -31,6 +32,9 @@ internal sealed class DesktopAudioMixer : IAudioMixer, IDisposable
         else log.Warning("audio: there is no sound device to open; the game goes on silent");
     }
 
+    /// <summary>Log every voice as it starts (--log-sounds): what played, from where, when and how loud.</summary>
+    public bool LogStarts { get; set; }
+
     /// <summary>A device was opened: voices are really heard.</summary>
     public bool IsAudible { get; private set; }
 
@@ -57,6 +61,9 @@ internal sealed class DesktopAudioMixer : IAudioMixer, IDisposable
 
     public void Started(AudioVoice voice)
     {
+        if (LogStarts)
+            log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"audio: {voice.StartedAt:0.000} s: {voice.Clip.Name} from {voice.Source.Object.Name} at gain {voice.Gain:0.00}{(voice.Loop ? ", looping" : "")}"));
         if (!IsAudible || ClipOf(voice.Clip) is not { } clip) return;
         var (volume, pitch, pan) = Levels(voice);
         int handle = device.Play(clip, volume, pitch, pan, voice.Loop);

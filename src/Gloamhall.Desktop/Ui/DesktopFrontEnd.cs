@@ -32,7 +32,7 @@ internal sealed class DesktopFrontEnd : IDisposable
         this.settings = settings;
         input = new DesktopInput(new RaylibDevices(), settings.Current.Bindings, world.Input);
         world.Input.Source = input;
-        mixer = new DesktopAudioMixer(new RaylibSoundDevice(), world.Log);
+        mixer = new DesktopAudioMixer(new RaylibSoundDevice(), world.Log) { LogStarts = options.LogSounds };
         world.Audio.Mixer = mixer;
         sounds = new InterfaceSounds(mixer, world);
         textures = new UiTextures(world.Assets.ContentRoot, world.Log);

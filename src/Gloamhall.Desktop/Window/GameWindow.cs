@@ -3,6 +3,7 @@ using Gloamhall.Desktop.Rendering;
 using Gloamhall.Desktop.Settings;
 using Gloamhall.Desktop.Ui;
 using Orvek.Core;
+using Orvek.Input;
 using Raylib_cs;
 
 namespace Gloamhall.Desktop.Window;
@@ -20,7 +21,8 @@ internal static class GameWindow
     /// <summary>How many of the last frames a measured run reports on.</summary>
     public const int MeasuredFrames = 600;
 
-    public static int Run(World world, LaunchOptions options, SettingsStore settings)
+    /// <param name="script">Played in place of the devices, when given: the window still opens, draws and sounds.</param>
+    public static int Run(World world, LaunchOptions options, SettingsStore settings, IInputSource? script = null)
     {
         var log = world.Log;
         if (!HasDisplay())
@@ -48,6 +50,7 @@ internal static class GameWindow
             if (options.Fullscreen) Raylib.ToggleFullscreen();
             using var renderer = new SceneRenderer(world);
             using var frontEnd = new DesktopFrontEnd(world, settings, options);
+            if (script is not null) world.Input.Source = script;
             return Loop(world, options, renderer, frontEnd);
         }
         finally
