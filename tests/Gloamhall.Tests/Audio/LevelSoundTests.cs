@@ -71,12 +71,15 @@ public class LevelSoundTests
         Assert.False(heardDark, "a dark lamp is silent");
     }
 
+    /// <summary>Frame times as uneven as a window's: the ground contact flickers at some of them.</summary>
+    private static readonly float[] UnevenFrames = [0.009f, 0.031f, 0.017f, 0.024f, 0.012f, 0.036f, 0.008f];
+
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(7)]
-    public void EveryStepOfAWalkAcrossTheRangeIsHeard(int seed)
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    [InlineData(7, true)]
+    public void EveryStepOfAWalkAcrossTheRangeIsHeard(int seed, bool uneven)
     {
         var (world, mixer, _) = Load("Range", seed);
         var input = new ScriptedInput();
@@ -87,7 +90,9 @@ public class LevelSoundTests
 
         input.SetAxis(GameInput.Vertical, 1f);
         // up to the firing counter, which stops the walk after some 2.6 s
-        Step(world, 2.4f);
+        float stop = world.Time.TimeSinceStart + 2.4f;
+        for (int i = 0; world.Time.TimeSinceStart < stop - 1e-4f; i++)
+            world.Step(uneven ? MathF.Min(UnevenFrames[i % UnevenFrames.Length], stop - world.Time.TimeSinceStart) : 1f / 60f);
 
         int steps = mixer.Starts.Count(e => e.Clip.Name == "footstep" && e.Source.Object == body.Object);
         // one step each half second of walking, none lost to a frame that read as off the ground
