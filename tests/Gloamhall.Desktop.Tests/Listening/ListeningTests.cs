@@ -79,7 +79,8 @@ public sealed partial class ListeningTests
         var shots = sounds.Where(s => s.Clip == "gunshot").ToList();
         var steps = sounds.Where(s => s.Clip == "footstep").ToList();
         Assert.True(shots.Count == 3, $"{shots.Count} shots logged\n{output}");
-        Assert.True(steps.Count >= 3, $"{steps.Count} footsteps logged\n{output}");
+        // two walks of 1.2 s, a step each half second of each
+        Assert.True(steps.Count == 4, $"{steps.Count} footsteps logged\n{output}");
         Assert.True(sound.Seconds >= 8f, $"{sound.Seconds:0.00} s recorded for an 8.5 s script");
         foreach (var s in shots.Concat(steps))
         {
