@@ -26,6 +26,10 @@ public sealed class ValidateTests
     {
         using var content = new TempFolder();
         content.Write("scenes/Room.json", ShippedRoom);
+        // the room's sounds come with it, so only the broken file is broken
+        var audio = Directory.CreateDirectory(content["audio"]).FullName;
+        foreach (var clip in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "audio")))
+            File.Copy(clip, Path.Combine(audio, Path.GetFileName(clip)));
         content.Write(file, text);
 
         var run = GameProcess.Run(content.Path, "validate", content.Path);
