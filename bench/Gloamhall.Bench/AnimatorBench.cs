@@ -1,3 +1,4 @@
+using Orvek.Testing;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Orvek.Animation;
@@ -18,7 +19,7 @@ public class AnimatorBench
     public void Setup()
     {
         world = new World();
-        var controller = AnimatorControllerReader.Load(ContentFile("animators/npc.json"), "animators/npc.json");
+        var controller = AnimatorControllerReader.Load(RepoContent.PathOf("animators/npc.json"), "animators/npc.json");
         for (int i = 0; i < 100; i++)
         {
             var root = world.CreateObject("npc " + i);
@@ -43,12 +44,5 @@ public class AnimatorBench
         if (++frame % 30 == 0)
             for (int i = 0; i < animators.Count; i += 10) animators[i].SetTrigger("Attack");
         animation.AfterRoutines(1f / 60f);
-    }
-
-    internal static string ContentFile(string relative)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Gloamhall.slnx"))) return Path.Combine(dir.FullName, "content", relative);
-        throw new DirectoryNotFoundException("no Gloamhall.slnx above the benchmark");
     }
 }

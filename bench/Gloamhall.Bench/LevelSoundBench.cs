@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Gloamhall.Desktop.Audio;
 using Orvek.Core;
+using Orvek.Testing;
 
 namespace Gloamhall.Bench;
 
@@ -16,7 +17,7 @@ public class LevelSoundBench
     [GlobalSetup]
     public void Setup()
     {
-        world = GameWorld.Create(new WorldOptions { ContentRoot = AnimatorBench.ContentFile("") });
+        world = GameWorld.Create(new WorldOptions { ContentRoot = RepoContent.Folder });
         world.Audio.Mixer = new DesktopAudioMixer(new SilentDevice(), world.Log);
         if (!world.Scenes.LoadNow("Sandbox")) throw new InvalidOperationException("the sandbox did not load");
         // past the first knocks and drips, so their clips are read and the lists have grown to their size

@@ -1,3 +1,4 @@
+using Orvek.Testing;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Orvek.Core;
@@ -15,7 +16,7 @@ public class NavAgentBench
     [GlobalSetup]
     public void Setup()
     {
-        world = NavLevels.HundredBoxes();
+        world = NavLevel.HundredBoxes();
         world.Navigation.Bake();
         var random = new Random(3);
         Vector3 Somewhere() => new(random.Next(-28, 28), 0, random.Next(-28, 28));

@@ -1,3 +1,4 @@
+using Orvek.Testing;
 using BenchmarkDotNet.Attributes;
 using Orvek.Core;
 using Orvek.Navigation;
@@ -14,7 +15,7 @@ public class NavBakeBench
     [GlobalSetup]
     public void Setup()
     {
-        world = NavLevels.HundredBoxes();
+        world = NavLevel.HundredBoxes();
         Console.WriteLine($"// bake: {Bake()}, {world.Navigation.Mesh.PolygonCount} polygons");
     }
 

@@ -1,3 +1,4 @@
+using Orvek.Testing;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Orvek.Core;
@@ -19,7 +20,7 @@ public class NavPathBench
     [GlobalSetup]
     public void Setup()
     {
-        world = NavLevels.PillarHall(40);
+        world = NavLevel.PillarHall(40);
         if (world.Navigation.Mesh.PolygonCount < 5000) throw new InvalidOperationException($"only {world.Navigation.Mesh.PolygonCount} polygons");
         Console.WriteLine($"// mesh: {world.Navigation.Mesh.PolygonCount} polygons");
         Console.WriteLine($"// across: {Across()} with {path.PolygonCount} polygons, {path.CornerCount} corners");

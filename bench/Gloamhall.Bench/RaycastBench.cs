@@ -5,12 +5,13 @@ using Orvek.Physics;
 
 namespace Gloamhall.Bench;
 
-/// <summary>Ray queries in a room of 200 boxes: every hit, the nearest hit, and a line test.</summary>
+/// <summary>Ray queries in a room of 200 boxes: every hit, the nearest hit (with and without an object it skips), and a line test.</summary>
 [MemoryDiagnoser]
 public class RaycastBench
 {
     private readonly List<RaycastHit> hits = new(64);
     private World world = null!;
+    private SceneObject mine = null!;
     private Vector3[] origins = null!;
     private Vector3[] directions = null!;
     private int next;
@@ -28,6 +29,7 @@ public class RaycastBench
             o.Transform.EulerAngles = new Vector3(0, random.Range(0f, 90f), 0);
             o.AddComponent<BoxCollider>().size = new Vector3(random.Range(0.5f, 3f), random.Range(0.5f, 3f), random.Range(0.5f, 3f));
         }
+        mine = world.Find("box 13")!;
         // rays across the room at eye height, as sight rays go
         origins = new Vector3[256];
         directions = new Vector3[256];
@@ -52,6 +54,14 @@ public class RaycastBench
     {
         int i = next++ & 255;
         return world.Physics.Raycast(origins[i], directions[i], out _, 30f, 0xFFD02C01);
+    }
+
+    /// <summary>The nearest hit that is not one of the boxes (the caster's own body, as the player's and the NPCs' rays ask).</summary>
+    [Benchmark]
+    public bool NearestHitNotMine()
+    {
+        int i = next++ & 255;
+        return world.Physics.Raycast(origins[i], directions[i], out _, 30f, new RayFilter(0xFFD02C01, mine));
     }
 
     [Benchmark]

@@ -1,3 +1,4 @@
+using Orvek.Testing;
 using BenchmarkDotNet.Attributes;
 using Gloamhall.Desktop.Rendering;
 using Orvek.Core;
@@ -19,7 +20,7 @@ public class RenderGatherBench
     [GlobalSetup]
     public void Setup()
     {
-        world = GameWorld.Create(new WorldOptions { ContentRoot = AnimatorBench.ContentFile("") });
+        world = GameWorld.Create(new WorldOptions { ContentRoot = RepoContent.Folder });
         if (!world.Scenes.LoadNow("Sandbox")) throw new InvalidOperationException("the sandbox did not load");
         // past the fog's clearing and the first flickers, with the dust and sparks flying
         for (int i = 0; i < 120; i++) world.Step(1f / 60f);

@@ -62,7 +62,7 @@ internal static class ContentValidator
         {
             list = BuildList.Read(path);
         }
-        catch (Exception ex) when (ex is JsonException or InvalidDataException or IOException)
+        catch (ContentException ex)
         {
             return $"{BuildList.FileName}: {ex.Message}";
         }

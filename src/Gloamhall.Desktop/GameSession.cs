@@ -1,8 +1,10 @@
 using System.Text.Json;
 using Gloamhall.Desktop.Settings;
+using Gloamhall.Flow;
 using Gloamhall.Platform.AdSdk;
 using Orvek.Core;
 using Orvek.Storage;
+using Orvek.Scenes;
 
 namespace Gloamhall.Desktop;
 
@@ -36,7 +38,7 @@ internal sealed class GameSession : IDisposable
     {
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
-        var dataFolder = DataFolder.Resolve(options.DataDir);
+        var dataFolder = DataFolder.Resolve(options.DataDir, GameIdentity.DataFolderName);
         try
         {
             Directory.CreateDirectory(dataFolder);
@@ -64,14 +66,16 @@ internal sealed class GameSession : IDisposable
         var ads = options.ShowAd is null
             ? new LocalAdSettings { Seed = options.Seed }
             : new LocalAdSettings { Seed = options.Seed, LoadLatency = 0f, FillRate = 1f };
+        var store = new StoreLinks();
         var world = GameWorld.Create(new WorldOptions
         {
             Seed = options.Seed,
             ContentRoot = contentRoot,
             Log = log,
             Prefs = new Prefs(dataFolder, log),
-            LinkLauncher = new SystemLinkLauncher(log),
-        }, dataFolder, ads);
+            LinkLauncher = new SystemLinkLauncher(log, webHost: store.WebHost),
+            ApplicationIdentifier = store.PackageIdentifier,
+        }, dataFolder, ads, store);
         return new GameSession(world, settings, fileSink);
     }
 
@@ -83,7 +87,7 @@ internal sealed class GameSession : IDisposable
         {
             name ??= scenes.SceneNameAt(0);
         }
-        catch (Exception ex) when (ex is IOException or InvalidDataException or JsonException)
+        catch (ContentException ex)
         {
             Log.Error($"the scene list cannot be read: {ex.Message}");
             return false;

@@ -1,3 +1,4 @@
+using Gloamhall.Flow;
 using Gloamhall.Platform.AdSdk;
 using Gloamhall.Platform.Saves;
 using Orvek.Core;
@@ -9,14 +10,17 @@ public static class GameWorld
 {
     /// <param name="dataFolder">The player's data folder, for save slots; null keeps them in memory.</param>
     /// <param name="ads">How the local ad SDK behaves; null takes its defaults.</param>
-    public static World Create(WorldOptions options, string? dataFolder = null, LocalAdSettings? ads = null)
+    /// <param name="store">The store's web host and the game's package identifier; null takes the defaults.</param>
+    public static World Create(WorldOptions options, string? dataFolder = null, LocalAdSettings? ads = null, StoreLinks? store = null)
     {
+        if (options.ApplicationIdentifier.Length == 0) options = options with { ApplicationIdentifier = GameIdentity.ApplicationIdentifier };
         var world = new World(options);
         world.Scenes.Types.Register(typeof(GameWorld).Assembly);
         GameInput.Define(world.Input);
         world.AddSystem(new GameSettings());
         world.AddSystem(new SaveService(dataFolder));
         world.AddSystem(new LocalAdService(ads));
+        world.AddSystem(store ?? new StoreLinks());
         return world;
     }
 }

@@ -7,14 +7,14 @@ using Orvek.UI;
 namespace Gloamhall.Desktop.Tests;
 
 /// <summary>The local SDK's ads on the screen: where they sit, what clicks and Esc do, and headless runs closing them.</summary>
-public sealed class AdOverlayTests
+public sealed class AdOverlayTests : SingletonTests
 {
     private static readonly Vector2 Screen = new(1280, 720);
 
     private static int Frames(float seconds) => (int)MathF.Ceiling(seconds / FrontEndWorld.Dt) + 1;
 
     [Fact]
-    public void BannersSitCentredAtTheTopAtTheirSizeAndAClickWithAFreePointerOpensTheirPage()
+    public void Banners_sit_centred_at_the_top_at_their_size_and_a_click_with_a_free_pointer_opens_their_page()
     {
         using var t = new FrontEndWorld();
         var first = t.Ads.CreateBannerView(LocalAdSettings.TestBannerUnit, AdSize.Banner, AdPosition.Top);
@@ -41,7 +41,7 @@ public sealed class AdOverlayTests
     }
 
     [Fact]
-    public void TheCloseMarkCountsDownAndClosesOnlyOnceTheAdAllowsIt()
+    public void The_close_mark_counts_down_and_closes_only_once_the_ad_allows_it()
     {
         using var t = new FrontEndWorld();
         var ads = t.Overlay.Ads!;
@@ -69,7 +69,7 @@ public sealed class AdOverlayTests
     }
 
     [Fact]
-    public void AHeadlessRunClosesAnOpenAdAsSoonAsItMaySoGameTimeGoesOn()
+    public void A_headless_run_closes_an_open_ad_as_soon_as_it_may_so_game_time_goes_on()
     {
         using var t = new FrontEndWorld();
         t.Frame(i => i.ShowInterstitial = true);

@@ -35,7 +35,7 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
-    public void WithoutADeviceItSaysSoOnceAndTheGameGoesOnSilent()
+    public void Without_a_device_it_says_so_once_and_the_game_goes_on_silent()
     {
         var device = new FakeSoundDevice(opens: false);
         using var mixer = new DesktopAudioMixer(device, world.Log);
@@ -57,7 +57,7 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
-    public void EachVoicePlaysAtItsGainPitchAndPanAndAClipLoadsOnce()
+    public void Each_voice_plays_at_its_gain_pitch_and_pan_and_a_clip_loads_once()
     {
         var device = new FakeSoundDevice();
         using var mixer = new DesktopAudioMixer(device, world.Log);
@@ -78,7 +78,7 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
-    public void VoicesHoldWhileGameTimeStandsStillAndALoopIsWrappedByTheDeviceAndFedEveryFrame()
+    public void Voices_hold_while_game_time_stands_still_and_a_loop_is_wrapped_by_the_device_and_fed_every_frame()
     {
         var device = new FakeSoundDevice();
         using var mixer = new DesktopAudioMixer(device, world.Log);
@@ -102,7 +102,7 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
-    public void AOneShotIsNotALoopAndInterfaceSoundsPlayPausedOrNotAndAreLetGoWhenDone()
+    public void A_one_shot_is_not_a_loop_and_interface_sounds_play_paused_or_not_and_are_let_go_when_done()
     {
         var device = new FakeSoundDevice();
         using var mixer = new DesktopAudioMixer(device, world.Log);
@@ -128,7 +128,7 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
-    public void AStoppedVoiceIsLetGoAndDisposingUnloadsTheClipsAndClosesTheDevice()
+    public void A_stopped_voice_is_let_go_and_disposing_unloads_the_clips_and_closes_the_device()
     {
         var device = new FakeSoundDevice();
         var mixer = new DesktopAudioMixer(device, world.Log);
@@ -153,6 +153,6 @@ public sealed class AudioMixerTests
     [InlineData(0f, 0.5f)]
     [InlineData(1f, 0f)]
     [InlineData(2f, 0f)]
-    public void RaylibPansTheOtherWayRound(float pan, float raylibPan) =>
+    public void Raylib_pans_the_other_way_round(float pan, float raylibPan) =>
         Assert.Equal(raylibPan, RaylibSoundDevice.RaylibPan(pan));
 }

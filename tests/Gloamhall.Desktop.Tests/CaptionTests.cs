@@ -7,7 +7,7 @@ namespace Gloamhall.Desktop.Tests;
 public sealed class CaptionTests
 {
     [Fact]
-    public void ACaptionShowsWhileItsVoicePlaysUnlessCaptionsAreOff()
+    public void A_caption_shows_while_its_voice_plays_unless_captions_are_off()
     {
         using var t = new FrontEndWorld();
         var voice = t.World.CreateObject("Whisperer").AddComponent<AudioSource>();
@@ -26,5 +26,31 @@ public sealed class CaptionTests
         t.Frames(31);
         Assert.False(voice.IsPlaying);
         Assert.Null(t.Overlay.Caption);
+    }
+
+    [Theory]
+    [InlineData(0f, 5f, 1f, "[ahead] Is someone there?")]
+    [InlineData(4f, 1f, 1f, "[right] Is someone there?")]
+    [InlineData(-1f, -5f, 1f, "[behind] Is someone there?")]
+    [InlineData(-4f, 3f, 1f, "[left] Is someone there?")]
+    [InlineData(-4f, 3f, 0f, "Is someone there?")] // a sound that is not positional has no direction
+    public void A_positional_sound_s_caption_says_where_it_comes_from(float x, float z, float spatialBlend, string shown)
+    {
+        using var t = new FrontEndWorld();
+        // the listener looks along +x; each place is given in its own frame (x to its right, z ahead)
+        var ears = t.World.CreateObject("Ears");
+        ears.AddComponent<AudioListener>();
+        ears.Transform.Rotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, MathF.PI / 2f);
+        ears.Transform.Position = new System.Numerics.Vector3(10, 0, 10);
+        var voice = t.World.CreateObject("Whisperer").AddComponent<AudioSource>();
+        voice.Transform.Position = ears.Transform.Position + System.Numerics.Vector3.Transform(new System.Numerics.Vector3(x, 0, z), ears.Transform.Rotation);
+        voice.spatialBlend = spatialBlend;
+        voice.clip = new AudioClip("audio/whisper.wav", 100, 1, 16, new byte[2 * 50], "Is someone there?");
+
+        voice.Play();
+        t.Frame();
+
+        Assert.Equal(shown, t.Overlay.Caption);
+        Assert.Same(t.Overlay.Caption, t.Overlay.Caption);
     }
 }

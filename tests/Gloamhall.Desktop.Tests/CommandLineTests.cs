@@ -16,7 +16,7 @@ public sealed class CommandLineTests
     [InlineData("--headless --frames 10 --show-ad")]
     [InlineData("--pause cellar")]
     [InlineData("--show-ad popup")]
-    public void RejectsContradictoryOrMalformedOptions(string line) =>
+    public void Rejects_contradictory_or_malformed_options(string line) =>
         Assert.NotEmpty(GameCommand.Build().Parse(line.Split(' ')).Errors);
 
     [Theory]
@@ -31,11 +31,11 @@ public sealed class CommandLineTests
     [InlineData("--pause --screenshot shot.png")]
     [InlineData("--pause controls --windowed")]
     [InlineData("--show-ad banner --frames 30")]
-    public void AcceptsTheUsualStarts(string line) =>
+    public void Accepts_the_usual_starts(string line) =>
         Assert.Empty(GameCommand.Build().Parse(line.Split(' ')).Errors);
 
     [Fact]
-    public void HelpDescribesEveryOptionAndTheValidateVerb()
+    public void Help_describes_every_option_and_the_validate_verb()
     {
         var output = new StringWriter();
 
@@ -50,7 +50,7 @@ public sealed class CommandLineTests
     [InlineData(null, "shot.png", LaunchOptions.DefaultScreenshotFrames)]
     [InlineData(10, "shot.png", 10)]
     [InlineData(600, null, 600)]
-    public void FramesToRunDefaultsOnlyForAScreenshot(int? frames, string? screenshot, int? expected) =>
+    public void Frames_to_run_defaults_only_for_a_screenshot(int? frames, string? screenshot, int? expected) =>
         Assert.Equal(expected, new LaunchOptions { Frames = frames, Screenshot = screenshot }.FramesToRun);
 
     [Theory]
@@ -58,7 +58,7 @@ public sealed class CommandLineTests
     [InlineData("--pause settings", "Settings", null)]
     [InlineData("--show-ad", null, LaunchOptions.ShowInterstitial)]
     [InlineData("--show-ad banner --pause load", "Load", LaunchOptions.ShowBanner)]
-    public void ScreenshotFlagsTakeAnOptionalKind(string line, string? page, string? ad)
+    public void Screenshot_flags_take_an_optional_kind(string line, string? page, string? ad)
     {
         LaunchOptions? seen = null;
         var command = GameCommand.Build(options => { seen = options; return 0; });

@@ -1,3 +1,4 @@
+using Orvek.Testing;
 using Orvek.Core;
 using Orvek.Scenes;
 

@@ -1,9 +1,10 @@
+using Orvek.Testing;
 namespace Gloamhall.Desktop.Tests;
 
 public sealed class ContentFolderTests
 {
     [Fact]
-    public void TheCopyBesideTheExecutableWinsOverOneAboveTheWorkingFolder()
+    public void The_copy_beside_the_executable_wins_over_one_above_the_working_folder()
     {
         using var root = new TempFolder();
         root.Write("exe/content/build.json", "{}");

@@ -46,11 +46,11 @@ public sealed class CullingTests
 
     [Theory]
     [MemberData(nameof(Spheres))]
-    public void TheViewTellsWhatItMaySee(float x, float y, float z, float radius, bool seen) =>
+    public void The_view_tells_what_it_may_see(float x, float y, float z, float radius, bool seen) =>
         Assert.Equal(seen, ViewFrustum.Of(camera, Wide).MaySee(new Vector3(x, y, z), radius));
 
     [Fact]
-    public void TheViewTurnsWithTheCamera()
+    public void The_view_turns_with_the_camera()
     {
         camera.Transform.Position = new Vector3(5, 1, 5);
         camera.Transform.EulerAngles = new Vector3(0, 90, 0); // now looking along +x
@@ -68,7 +68,7 @@ public sealed class CullingTests
     [InlineData(PrimitiveMesh.Cylinder)]
     [InlineData(PrimitiveMesh.Plane)]
     [InlineData(PrimitiveMesh.Quad)]
-    public void AShapesBoxAndSphereHoldEveryCornerOfItHoweverItIsTurnedAndStretched(PrimitiveMesh mesh)
+    public void A_shapes_box_and_sphere_hold_every_corner_of_it_however_it_is_turned_and_stretched(PrimitiveMesh mesh)
     {
         var parent = world.CreateObject("parent");
         parent.Transform.LocalScale = new Vector3(1, 2, 1);
@@ -88,7 +88,7 @@ public sealed class CullingTests
     }
 
     [Fact]
-    public void AFrameDrawsWhatIsInViewSolidNearestFirstAndSeeThroughFarthestFirst()
+    public void A_frame_draws_what_is_in_view_solid_nearest_first_and_see_through_farthest_first()
     {
         var far = Shape("far", new Vector3(0, 0, 20));
         var near = Shape("near", new Vector3(0, 0, 5));
@@ -107,7 +107,7 @@ public sealed class CullingTests
     }
 
     [Fact]
-    public void AFrameGathersTheLightsAndOnlyTheEmittersWithLiveParticles()
+    public void A_frame_gathers_the_lights_and_only_the_emitters_with_live_particles()
     {
         var lamp = world.CreateObject("lamp").AddComponent<Light>();
         world.CreateObject("off lamp").AddComponent<Light>().Enabled = false;

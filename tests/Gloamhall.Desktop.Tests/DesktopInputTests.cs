@@ -37,7 +37,7 @@ public sealed class DesktopInputTests
     [InlineData(new[] { KeyboardKey.A, KeyboardKey.Up }, -1f, 1f)]
     [InlineData(new[] { KeyboardKey.Right }, 1f, 0f)]
     [InlineData(new[] { KeyboardKey.D, KeyboardKey.Right, KeyboardKey.A }, 0f, 0f)]
-    public void TheDefaultKeysMoveOnWasdAndTheArrows(KeyboardKey[] held, float horizontal, float vertical)
+    public void The_default_keys_move_on_wasd_and_the_arrows(KeyboardKey[] held, float horizontal, float vertical)
     {
         devices.Keys.UnionWith(held);
 
@@ -47,7 +47,7 @@ public sealed class DesktopInputTests
     }
 
     [Fact]
-    public void AReboundKeyDrivesItsActionAndNoLongerTheOneItWasTakenFrom()
+    public void A_rebound_key_drives_its_action_and_no_longer_the_one_it_was_taken_from()
     {
         bindings.Bind(GameInput.Jump, BoundControl.OfKey(KeyboardKey.J));
         bindings.Bind(GameInput.Fire, BoundControl.OfKey(KeyboardKey.F));
@@ -69,7 +69,7 @@ public sealed class DesktopInputTests
     }
 
     [Fact]
-    public void EveryNamedButtonIsDefinedAndBoundByDefault()
+    public void Every_named_button_is_defined_and_bound_by_default()
     {
         foreach (var name in GameInput.Buttons.Append(GameInput.Jump))
         {
@@ -81,7 +81,7 @@ public sealed class DesktopInputTests
     }
 
     [Fact]
-    public void MouseLookAndMouseBoundActionsCountOnlyWithThePointerLocked()
+    public void Mouse_look_and_mouse_bound_actions_count_only_with_the_pointer_locked()
     {
         devices.MouseDelta = new Vector2(30, -20);
         devices.MouseHeld.Add(MouseButton.Left);
@@ -109,7 +109,7 @@ public sealed class DesktopInputTests
     }
 
     [Fact]
-    public void NothingReachesTheGameWhileBlocked()
+    public void Nothing_reaches_the_game_while_blocked()
     {
         world.Input.PointerLocked = true;
         Step(DesktopInput.LockSettleFrames);
@@ -127,7 +127,7 @@ public sealed class DesktopInputTests
     }
 
     [Fact]
-    public void TheGamepadMovesAndLooksPastItsDeadZone()
+    public void The_gamepad_moves_and_looks_past_its_dead_zone()
     {
         devices.HasGamepad = true;
         devices.Axes[GamepadAxis.LeftX] = DesktopInput.DeadZone * 0.9f;

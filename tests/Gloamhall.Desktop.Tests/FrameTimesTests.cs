@@ -9,7 +9,7 @@ public sealed class FrameTimesTests
     [InlineData(0.99, 99)]
     [InlineData(1.0, 100)]
     [InlineData(0.0, 1)]
-    public void APercentileIsTheNearestRankOfTheRecordedFrames(double share, float expected)
+    public void A_percentile_is_the_nearest_rank_of_the_recorded_frames(double share, float expected)
     {
         var times = new FrameTimes(100);
         // recorded out of order: the figures must not depend on it
@@ -19,7 +19,7 @@ public sealed class FrameTimesTests
     }
 
     [Fact]
-    public void OnlyTheMostRecentFramesCount()
+    public void Only_the_most_recent_frames_count()
     {
         var times = new FrameTimes(3);
         foreach (var t in new[] { 9f, 9f, 9f, 1f, 2f, 3f }) times.Record(t);
@@ -28,5 +28,5 @@ public sealed class FrameTimesTests
     }
 
     [Fact]
-    public void NoFramesGiveZeroNotAFault() => Assert.Equal(0f, new FrameTimes(10).Median);
+    public void No_frames_give_zero_not_a_fault() => Assert.Equal(0f, new FrameTimes(10).Median);
 }

@@ -1,3 +1,4 @@
+using Orvek.Testing;
 using System.Diagnostics;
 
 namespace Gloamhall.Desktop.Tests;

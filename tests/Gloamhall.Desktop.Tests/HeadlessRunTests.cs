@@ -1,24 +1,25 @@
+using Orvek.Testing;
 namespace Gloamhall.Desktop.Tests;
 
 /// <summary>The built game with --headless: no display, fixed 1/60 s frames.</summary>
 public sealed class HeadlessRunTests
 {
     [Fact]
-    public void RunsTenSecondsOfTheFirstSceneAndExitsCleanly()
+    public void Runs_ten_seconds_of_the_first_scene_and_exits_cleanly()
     {
         using var data = new TempFolder();
 
         var run = GameProcess.Run(data.Path, "--headless", "--frames", "600", "--data-dir", data.Path);
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Contains("scene \"Sandbox\" loaded", run.Output);
+        Assert.Contains("scene \"MainMenu\" loaded", run.Output);
         Assert.Contains("600 frames", run.Output);
         Assert.DoesNotContain("[error]", run.All);
-        Assert.Contains("scene \"Sandbox\" loaded", File.ReadAllText(data["gloamhall.log"]));
+        Assert.Contains("scene \"MainMenu\" loaded", File.ReadAllText(data["gloamhall.log"]));
     }
 
     [Fact]
-    public void GarbagePrefsAreMovedAsideAndTheGameStillStarts()
+    public void Garbage_prefs_are_moved_aside_and_the_game_still_starts()
     {
         using var data = new TempFolder();
         data.Write("prefs.json", "{ this is not json");
@@ -33,7 +34,7 @@ public sealed class HeadlessRunTests
     }
 
     [Fact]
-    public void NeverLoadsRaylibsNativeLibrary()
+    public void Never_loads_raylibs_native_library()
     {
         if (!OperatingSystem.IsLinux()) return; // the loader's trace below is glibc's
         using var data = new TempFolder();

@@ -9,7 +9,7 @@ namespace Gloamhall.Desktop.Tests;
 public sealed class InterfaceSoundTests
 {
     [Fact]
-    public void TheMenuSoundsItsMovesChoicesStepsBackSavesAndTheAdsClose()
+    public void The_menu_sounds_its_moves_choices_steps_back_saves_and_the_ads_close()
     {
         using var t = new FrontEndWorld();
         InterfaceSound After(Action<OverlayInput>? press)
@@ -44,7 +44,7 @@ public sealed class InterfaceSoundTests
     [InlineData(nameof(InterfaceSound.Back))]
     [InlineData(nameof(InterfaceSound.Save))]
     [InlineData(nameof(InterfaceSound.AdClose))]
-    public void EachSoundIsAShippedClipPlayedQuietlyOnTheDevice(string name)
+    public void Each_sound_is_a_shipped_clip_played_quietly_on_the_device(string name)
     {
         var sound = Enum.Parse<InterfaceSound>(name);
         using var t = new FrontEndWorld();
@@ -66,7 +66,7 @@ public sealed class InterfaceSoundTests
     }
 
     [Fact]
-    public void AMissingClipIsReportedOnceAndStaysSilent()
+    public void A_missing_clip_is_reported_once_and_stays_silent()
     {
         using var t = new FrontEndWorld();
         var device = new FakeSoundDevice();

@@ -12,7 +12,7 @@ public sealed class ParticleLookTests
     [InlineData(0.5f, 1f)]    // in its prime
     [InlineData(0.85f, 0.5f)] // half faded out
     [InlineData(1f, 0f)]      // at its end
-    public void AParticleFadesInAtBirthAndOutBeforeItDies(float lifeShare, float alpha)
+    public void A_particle_fades_in_at_birth_and_out_before_it_dies(float lifeShare, float alpha)
     {
         var spark = new Particle { Age = lifeShare * 2f, Lifetime = 2f, Color = new Color(1, 0.5f, 0, 0.8f) };
 
@@ -23,7 +23,7 @@ public sealed class ParticleLookTests
     }
 
     [Fact]
-    public void AParticleSinksIntoTheFogWithDistance()
+    public void A_particle_sinks_into_the_fog_with_distance()
     {
         var settings = new RenderSettings { fog = true, fogMode = FogMode.Linear, fogStartDistance = 0, fogEndDistance = 10, fogColor = Color.Blue };
         var mote = new Particle { Age = 1, Lifetime = 2, Color = Color.Red };

@@ -8,12 +8,12 @@ using Raylib_cs;
 namespace Gloamhall.Desktop.Tests;
 
 /// <summary>The pause menu as the player drives it, headless: time, the pointer, saves, settings and key bindings.</summary>
-public sealed class PauseMenuTests
+public sealed class PauseMenuTests : SingletonTests
 {
     private const float AdCloseDelay = Gloamhall.Platform.AdSdk.LocalAdService.CloseDelay;
 
     [Fact]
-    public void EscPausesAndStopsGameTimeAndResumingGivesBackTimeAndThePointerLock()
+    public void Esc_pauses_and_stops_game_time_and_resuming_gives_back_time_and_the_pointer_lock()
     {
         using var t = new FrontEndWorld();
         t.World.Input.PointerLocked = true;
@@ -44,7 +44,7 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
-    public void EscGoesToAnOpenAdFirstAndTimeComesBackOnlyWhenAdAndMenuAreBothClosed()
+    public void Esc_goes_to_an_open_ad_first_and_time_comes_back_only_when_ad_and_menu_are_both_closed()
     {
         using var t = new FrontEndWorld();
         t.Frame(i => i.ShowInterstitial = true);
@@ -77,7 +77,7 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
-    public void SavesTheLevelsSlotQuitsToTheMainMenuAndLoadsTheSlotBack()
+    public void Saves_the_levels_slot_quits_to_the_main_menu_and_loads_the_slot_back()
     {
         using var t = new FrontEndWorld();
         var saves = t.World.GetSystem<SaveService>()!;
@@ -118,7 +118,7 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
-    public void SettingStepsAreSavedAndReachTheGame()
+    public void Setting_steps_are_saved_and_reach_the_game()
     {
         using var t = new FrontEndWorld();
         var game = t.World.GetSystem<GameSettings>()!;
@@ -137,7 +137,7 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
-    public void AKeyIsBoundFromTheNextPressAndTakenFromTheActionThatHadIt()
+    public void A_key_is_bound_from_the_next_press_and_taken_from_the_action_that_had_it()
     {
         using var t = new FrontEndWorld();
         var bindings = t.Session.Settings.Current.Bindings;
@@ -169,7 +169,7 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
-    public void ThePointerChoosesLinesAndStepsValuesOnEitherHalfOfThem()
+    public void The_pointer_chooses_lines_and_steps_values_on_either_half_of_them()
     {
         using var t = new FrontEndWorld();
         t.Overlay.Pause();

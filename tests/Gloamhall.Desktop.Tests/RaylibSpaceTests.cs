@@ -21,7 +21,7 @@ public sealed class RaylibSpaceTests
 
     [Theory]
     [MemberData(nameof(Turns))]
-    public void AMirroredRotationTurnsTheMirroredVectorTheSameWay(Vector3 euler)
+    public void A_mirrored_rotation_turns_the_mirrored_vector_the_same_way(Vector3 euler)
     {
         var turn = MathUtil.Euler(euler);
         foreach (var v in new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, new Vector3(1, -2, 3) })
@@ -30,7 +30,7 @@ public sealed class RaylibSpaceTests
 
     [Theory]
     [MemberData(nameof(Turns))]
-    public void WhatIsRightOfAndAboveTheCameraIsRightAndUpInRaylibsView(Vector3 euler)
+    public void What_is_right_of_and_above_the_camera_is_right_and_up_in_raylibs_view(Vector3 euler)
     {
         var world = new World();
         var obj = world.CreateObject("Main Camera");
@@ -59,7 +59,7 @@ public sealed class RaylibSpaceTests
 
     [Theory]
     [MemberData(nameof(Placements))]
-    public void AMeshDrawnWithTheModelMatrixLandsWhereTheSceneHasIt(Vector3 euler, Vector3 scale)
+    public void A_mesh_drawn_with_the_model_matrix_lands_where_the_scene_has_it(Vector3 euler, Vector3 scale)
     {
         var world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(MathUtil.Euler(euler)) * Matrix4x4.CreateTranslation(4, -1, 7);
         // Raylib multiplies column vectors: undoing its layout gives back a matrix System.Numerics can apply
@@ -76,7 +76,7 @@ public sealed class RaylibSpaceTests
     [InlineData(PrimitiveMesh.Cylinder)]
     [InlineData(PrimitiveMesh.Plane)]
     [InlineData(PrimitiveMesh.Quad)]
-    public void EveryTriangleStillFacesOutOfItsShapeOnceMirroredSoCullingKeepsTheOutside(PrimitiveMesh mesh)
+    public void Every_triangle_still_faces_out_of_its_shape_once_mirrored_so_culling_keeps_the_outside(PrimitiveMesh mesh)
     {
         var data = PrimitiveMeshBuilder.Build(mesh);
         var wound = ToRaylibTriangles(data.Triangles);
@@ -95,7 +95,7 @@ public sealed class RaylibSpaceTests
     [InlineData(-1, 1, 1, true)]
     [InlineData(1, 2, -0.5f, true)]
     [InlineData(-1, -1, 1, false)]
-    public void OnlyAnOddNumberOfNegativeScalesTurnsAnObjectInsideOut(float x, float y, float z, bool insideOut) =>
+    public void Only_an_odd_number_of_negative_scales_turns_an_object_inside_out(float x, float y, float z, bool insideOut) =>
         Assert.Equal(insideOut, TurnsInsideOut(Matrix4x4.CreateScale(x, y, z) * Matrix4x4.CreateRotationY(0.7f)));
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>

@@ -35,7 +35,7 @@ public sealed class SceneUiTests
     private static Vector2 CentreOf(Button b) => b.Object.GetComponent<RectTransform>()!.GetScreenRect(Screen).Centre;
 
     [Fact]
-    public void TabAndArrowsMoveFocusOverInteractableButtonsAndEnterClicks()
+    public void Tab_and_arrows_move_focus_over_interactable_buttons_and_enter_clicks()
     {
         using var t = new FrontEndWorld();
         var (buttons, clicks) = Column(t.World);
@@ -54,7 +54,7 @@ public sealed class SceneUiTests
     }
 
     [Fact]
-    public void ThePointerHoversPressesAndClicksAndAClickBesideTheButtonsLocksThePointer()
+    public void The_pointer_hovers_presses_and_clicks_and_a_click_beside_the_buttons_locks_the_pointer()
     {
         using var t = new FrontEndWorld();
         var (buttons, clicks) = Column(t.World);

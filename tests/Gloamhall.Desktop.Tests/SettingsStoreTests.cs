@@ -1,3 +1,4 @@
+using Orvek.Testing;
 using Gloamhall.Desktop.Settings;
 using Orvek.Core;
 using Orvek.Storage;
@@ -19,7 +20,7 @@ public sealed class SettingsStoreTests
     }
 
     [Fact]
-    public void EveryChangeIsWrittenAndReadBackAsItWas()
+    public void Every_change_is_written_and_read_back_as_it_was()
     {
         using var data = new TempFolder();
         var (store, _) = Open(data);
@@ -60,7 +61,7 @@ public sealed class SettingsStoreTests
     [InlineData("""{ "masterVolume": 0.5, "mouseSensitivity": "fast" }""")]
     [InlineData("""{ "bindings": { "Jump": "Space" } }""")]
     [InlineData("""{ "bindings": { "Jump": [32] } }""")]
-    public void AnUnreadableFileIsMovedAsideAndTheDefaultsAreUsed(string text)
+    public void An_unreadable_file_is_moved_aside_and_the_defaults_are_used(string text)
     {
         using var data = new TempFolder();
         data.Write(SettingsStore.FileName, text);
@@ -76,7 +77,7 @@ public sealed class SettingsStoreTests
     }
 
     [Fact]
-    public void ValuesOutOfRangeAndNamesThatMeanNothingAreReportedAndLeftOut()
+    public void Values_out_of_range_and_names_that_mean_nothing_are_reported_and_left_out()
     {
         using var data = new TempFolder();
         data.Write(SettingsStore.FileName, """

@@ -31,7 +31,7 @@ public sealed class ShaderLightsTests
     }
 
     [Fact]
-    public void OfMoreLightsThanTheShaderTakesTheNearestTheCameraAreChosenNearestFirst()
+    public void Of_more_lights_than_the_shader_takes_the_nearest_the_camera_are_chosen_nearest_first()
     {
         // offered in a scrambled order: 20 lamps at 1 to 20 metres along x
         var lamps = Enumerable.Range(1, 20).Select(d => Lamp(new Vector3(d, 0, 0))).OrderBy(l => (l.Transform.Position.X * 7) % 20).ToList();
@@ -44,7 +44,7 @@ public sealed class ShaderLightsTests
     }
 
     [Fact]
-    public void ADirectionalLightIsChosenHoweverManyLampsAreNearer()
+    public void A_directional_light_is_chosen_however_many_lamps_are_nearer()
     {
         var lamps = Enumerable.Range(1, 20).Select(d => Lamp(new Vector3(0, 0, d))).ToList();
         var moon = Lamp(new Vector3(0, 500, 0), LightType.Directional);
@@ -59,7 +59,7 @@ public sealed class ShaderLightsTests
     [InlineData(0f, 10f, 1f)]   // a blinking lamp in its dark state
     [InlineData(1f, 0f, 1f)]    // reaches nothing
     [InlineData(1f, 10f, 0f)]   // black
-    public void ALightThatGivesNoLightTakesNoSlot(float intensity, float range, float grey)
+    public void A_light_that_gives_no_light_takes_no_slot(float intensity, float range, float grey)
     {
         var dark = Lamp(new Vector3(1, 0, 0), intensity: intensity, range: range, color: new Color(grey, grey, grey));
         var lit = Lamp(new Vector3(5, 0, 0));
@@ -71,7 +71,7 @@ public sealed class ShaderLightsTests
     }
 
     [Fact]
-    public void ASpotIsPackedInRaylibsSpaceWithItsColourTimesIntensityAndItsConeAsCosines()
+    public void A_spot_is_packed_in_raylibs_space_with_its_colour_times_intensity_and_its_cone_as_cosines()
     {
         var spot = Lamp(new Vector3(1, 2, 3), LightType.Spot, intensity: 2f, range: 6f, color: new Color(1, 0.5f, 0.25f));
         spot.spotAngle = 60f;
@@ -88,7 +88,7 @@ public sealed class ShaderLightsTests
     }
 
     [Fact]
-    public void APointLightHasNoConeAndADirectionalOneNoPlace()
+    public void A_point_light_has_no_cone_and_a_directional_one_no_place()
     {
         var point = Lamp(new Vector3(0, 3, 0));
         var sun = Lamp(Vector3.Zero, LightType.Directional);
@@ -107,7 +107,7 @@ public sealed class ShaderLightsTests
     [InlineData(0, 10.5f, 1, 1, true)]     // the range only grazes the object's box
     [InlineData(0, 12, 1, 1, false)]       // out of reach
     [InlineData(11.5f, 0, 1, 6, false)]    // a long wall 10.5 away: out of reach, though a sphere round it would touch
-    public void AnObjectIsLitOnlyByTheLightsThatReachIt(float x, float z, float halfX, float halfZ, bool reached)
+    public void An_object_is_lit_only_by_the_lights_that_reach_it(float x, float z, float halfX, float halfZ, bool reached)
     {
         var lamp = Lamp(Vector3.Zero, range: 10f);
         var sun = Lamp(new Vector3(0, 100, 0), LightType.Directional);

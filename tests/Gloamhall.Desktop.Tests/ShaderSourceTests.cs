@@ -18,7 +18,7 @@ public sealed partial class ShaderSourceTests
     [InlineData("FOG_LINEAR", FogParameters.Linear)]
     [InlineData("FOG_EXPONENTIAL", FogParameters.Exponential)]
     [InlineData("FOG_EXPONENTIAL_SQUARED", FogParameters.ExponentialSquared)]
-    public void TheShaderDefinesWhatThePackingAssumes(string name, int value)
+    public void The_shader_defines_what_the_packing_assumes(string name, int value)
     {
         var match = Regex.Match(Fragment(), $@"#define {name} (\d+)\b");
 
@@ -27,7 +27,7 @@ public sealed partial class ShaderSourceTests
     }
 
     [Fact]
-    public void BothStagesAreGlsl330AndBuiltIntoTheExecutable()
+    public void Both_stages_are_glsl330_and_built_into_the_executable()
     {
         foreach (var name in new[] { "lit.vert", "lit.frag" })
         {

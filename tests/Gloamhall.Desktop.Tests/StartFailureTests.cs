@@ -1,3 +1,4 @@
+using Orvek.Testing;
 namespace Gloamhall.Desktop.Tests;
 
 /// <summary>A start that cannot work ends with exit code 1 and the reason on stderr, never with a crash.</summary>
@@ -8,7 +9,7 @@ public sealed class StartFailureTests
     [InlineData("NoSuchScene", "--scene", "NoSuchScene")] // fails before a window would open
     [InlineData("no display", "--frames", "1")]
     [InlineData("--frames", "--headless")]
-    public void FailsWithTheReasonOnStderr(string reason, params string[] args)
+    public void Fails_with_the_reason_on_stderr(string reason, params string[] args)
     {
         using var data = new TempFolder();
 

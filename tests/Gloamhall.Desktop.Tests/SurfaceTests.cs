@@ -22,7 +22,7 @@ public sealed class SurfaceTests
     }
 
     [Fact]
-    public void AStandardMaterialIsLitWithItsGlowMetalGlossTextureAndTiling()
+    public void A_standard_material_is_lit_with_its_glow_metal_gloss_texture_and_tiling()
     {
         var look = SurfaceLook.Of(Made("Standard"));
 
@@ -32,7 +32,7 @@ public sealed class SurfaceTests
     [Theory]
     [InlineData("Unlit/Color", false)]
     [InlineData("Unlit/Texture", true)]
-    public void AnUnlitMaterialIgnoresLightGlowAndMetalAndKeepsItsTextureOnlyIfItsShaderDrawsOne(string shader, bool textured)
+    public void An_unlit_material_ignores_light_glow_and_metal_and_keeps_its_texture_only_if_its_shader_draws_one(string shader, bool textured)
     {
         var look = SurfaceLook.Of(Made(shader));
 
@@ -42,7 +42,7 @@ public sealed class SurfaceTests
     }
 
     [Fact]
-    public void ALampInItsDarkStateDrawsItsOwnCopyBlackAndMetallicWhileTheSharedMaterialStaysLit()
+    public void A_lamp_in_its_dark_state_draws_its_own_copy_black_and_metallic_while_the_shared_material_stays_lit()
     {
         var glow = Made("Standard");
         var a = world.CreateObject("a").AddComponent<MeshRenderer>();
@@ -61,7 +61,7 @@ public sealed class SurfaceTests
     }
 
     [Fact]
-    public void ARendererWithoutMaterialDrawsItsColourAndUnsetValuesTakeTheShadersDefaults()
+    public void A_renderer_without_material_draws_its_colour_and_unset_values_take_the_shaders_defaults()
     {
         var plain = world.CreateObject("plain").AddComponent<MeshRenderer>();
         plain.color = new Color(0.2f, 0.3f, 0.4f, 0.5f);
@@ -78,7 +78,7 @@ public sealed class SurfaceTests
     [InlineData(true, FogMode.Linear, FogParameters.Linear)]
     [InlineData(true, FogMode.Exponential, FogParameters.Exponential)]
     [InlineData(true, FogMode.ExponentialSquared, FogParameters.ExponentialSquared)]
-    public void FogReachesTheShaderAsTheSettingsHoldIt(bool on, FogMode mode, int expected)
+    public void Fog_reaches_the_shader_as_the_settings_hold_it(bool on, FogMode mode, int expected)
     {
         var settings = new RenderSettings
         {

@@ -21,9 +21,9 @@ public sealed class SystemLinkLauncherTests
     [InlineData("javascript:alert(1)", false)]
     [InlineData("--help https://tavringames.example", false)]
     [InlineData("", false)]
-    public void PassesOnOnlyHttpsAndMarketLinksAsOneArgumentWithoutAShell(string url, bool opened)
+    public void Passes_on_only_https_and_market_links_as_one_argument_without_a_shell(string url, bool opened)
     {
-        new SystemLinkLauncher(log, started.Add).Open(url);
+        new SystemLinkLauncher(log, started.Add, storeAppPresent: () => true).Open(url);
 
         if (opened)
         {
@@ -39,8 +39,20 @@ public sealed class SystemLinkLauncherTests
         }
     }
 
+    [Theory]
+    [InlineData("market://details?id=com.tavringames.gloamhall", "https://play.google.com/store/apps/details?id=com.tavringames.gloamhall")]
+    [InlineData("market://search?q=pub:Tavrin+Games", "https://play.google.com/store/search?q=pub:Tavrin+Games")]
+    [InlineData("https://play.google.com/store/apps/developer?id=TAVRIN+GAMES", "https://play.google.com/store/apps/developer?id=TAVRIN+GAMES")]
+    public void WithoutAStoreAppAStoreLinkOpensTheStoresWebPageForTheSameQuery(string url, string expected)
+    {
+        new SystemLinkLauncher(log, started.Add, storeAppPresent: () => false, webHost: "play.google.com").Open(url);
+
+        var info = Assert.Single(started);
+        Assert.Equal([expected], info.ArgumentList);
+    }
+
     [Fact]
-    public void AMissingOpenerIsLoggedNotThrown()
+    public void A_missing_opener_is_logged_not_thrown()
     {
         new SystemLinkLauncher(log, _ => throw new Win32Exception(2, "No such file or directory")).Open("https://tavringames.example");
 

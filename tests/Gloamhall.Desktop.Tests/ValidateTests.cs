@@ -1,3 +1,4 @@
+using Orvek.Testing;
 namespace Gloamhall.Desktop.Tests;
 
 /// <summary>The validate verb reads content the way the game does and stops at the first broken file.</summary>
@@ -6,7 +7,7 @@ public sealed class ValidateTests
     private static string ShippedRoom => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "scenes", "Room.json"));
 
     [Fact]
-    public void TheShippedContentIsValid()
+    public void The_shipped_content_is_valid()
     {
         using var work = new TempFolder();
 
@@ -22,7 +23,7 @@ public sealed class ValidateTests
     [InlineData("scenes/Broken.json", """{ "objects": [ { "id": "a", "name": "A", "parent": "nobody" } ] }""")]
     [InlineData("prefabs/Broken.json", """{ "objects": [ { "id": "a", "name": "A" }, { "id": "b", "name": "B" } ] }""")]
     [InlineData("build.json", """{ "scenes": ["Room", "Cellar"] }""")]
-    public void ABrokenFileFailsTheCheckAndIsNamed(string file, string text)
+    public void A_broken_file_fails_the_check_and_is_named(string file, string text)
     {
         using var content = new TempFolder();
         content.Write("scenes/Room.json", ShippedRoom);

@@ -1,10 +1,11 @@
+using Orvek.Testing;
 namespace Gloamhall.Desktop.Tests;
 
 /// <summary>The real window, drawn by Mesa under Xvfb where there is no display.</summary>
 public sealed class WindowTests
 {
     [Fact]
-    public void AScreenshotShowsTheLitRoomAtTheWindowSize()
+    public void A_screenshot_shows_the_lit_room_at_the_window_size()
     {
         using var data = new TempFolder();
         var shot = data["shot.png"];
@@ -24,7 +25,7 @@ public sealed class WindowTests
     [Theory]
     [InlineData("--pause", "pause menu open")]
     [InlineData("--show-ad", "ad preview: showing the interstitial")]
-    public void ThePauseMenuAndAnInterstitialAreDrawnOverTheGameWithTheSoundDeviceOpen(string flag, string logged)
+    public void The_pause_menu_and_an_interstitial_are_drawn_over_the_game_with_the_sound_device_open(string flag, string logged)
     {
         using var data = new TempFolder();
         var shot = data["shot.png"];
@@ -44,7 +45,7 @@ public sealed class WindowTests
     }
 
     [Fact]
-    public void TheSandboxIsDrawnDarkButReadableAndAMeasuredRunReportsItsFigures()
+    public void The_sandbox_is_drawn_dark_but_readable_and_a_measured_run_reports_its_figures()
     {
         using var data = new TempFolder();
         var shot = data["sandbox.png"];

@@ -9,7 +9,8 @@ namespace Gloamhall.Desktop.Rendering;
 
 /// <summary>
 /// The debug view: this frame's debug spheres and lines and the navigation mesh in the world, and in the corner the frame time, the frames
-/// per second and the object count, averaged over a quarter of a second, so the text is rebuilt only that often.
+/// per second and the object count, averaged over a quarter of a second, so the text is rebuilt only that often;
+/// below it, what music plays and what the ad manager holds.
 /// </summary>
 internal sealed class DebugView
 {
@@ -18,7 +19,8 @@ internal sealed class DebugView
     private const int FontSize = 20, Margin = 10;
 
     private string text = "";
-    private int textWidth;
+    private string status = "";
+    private int textWidth, statusWidth;
     private double nextRefresh;
     private double framesSeconds;
     private int frames;
@@ -85,10 +87,15 @@ internal sealed class DebugView
             text = string.Create(CultureInfo.InvariantCulture,
                 $"{frameTime * 1000:0.0} ms  {(frameTime > 0 ? 1 / frameTime : 0):0} fps  {world.ObjectCount} objects");
             textWidth = Raylib.MeasureText(text, FontSize);
+            status = DebugStatus.Line(world);
+            statusWidth = Raylib.MeasureText(status, FontSize);
             framesSeconds = 0;
             frames = 0;
         }
         Raylib.DrawRectangle(Margin - 4, Margin - 4, textWidth + 8, FontSize + 8, new Raylib_cs.Color(0, 0, 0, 160));
         Raylib.DrawText(text, Margin, Margin, FontSize, Raylib_cs.Color.RayWhite);
+        int below = Margin + FontSize + 12;
+        Raylib.DrawRectangle(Margin - 4, below - 4, statusWidth + 8, FontSize + 8, new Raylib_cs.Color(0, 0, 0, 160));
+        Raylib.DrawText(status, Margin, below, FontSize, Raylib_cs.Color.RayWhite);
     }
 }

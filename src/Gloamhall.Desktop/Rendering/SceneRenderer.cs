@@ -27,10 +27,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Raylib_cs.Material material;
     private bool reportedNoCamera;
 
-    public SceneRenderer(World world)
+    public SceneRenderer(World world, TextureCache textures)
     {
         log = world.Log;
-        textures = new TextureCache(world.Assets, log);
+        this.textures = textures;
         shader = new LitShader(log);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
@@ -82,7 +82,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         material = default;
         particles.Dispose();
         shader.Dispose();
-        textures.Dispose();
         meshes.Dispose();
     }
 
@@ -98,7 +97,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var world = transform.WorldMatrix;
             int lit = queue.Lights.Reaching(list.Box(i), reaching);
             shader.SetSurface(look, transform.LossyScale, SurfaceLook.HasFlatFaces(renderer.mesh) ? look.Tiling : 0f, reaching[..lit]);
-            material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(look.Texture);
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Surface(look.Texture);
             material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylibColor(look.Colour);
             bool insideOut = TurnsInsideOut(world);
             if (insideOut != cullingFront)

@@ -6,12 +6,13 @@ using OrvekTexture = Orvek.Rendering.Texture;
 namespace Gloamhall.Desktop.Rendering;
 
 /// <summary>
-/// Material textures as Raylib textures: each PNG read from content once, at its first draw, with mipmaps and
-/// repeating edges. A surface without a texture, or whose texture cannot be read, draws with plain white.
+/// Every picture the window draws (material textures, UI sprites, ad creatives) as a Raylib texture, read from the
+/// content folder once, at its first draw, for each way it is sampled, and kept until disposed. A picture that will
+/// not load is reported once; a surface then draws with plain white, the UI with a plain colour.
 /// </summary>
 internal sealed class TextureCache(AssetStore assets, Log log) : IDisposable
 {
-    private readonly Dictionary<OrvekTexture, Texture2D> loaded = [];
+    private readonly Dictionary<(string Path, TextureSampling Sampling), Texture2D?> loaded = [];
 
     public static Texture2D White => new()
     {
@@ -22,44 +23,53 @@ internal sealed class TextureCache(AssetStore assets, Log log) : IDisposable
         Format = PixelFormat.UncompressedR8G8B8A8,
     };
 
-    public Texture2D Get(OrvekTexture? texture)
+    /// <param name="assetPath">A path under the content folder ("ads/lamp-oil.png").</param>
+    /// <returns>The texture, or null when it cannot be loaded.</returns>
+    public Texture2D? Get(string assetPath, TextureSampling sampling)
     {
-        if (texture is null) return White;
-        if (loaded.TryGetValue(texture, out var known)) return known;
-        var made = Load(texture);
-        loaded[texture] = made;
+        if (loaded.TryGetValue((assetPath, sampling), out var known)) return known;
+        var made = Load(assetPath, sampling);
+        loaded[(assetPath, sampling)] = made;
         return made;
     }
 
+    /// <summary>A material's texture, or white for a surface without one or whose texture cannot be read.</summary>
+    public Texture2D Surface(OrvekTexture? texture) =>
+        texture is not null && Get(texture.AssetPath, TextureSampling.Surface) is { } made ? made : White;
+
     public void Dispose()
     {
-        uint white = Rlgl.GetTextureIdDefault();
         foreach (var t in loaded.Values)
-            if (t.Id != white) Raylib.UnloadTexture(t);
+            if (t is { } texture) Raylib.UnloadTexture(texture);
         loaded.Clear();
     }
 
-    private Texture2D Load(OrvekTexture texture)
+    private Texture2D? Load(string assetPath, TextureSampling sampling)
     {
         string path;
         try
         {
-            path = assets.ResolvePath(texture.AssetPath);
+            path = assets.ResolvePath(assetPath);
         }
         catch (InvalidOperationException ex)
         {
-            log.Error($"texture {texture.AssetPath} cannot be drawn: {ex.Message}; its surfaces draw untextured");
-            return White;
+            log.Error($"picture {assetPath} cannot be drawn: {ex.Message}");
+            return null;
+        }
+        if (!File.Exists(path))
+        {
+            log.Error($"picture {assetPath} cannot be drawn: it does not exist under {assets.ContentRoot}");
+            return null;
         }
         var made = Raylib.LoadTexture(path);
         if (!Raylib.IsTextureValid(made))
         {
-            log.Error($"texture {texture.AssetPath} cannot be read from {path}; its surfaces draw untextured");
-            return White;
+            log.Error($"picture {assetPath} cannot be drawn: {path} cannot be read");
+            return null;
         }
-        Raylib.GenTextureMipmaps(ref made);
+        if (sampling.Mipmaps) Raylib.GenTextureMipmaps(ref made);
         Raylib.SetTextureFilter(made, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(made, TextureWrap.Repeat);
+        Raylib.SetTextureWrap(made, sampling.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return made;
     }
 }

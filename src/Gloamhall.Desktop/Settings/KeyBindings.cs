@@ -36,7 +36,7 @@ internal sealed class KeyBindings
         new(GameInput.Order, "Order", [OfKey(KeyboardKey.G)]),
     ];
 
-    /// <summary>Esc pauses and closes ads, F3 the debug view, F6 and F7 preview ads, F11 full screen.</summary>
+    /// <summary>Esc pauses and closes ads, F3 the debug view, F6 and F7 preview ads in it, F11 full screen.</summary>
     public static IReadOnlyList<KeyboardKey> ReservedKeys { get; } =
         [KeyboardKey.Escape, KeyboardKey.F3, KeyboardKey.F6, KeyboardKey.F7, KeyboardKey.F11];
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Orvek.Core;
+using Orvek.Scenes;
 using Orvek.Storage;
 
 namespace Gloamhall.Desktop.Settings;
@@ -90,14 +91,12 @@ internal sealed class SettingsStore
         var notes = new List<string>();
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-            Decode(doc.RootElement, read, notes);
+            var json = new AssetJson(FileName);
+            Decode(json, json.ReadObject(path), read, notes);
         }
-        catch (Exception ex) when (ex is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
+        catch (ContentException ex)
         {
-            var aside = $"{path}.corrupt-{clock():yyyyMMdd-HHmmss}";
-            try { File.Move(path, aside, overwrite: true); }
-            catch (Exception moveFailed) when (moveFailed is IOException or UnauthorizedAccessException) { aside = "(could not move it aside)"; }
+            var aside = BrokenFile.MoveAside(path, BrokenFile.StampedSuffix(clock()), out _) ?? "(could not move it aside)";
             log.Error($"settings file {path} could not be read ({ex.Message}); kept as {aside}, starting with the default settings");
             return;
         }
@@ -105,34 +104,34 @@ internal sealed class SettingsStore
         Current = read;
     }
 
-    private static void Decode(JsonElement root, DesktopSettings s, List<string> notes)
+    // a name this game does not know is reported and left out, not refused: the player keeps the rest of the file
+    private static void Decode(AssetJson json, JsonElement root, DesktopSettings s, List<string> notes)
     {
-        if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("it holds no settings object");
         foreach (var p in root.EnumerateObject())
         {
             switch (p.Name)
             {
-                case "mouseSensitivity": s.MouseSensitivity = Number(p, DesktopSettings.MinSensitivity, DesktopSettings.MaxSensitivity, notes); break;
-                case "invertLook": s.InvertLook = Flag(p); break;
-                case "fieldOfView": s.FieldOfView = Number(p, DesktopSettings.MinFieldOfView, DesktopSettings.MaxFieldOfView, notes); break;
-                case "masterVolume": s.MasterVolume = Number(p, 0f, 1f, notes); break;
-                case "captions": s.Captions = Flag(p); break;
-                case "headMotion": s.HeadMotion = Number(p, 0f, 1f, notes); break;
-                case "cameraShake": s.CameraShake = Number(p, 0f, 1f, notes); break;
-                case "fullscreen": s.Fullscreen = Flag(p); break;
-                case "multisampling": s.Multisampling = Flag(p); break;
-                case "bindings": DecodeBindings(p.Value, s.Bindings, notes); break;
+                case "mouseSensitivity": s.MouseSensitivity = Number(json, p, DesktopSettings.MinSensitivity, DesktopSettings.MaxSensitivity, notes); break;
+                case "invertLook": s.InvertLook = Flag(json, p); break;
+                case "fieldOfView": s.FieldOfView = Number(json, p, DesktopSettings.MinFieldOfView, DesktopSettings.MaxFieldOfView, notes); break;
+                case "masterVolume": s.MasterVolume = Number(json, p, 0f, 1f, notes); break;
+                case "captions": s.Captions = Flag(json, p); break;
+                case "headMotion": s.HeadMotion = Number(json, p, 0f, 1f, notes); break;
+                case "cameraShake": s.CameraShake = Number(json, p, 0f, 1f, notes); break;
+                case "fullscreen": s.Fullscreen = Flag(json, p); break;
+                case "multisampling": s.Multisampling = Flag(json, p); break;
+                case "bindings": DecodeBindings(json, p.Value, s.Bindings, notes); break;
                 default: notes.Add($"\"{p.Name}\" is not a setting; ignored"); break;
             }
         }
     }
 
-    private static void DecodeBindings(JsonElement bindings, KeyBindings into, List<string> notes)
+    private static void DecodeBindings(AssetJson json, JsonElement bindings, KeyBindings into, List<string> notes)
     {
-        if (bindings.ValueKind != JsonValueKind.Object) throw new InvalidDataException("\"bindings\" must be an object of action names");
-        foreach (var p in bindings.EnumerateObject())
+        foreach (var p in json.Map(bindings, "bindings"))
         {
-            if (p.Value.ValueKind != JsonValueKind.Array) throw new InvalidDataException($"the bindings of \"{p.Name}\" must be a list of key names");
+            var where = AssetJson.Join("bindings", p.Name);
+            if (p.Value.ValueKind != JsonValueKind.Array) throw json.Fail(where, $"expected a list of key names, found {AssetJson.Show(p.Value)}");
             if (KeyBindings.Find(p.Name) is null)
             {
                 notes.Add($"\"{p.Name}\" is not an action that takes keys; ignored");
@@ -141,7 +140,7 @@ internal sealed class SettingsStore
             var controls = new List<BoundControl>();
             foreach (var e in p.Value.EnumerateArray())
             {
-                if (e.ValueKind != JsonValueKind.String) throw new InvalidDataException($"the bindings of \"{p.Name}\" must be key names");
+                if (e.ValueKind != JsonValueKind.String) throw json.Fail(where, $"expected key names, found {AssetJson.Show(e)}");
                 if (BoundControl.TryParse(e.GetString(), out var c) && !KeyBindings.IsReserved(c)) controls.Add(c);
                 else notes.Add($"\"{e.GetString()}\" (bound to {p.Name}) is not a key or mouse button that can be bound; left out");
             }
@@ -149,18 +148,17 @@ internal sealed class SettingsStore
         }
     }
 
-    private static float Number(JsonProperty p, float min, float max, List<string> notes)
+    private static float Number(AssetJson json, JsonProperty p, float min, float max, List<string> notes)
     {
-        if (p.Value.ValueKind != JsonValueKind.Number) throw new InvalidDataException($"\"{p.Name}\" must be a number");
-        float value = p.Value.GetSingle();
+        float value = json.Number(p.Value, p.Name);
         if (!DesktopSettings.InRange(value, min, max)) notes.Add($"\"{p.Name}\" is {p.Value.GetRawText()}, outside {min} to {max}; using the nearest allowed value");
         return value;
     }
 
-    private static bool Flag(JsonProperty p) => p.Value.ValueKind switch
+    private static bool Flag(AssetJson json, JsonProperty p) => p.Value.ValueKind switch
     {
         JsonValueKind.True => true,
         JsonValueKind.False => false,
-        _ => throw new InvalidDataException($"\"{p.Name}\" must be true or false"),
+        _ => throw json.Fail(p.Name, $"expected true or false, found {AssetJson.Show(p.Value)}"),
     };
 }

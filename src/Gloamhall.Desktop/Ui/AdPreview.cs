@@ -1,23 +1,25 @@
+using Gloamhall.Ads;
 using Gloamhall.Platform.AdSdk;
 using Orvek.Core;
 
 namespace Gloamhall.Desktop.Ui;
 
 /// <summary>
-/// Shows the local SDK's ads on request, so they can be seen before the game's ad manager drives them: an
-/// interstitial is loaded and shown as soon as it arrives, a banner is put up at the top or taken down. The load
-/// completes on the SDK's thread; the ad is handed over to the frame loop, which alone shows it.
+/// Shows ads on request, for looking at them (--show-ad, and F6 and F7 in the debug view). It asks the game's ad
+/// manager, as the points of play do, so every ad on the screen comes from the manager; where the scene has none,
+/// it puts one in. An interstitial is shown as soon as the manager holds it; a banner goes up at the top or comes down.
 /// </summary>
-internal sealed class AdPreview(LocalAdService ads, Log log)
+internal sealed class AdPreview(LocalAdService ads, World world)
 {
     /// <summary>How long a frame waits for the SDK's thread when <see cref="WaitForDelivery"/> is set.</summary>
     public static readonly TimeSpan DeliveryWait = TimeSpan.FromSeconds(2);
 
-    private LoadOutcome? arrived;
+    private AdManager? manager;
+    private InterstitialAd? heldBefore;
     private bool loading;
 
     /// <summary>The banner on show, or null.</summary>
-    public BannerView? Banner { get; private set; }
+    public BannerView? Banner => manager is { IsAlive: true } && manager.bannerView is { IsDestroyed: false } banner ? banner : null;
 
     /// <summary>
     /// Each frame waits for the SDK's thread to hand over a requested ad, so it shows on the first frame it can:
@@ -27,47 +29,47 @@ internal sealed class AdPreview(LocalAdService ads, Log log)
 
     public void RequestInterstitial()
     {
-        if (loading) return;
+        var asked = Manager();
+        heldBefore = asked.interstitial;
         loading = true;
-        log.Info("ad preview: loading an interstitial");
-        ads.LoadInterstitial(ads.Settings.InterstitialUnit, ads.NewAdRequest(),
-            (ad, error) => Volatile.Write(ref arrived, new LoadOutcome(ad, ads.ErrorText(error))));
+        world.Log.Info("ad preview: asking the ad manager for an interstitial");
+        asked.RequestInterstitial();
     }
 
     public void ToggleBanner()
     {
-        if (Banner is { } shown)
+        var asked = Manager();
+        if (Banner is not null)
         {
-            ads.DestroyBanner(shown);
-            Banner = null;
-            log.Info("ad preview: banner taken down");
+            asked.DestroyBanner();
+            world.Log.Info("ad preview: banner taken down");
             return;
         }
-        Banner = ads.CreateBannerView(ads.Settings.BannerUnit, AdSize.Banner, AdPosition.Top);
-        ads.LoadBanner(Banner, ads.NewAdRequest());
-        log.Info("ad preview: loading a banner");
+        asked.RequestBanner();
+        world.Log.Info("ad preview: asking the ad manager for a banner");
     }
 
-    /// <summary>On the frame loop: shows an interstitial that has arrived.</summary>
+    /// <summary>On the frame loop: has the manager show an interstitial that has arrived.</summary>
     public void Update()
     {
-        if (!loading) return;
-        if (WaitForDelivery && Volatile.Read(ref arrived) is null) ads.Delivered().Wait(DeliveryWait);
-        if (Interlocked.Exchange(ref arrived, null) is not { } outcome) return;
+        if (!loading || manager is not { IsAlive: true })
+        {
+            loading = false;
+            return;
+        }
+        if (WaitForDelivery && manager.interstitial == heldBefore) ads.Delivered().Wait(DeliveryWait);
+        // still loading; a failed load says why in the log, and the next request tries again
+        if (manager.interstitial is not { } ad || ad == heldBefore) return;
         loading = false;
-        if (outcome.Ad is not { } ad)
-        {
-            log.Warning($"ad preview: no interstitial to show ({outcome.Error ?? "no reason given"})");
-            return;
-        }
-        if (!ads.CanShowAd(ad))
-        {
-            log.Warning("ad preview: the interstitial that arrived cannot be shown");
-            return;
-        }
-        ads.Show(ad);
-        log.Info($"ad preview: showing the interstitial \"{ad.Creative.Id}\"");
+        manager.ShowInterstitial();
+        if (ads.FullScreen?.Interstitial == ad) world.Log.Info($"ad preview: showing the interstitial \"{ad.Creative.Id}\"");
     }
 
-    private sealed record LoadOutcome(InterstitialAd? Ad, string? Error);
+    private AdManager Manager()
+    {
+        if (manager is { IsAlive: true }) return manager;
+        if (AdManager.Live is { } live && live.World == world) return manager = live;
+        world.Log.Info("ad preview: this scene has no ad manager; putting one in");
+        return manager = world.CreateObject("Ad Manager").AddComponent<AdManager>();
+    }
 }

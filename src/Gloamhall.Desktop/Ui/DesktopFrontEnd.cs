@@ -1,4 +1,5 @@
 using Gloamhall.Desktop.Audio;
+using Gloamhall.Desktop.Rendering;
 using Gloamhall.Desktop.Settings;
 using Gloamhall.Desktop.Window;
 using Orvek.Audio;
@@ -20,13 +21,12 @@ internal sealed class DesktopFrontEnd : IDisposable
     private readonly DesktopInput input;
     private readonly DesktopAudioMixer mixer;
     private readonly InterfaceSounds sounds;
-    private readonly UiTextures textures;
     private readonly GameOverlay overlay;
     private readonly OverlayView view;
     private readonly RaylibOverlayInput reader = new();
     private readonly OverlayInput frame = new();
 
-    public DesktopFrontEnd(World world, SettingsStore settings, LaunchOptions options)
+    public DesktopFrontEnd(World world, SettingsStore settings, LaunchOptions options, TextureCache textures)
     {
         this.world = world;
         this.settings = settings;
@@ -35,7 +35,6 @@ internal sealed class DesktopFrontEnd : IDisposable
         mixer = new DesktopAudioMixer(new RaylibSoundDevice(), world.Log) { LogStarts = options.LogSounds };
         world.Audio.Mixer = mixer;
         sounds = new InterfaceSounds(mixer, world);
-        textures = new UiTextures(world.Assets.ContentRoot, world.Log);
         overlay = new GameOverlay(world, settings, waitForAds: options.ShowAd is not null);
         view = new OverlayView(overlay, world, new UiPainter(textures));
 
@@ -52,6 +51,8 @@ internal sealed class DesktopFrontEnd : IDisposable
     public void Update()
     {
         reader.Read(frame);
+        // the ad preview keys belong to the debug view
+        if (!world.DebugView) frame.ShowInterstitial = frame.ToggleBanner = false;
         overlay.Update(frame);
         sounds.Play(overlay.TakeSound());
         input.Blocked = !overlay.GameReadsInput;
@@ -68,7 +69,6 @@ internal sealed class DesktopFrontEnd : IDisposable
         world.Input.Source = null;
         world.Audio.Mixer = new SilentAudioMixer();
         mixer.Dispose();
-        textures.Dispose();
     }
 
     private void Apply()

@@ -1,6 +1,8 @@
 using Gloamhall.Desktop.Settings;
 using Gloamhall.Platform.AdSdk;
+using Gloamhall.Platform.FirstPerson;
 using Orvek.Core;
+using Orvek.Rendering;
 
 namespace Gloamhall.Desktop.Ui;
 
@@ -8,12 +10,17 @@ namespace Gloamhall.Desktop.Ui;
 /// Everything the front end puts over the game, as logic without drawing: a full-screen ad, the pause menu,
 /// banners, the scene's own UI, and captions. Each frame's input goes to them in that order (the order they are
 /// stacked on the screen, top first), and the first that takes it keeps it from the rest and from the game: Esc
-/// closes an open ad before it can pause. A click that nothing over the game takes locks the pointer in the game view.
+/// closes an open ad before it can pause. A click that nothing over the game takes locks the pointer in the game view,
+/// and a level with a first-person view takes it when it starts.
 /// </summary>
 internal sealed class GameOverlay
 {
     private readonly World world;
     private readonly SettingsStore settings;
+    private string? shownCaption, shownDirection, shownText;
+
+    // the scene that was there before this overlay counts as just started
+    private bool sceneStarted = true;
 
     public GameOverlay(World world, SettingsStore settings, bool waitForAds = false)
     {
@@ -24,8 +31,9 @@ internal sealed class GameOverlay
         if (world.GetSystem<LocalAdService>() is { } ads)
         {
             Ads = new AdOverlay(ads, world);
-            Preview = new AdPreview(ads, world.Log) { WaitForDelivery = waitForAds };
+            Preview = new AdPreview(ads, world) { WaitForDelivery = waitForAds };
         }
+        world.Scenes.SceneLoaded += _ => sceneStarted = true;
     }
 
     public PauseMenu Menu { get; }
@@ -37,8 +45,25 @@ internal sealed class GameOverlay
 
     public AdPreview? Preview { get; }
 
-    /// <summary>The subtitle to show: the latest playing voice's caption, unless captions are off.</summary>
-    public string? Caption => settings.Current.Captions ? world.Audio.CurrentCaption : null;
+    /// <summary>
+    /// The subtitle to show: the latest playing voice's caption, with where it comes from when the sound is
+    /// positional, unless captions are off. Made again only when the caption or its direction changes.
+    /// </summary>
+    public string? Caption
+    {
+        get
+        {
+            if (!settings.Current.Captions || world.Audio.CurrentCaptionVoice is not { } voice) return null;
+            var caption = voice.Clip.Caption!;
+            var direction = CaptionDirection.Of(voice, world.Audio.Listener);
+            if (!ReferenceEquals(caption, shownCaption) || !ReferenceEquals(direction, shownDirection))
+            {
+                (shownCaption, shownDirection) = (caption, direction);
+                shownText = CaptionDirection.Tagged(caption, direction);
+            }
+            return shownText;
+        }
+    }
 
     /// <summary>A menu or a full-screen ad is up: the game gets no input.</summary>
     public bool Covered => Menu.IsOpen || Ads?.FullScreen is not null;
@@ -73,6 +98,11 @@ internal sealed class GameOverlay
         }
         if (input.ToggleFullscreen) settings.Change(s => s.Fullscreen = !s.Fullscreen);
 
+        if (sceneStarted)
+        {
+            sceneStarted = false;
+            if (!Covered && HasFirstPersonView()) world.Input.PointerLocked = true;
+        }
         bool pointerFree = !world.Input.PointerLocked;
         bool took = Ads?.TakeFullScreenInput(input, pointerFree) == true || Menu.Update(input)
             || Ads?.TakeBannerClick(input, pointerFree) == true;
@@ -85,4 +115,6 @@ internal sealed class GameOverlay
         if (Covered) world.Input.PointerLocked = false;
         GameReadsInput = !took && !Covered;
     }
+
+    private bool HasFirstPersonView() => Camera.Main(world)?.GetComponent<CameraRig>() is { IsActiveAndEnabled: true };
 }

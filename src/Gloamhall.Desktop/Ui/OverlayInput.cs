@@ -51,10 +51,10 @@ internal sealed class OverlayInput
     /// <summary>Delete or Backspace: clears a key binding.</summary>
     public bool Erase { get; set; }
 
-    /// <summary>F6: load and show an interstitial.</summary>
+    /// <summary>F6 in the debug view: the ad manager loads and shows an interstitial.</summary>
     public bool ShowInterstitial { get; set; }
 
-    /// <summary>F7: show or take down a banner.</summary>
+    /// <summary>F7 in the debug view: the ad manager puts a banner up or takes it down.</summary>
     public bool ToggleBanner { get; set; }
 
     /// <summary>F11.</summary>

@@ -4,6 +4,7 @@ using System.Text.Json;
 using Gloamhall.Desktop.Settings;
 using Gloamhall.Platform.Saves;
 using Orvek.Core;
+using Orvek.Scenes;
 
 namespace Gloamhall.Desktop.Ui;
 
@@ -332,7 +333,7 @@ internal sealed class PauseMenu
         {
             count = world.Scenes.SceneCount;
         }
-        catch (Exception ex) when (ex is IOException or InvalidDataException or JsonException or UnauthorizedAccessException)
+        catch (ContentException ex)
         {
             world.Log.Error($"the scene list cannot be read: {ex.Message}");
             return;
@@ -348,7 +349,7 @@ internal sealed class PauseMenu
         {
             return world.Scenes.SceneNameAt(0);
         }
-        catch (Exception ex) when (ex is IOException or InvalidDataException or JsonException or UnauthorizedAccessException)
+        catch (ContentException)
         {
             return null;
         }

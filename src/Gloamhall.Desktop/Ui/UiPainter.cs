@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gloamhall.Desktop.Rendering;
 using Orvek.UI;
 using Raylib_cs;
 using OrvekColor = Orvek.Rendering.Color;
@@ -11,7 +12,7 @@ namespace Gloamhall.Desktop.Ui;
 /// and text (wrapped, aligned) in Raylib's own font. Wrapped lines are kept while their text and width stay the
 /// same, so a caption or a label shown for many frames is measured once.
 /// </summary>
-internal sealed class UiPainter(UiTextures textures)
+internal sealed class UiPainter(TextureCache textures)
 {
     private readonly Dictionary<(string Text, int Width, int Size), List<string>> wrapped = [];
 
@@ -26,7 +27,7 @@ internal sealed class UiPainter(UiTextures textures)
     /// <summary>Draws the picture filling the rectangle (or, keeping its proportions, centred in it); false when it could not be loaded.</summary>
     public bool Picture(string assetPath, ScreenRect r, RaylibColor tint, bool preserveAspect = false)
     {
-        if (textures.Get(assetPath) is not { } texture) return false;
+        if (textures.Get(assetPath, TextureSampling.Picture) is not { } texture) return false;
         var target = r;
         if (preserveAspect && texture.Width > 0 && texture.Height > 0)
         {

@@ -63,8 +63,8 @@ internal sealed class DesktopInput(IInputDevices devices, KeyBindings bindings, 
         bool pad = devices.HasGamepad;
         float horizontal = Axis(KeyBindings.MoveRight, KeyBindings.MoveLeft, locked) + (pad ? Stick(GamepadAxis.LeftX) : 0f);
         float vertical = Axis(KeyBindings.MoveForward, KeyBindings.MoveBack, locked) - (pad ? Stick(GamepadAxis.LeftY) : 0f);
-        frame.Axes["Horizontal"] = Math.Clamp(horizontal, -1f, 1f);
-        frame.Axes["Vertical"] = Math.Clamp(vertical, -1f, 1f);
+        frame.Axes[GameInput.Horizontal] = Math.Clamp(horizontal, -1f, 1f);
+        frame.Axes[GameInput.Vertical] = Math.Clamp(vertical, -1f, 1f);
 
         float lookX = 0f, lookY = 0f;
         if (locked && settleFrames == 0)
@@ -80,9 +80,9 @@ internal sealed class DesktopInput(IInputDevices devices, KeyBindings bindings, 
             lookX += Stick(GamepadAxis.RightX) * rate;
             lookY -= Stick(GamepadAxis.RightY) * rate;
         }
-        frame.Axes["Mouse X"] = lookX;
-        frame.Axes["Mouse Y"] = lookY;
-        frame.Axes["Mouse ScrollWheel"] = devices.MouseWheel;
+        frame.Axes[GameInput.MouseX] = lookX;
+        frame.Axes[GameInput.MouseY] = lookY;
+        frame.Axes[GameInput.ScrollWheel] = devices.MouseWheel;
 
         // by index: a foreach over the read-only list would allocate an enumerator every frame
         var actions = KeyBindings.Actions;

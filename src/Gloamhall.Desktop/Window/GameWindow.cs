@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Gloamhall.Desktop.Rendering;
 using Gloamhall.Desktop.Settings;
 using Gloamhall.Desktop.Ui;
@@ -48,10 +47,15 @@ internal static class GameWindow
             // Esc belongs to the game (it releases the pointer); the window closes on its close button
             Raylib.SetExitKey(KeyboardKey.Null);
             if (options.Fullscreen) Raylib.ToggleFullscreen();
-            using var renderer = new SceneRenderer(world);
-            using var frontEnd = new DesktopFrontEnd(world, settings, options);
+            using var textures = new TextureCache(world.Assets, log);
+            using var renderer = new SceneRenderer(world, textures);
+            using var frontEnd = new DesktopFrontEnd(world, settings, options, textures);
             if (script is not null) world.Input.Source = script;
-            return Loop(world, options, renderer, frontEnd);
+            world.DebugView = options.DebugView;
+            var host = new WindowFrameHost(world, options, renderer, frontEnd);
+            int code = FrameLoop.Run(world, host, options.FramesToRun, out _);
+            if (code == ExitCodes.Ok) host.ReportFrameTimes();
+            return code;
         }
         finally
         {
@@ -64,51 +68,4 @@ internal static class GameWindow
         !(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-
-    private static int Loop(World world, LaunchOptions options, SceneRenderer renderer, DesktopFrontEnd frontEnd)
-    {
-        int? stopAfter = options.FramesToRun;
-        var times = options.Measure ? new FrameTimes(MeasuredFrames) : null;
-        world.DebugView = options.DebugView;
-        bool pointerLocked = false;
-        int frame = 0;
-        while (!Raylib.WindowShouldClose() && !world.Application.QuitRequested)
-        {
-            // the debug view is switched before the step, so this frame's behaviours already draw into it
-            if (Raylib.IsKeyPressed(KeyboardKey.F3)) world.DebugView = !world.DebugView;
-            frontEnd.Update();
-            world.Step(MathF.Min(Raylib.GetFrameTime(), MaxFrameTime));
-            if (world.Input.PointerLocked != pointerLocked)
-            {
-                pointerLocked = world.Input.PointerLocked;
-                if (pointerLocked) Raylib.DisableCursor();
-                else Raylib.EnableCursor();
-            }
-
-            Raylib.BeginDrawing();
-            renderer.Draw(world);
-            frontEnd.Draw();
-            frame++;
-            bool last = frame >= stopAfter;
-            bool shotFailed = last && options.Screenshot is { } file && !ScreenCapture.Save(file, world.Log);
-            Raylib.EndDrawing();
-            // the first frame's time is the start-up, reported on its own
-            if (frame == 1) ReportStartUp(world.Log);
-            else times?.Record(Raylib.GetFrameTime());
-            if (shotFailed) return ExitCodes.Failed;
-            if (last) break;
-        }
-        if (times is not null) ReportFrameTimes(world.Log, times);
-        return ExitCodes.Ok;
-    }
-
-    private static void ReportStartUp(Log log)
-    {
-        var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
-        log.Info($"first frame drawn {since.TotalSeconds:0.00} s after the start");
-    }
-
-    private static void ReportFrameTimes(Log log, FrameTimes times) =>
-        log.Info($"frame time over the last {times.Count} frames: median {times.Median * 1000f:0.00} ms, "
-            + $"99th percentile {times.Percentile(0.99) * 1000f:0.00} ms");
 }

@@ -50,15 +50,15 @@ public sealed class Controller : Behaviour
 
         if (controller.IsGrounded && controllable)
         {
-            moveDirection = new Vector3(input.GetAxis("Horizontal"), 0f, input.GetAxis("Vertical"));
+            moveDirection = new Vector3(input.GetAxis(GameInput.Horizontal), 0f, input.GetAxis(GameInput.Vertical));
             moveDirection = Transform.TransformDirection(moveDirection) * speed;
-            if (input.GetButton("Jump")) moveDirection.Y = jumpSpeed;
+            if (input.GetButton(GameInput.Jump)) moveDirection.Y = jumpSpeed;
         }
         moveDirection.Y -= gravity * dt;
         controller.Move(moveDirection * dt);
 
-        xRotate += input.GetAxis("Mouse X") * mouse_speed;
-        yRotate -= input.GetAxis("Mouse Y") * mouse_speed;
+        xRotate += input.GetAxis(GameInput.MouseX) * mouse_speed;
+        yRotate -= input.GetAxis(GameInput.MouseY) * mouse_speed;
         yRotate = Math.Clamp(yRotate, minAngle, maxAngle);
         Transform.EulerAngles = new Vector3(0f, xRotate, 0f);
         // a missing camera object at start stays missing: no search every frame
@@ -66,7 +66,7 @@ public sealed class Controller : Behaviour
 
         if (Camera.Main(World) is { } main)
         {
-            fov = Math.Clamp(fov + input.GetAxis("Mouse ScrollWheel") * zoom_speed, minFov, maxFov);
+            fov = Math.Clamp(fov + input.GetAxis(GameInput.ScrollWheel) * zoom_speed, minFov, maxFov);
             main.fieldOfView = fov;
         }
 

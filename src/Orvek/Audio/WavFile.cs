@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using Orvek.Scenes;
 
 namespace Orvek.Audio;
 
@@ -70,9 +71,9 @@ public static class WavFile
             var captionPath = CaptionPath(fullPath);
             if (File.Exists(captionPath)) caption = File.ReadAllText(captionPath);
         }
-        catch (IOException ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new InvalidDataException($"{relative}: cannot be read: {ex.Message}");
+            throw new ContentException(relative, null, $"cannot be read: {ex.Message}");
         }
         return Read(bytes, relative, caption);
     }
@@ -127,5 +128,5 @@ public static class WavFile
         BinaryPrimitives.WriteUInt32LittleEndian(s[40..], (uint)dataLength);
     }
 
-    private static InvalidDataException Bad(string name, string problem) => new($"{name}: {problem}");
+    private static ContentException Bad(string name, string problem) => new(name, null, problem);
 }

@@ -21,9 +21,15 @@ public sealed class Application
     /// <summary>Every link asked for, in order (what a test without a launcher can read).</summary>
     public List<string> OpenedLinks { get; } = [];
 
+    /// <summary>Hands a link to the launcher; only the links <see cref="LinkRules"/> admits leave the game.</summary>
     public void OpenUrl(string url)
     {
         OpenedLinks.Add(url);
+        if (!LinkRules.IsAllowed(url))
+        {
+            log.Warning($"link \"{url}\" not opened: only https: links and the store's own links are passed on");
+            return;
+        }
         log.Info($"open link {url}");
         launcher?.Open(url);
     }

@@ -3,7 +3,7 @@ using Orvek.Storage;
 namespace Orvek.Core;
 
 /// <summary>What a world is made with; everything has a default that suits a test.</summary>
-public sealed class WorldOptions
+public sealed record WorldOptions
 {
     public int Seed { get; init; }
 
@@ -16,5 +16,6 @@ public sealed class WorldOptions
 
     public ILinkLauncher? LinkLauncher { get; init; }
 
-    public string ApplicationIdentifier { get; init; } = "com.tavringames.gloamhall";
+    /// <summary>The running application's own identifier, as the platform reports it; the game gives it.</summary>
+    public string ApplicationIdentifier { get; init; } = "";
 }

@@ -8,8 +8,9 @@ namespace Orvek.Input;
 /// </summary>
 public sealed class InputState
 {
-    public static readonly string[] StandardAxes = ["Horizontal", "Vertical", "Mouse X", "Mouse Y", "Mouse ScrollWheel"];
-    public static readonly string[] StandardButtons = ["Jump"];
+    public static IReadOnlyList<string> StandardAxes { get; } = ["Horizontal", "Vertical", "Mouse X", "Mouse Y", "Mouse ScrollWheel"];
+
+    public static IReadOnlyList<string> StandardButtons { get; } = ["Jump"];
 
     private readonly Log log;
     private readonly HashSet<string> axisNames = new(StandardAxes, StringComparer.Ordinal);
@@ -23,7 +24,7 @@ public sealed class InputState
 
     public IInputSource? Source { get; set; }
 
-    /// <summary>The pointer is hidden and held in the window; the front end applies it.</summary>
+    /// <summary>The pointer is hidden and held in the window. The front end alone takes and frees it (and drops the first mouse readings after it takes it).</summary>
     public bool PointerLocked { get; set; }
 
     public void DefineAxis(string name) => axisNames.Add(name);

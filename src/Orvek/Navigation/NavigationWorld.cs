@@ -57,6 +57,7 @@ public sealed class NavigationWorld : WorldSystem
         var boxes = new List<NavBakeBox>();
         var problems = new List<string>();
         NavSceneBoxes.Collect(World, Settings.Areas, boxes, problems);
+        NavDoorway.Collect(World, boxes);
         var status = BakeBoxes(boxes, problems);
         int walkable = boxes.Count(b => b.IsWalkable);
         if (walkable > 0 || Mesh.PolygonCount > 0)

@@ -34,7 +34,7 @@ public sealed class PhysicsWorld : WorldSystem
     private readonly DynamicTree.RayCastFilterPre rayCandidate;
     private readonly DynamicTree.RayCastFilterPost rayCollect;
     private readonly DynamicTree.RayCastFilterPost rayNearest;
-    private uint rayMask;
+    private RayFilter rayFilter;
     private float rayLength;
     private Vector3 rayOrigin;
     private Vector3 rayDirection;
@@ -62,22 +62,33 @@ public sealed class PhysicsWorld : WorldSystem
     /// (cleared first). The hits come in no particular order; sort them by distance where order matters.
     /// </summary>
     /// <returns>The number of hits.</returns>
-    public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, uint layerMask, List<RaycastHit> results)
+    public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, uint layerMask, List<RaycastHit> results) =>
+        RaycastAll(origin, direction, maxDistance, new RayFilter(layerMask), results);
+
+    /// <summary>Every solid collider that the filter admits and the ray meets within its length, as above.</summary>
+    public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, RayFilter filter, List<RaycastHit> results)
     {
         results.Clear();
-        if (!BeginRay(origin, direction, maxDistance, layerMask)) return 0;
+        if (!BeginRay(origin, direction, maxDistance, filter)) return 0;
         rayHits = results;
         tree.RayCast(origin.ToJ(), rayDirection.ToJ(), rayLength, rayCandidate, rayCollect, out _, out _, out _);
         rayHits = null;
+        rayFilter = default;
         return results.Count;
     }
 
     /// <summary>The nearest solid collider on the mask's layers that the ray meets within its length.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, uint layerMask = AllLayers)
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, uint layerMask = AllLayers) =>
+        Raycast(origin, direction, out hit, maxDistance, new RayFilter(layerMask));
+
+    /// <summary>The nearest solid collider that the filter admits and the ray meets within its length.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, RayFilter filter)
     {
         hit = default;
-        if (!BeginRay(origin, direction, maxDistance, layerMask)) return false;
-        if (!tree.RayCast(origin.ToJ(), rayDirection.ToJ(), rayLength, rayCandidate, rayNearest, out var proxy, out var normal, out var lambda)) return false;
+        if (!BeginRay(origin, direction, maxDistance, filter)) return false;
+        bool found = tree.RayCast(origin.ToJ(), rayDirection.ToJ(), rayLength, rayCandidate, rayNearest, out var proxy, out var normal, out var lambda);
+        rayFilter = default; // holds no object between queries
+        if (!found) return false;
         hit = MakeHit((ColliderProxy)proxy!, lambda, normal);
         return true;
     }
@@ -89,7 +100,11 @@ public sealed class PhysicsWorld : WorldSystem
     public bool Linecast(Vector3 start, Vector3 end) => Linecast(start, end, out _);
 
     /// <summary>The solid collider nearest to the start between the two points.</summary>
-    public bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit, uint layerMask = AllLayers)
+    public bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit, uint layerMask = AllLayers) =>
+        Linecast(start, end, out hit, new RayFilter(layerMask));
+
+    /// <summary>The collider nearest to the start between the two points that the filter admits.</summary>
+    public bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit, RayFilter filter)
     {
         var span = end - start;
         float length = span.Length();
@@ -98,7 +113,7 @@ public sealed class PhysicsWorld : WorldSystem
             hit = default;
             return false;
         }
-        return Raycast(start, span / length, out hit, length, layerMask);
+        return Raycast(start, span / length, out hit, length, filter);
     }
 
     /// <summary>Makes two colliders pass through each other (or stop doing so): no blocking, no trigger messages.</summary>
@@ -247,12 +262,12 @@ public sealed class PhysicsWorld : WorldSystem
         return best <= 1f;
     }
 
-    private bool BeginRay(Vector3 origin, Vector3 direction, float maxDistance, uint layerMask)
+    private bool BeginRay(Vector3 origin, Vector3 direction, float maxDistance, RayFilter filter)
     {
         float len = direction.Length();
         if (!(maxDistance > 0f) || !(len > 1e-8f) || !JitterMath.IsFinite(origin) || !JitterMath.IsFinite(direction)) return false;
         Sync();
-        rayMask = layerMask;
+        rayFilter = filter;
         rayLength = maxDistance;
         rayOrigin = origin;
         rayDirection = direction / len;
@@ -260,7 +275,7 @@ public sealed class PhysicsWorld : WorldSystem
     }
 
     private bool RayCandidate(IDynamicTreeProxy proxy) =>
-        proxy is ColliderProxy p && !IsTrigger(p.Collider) && ((rayMask >> p.Collider.Object.Layer) & 1u) != 0;
+        proxy is ColliderProxy p && !IsTrigger(p.Collider) && rayFilter.Admits(p.Collider);
 
     // a ray that starts inside a shape reports it at lambda 0: such a collider is not in the ray's way
     private bool RayCollect(DynamicTree.RayCastResult r)

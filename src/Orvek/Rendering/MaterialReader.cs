@@ -27,7 +27,7 @@ internal static class MaterialReader
             var path = json.Text(root, "texture", "");
             if (path.StartsWith("asset:", StringComparison.Ordinal)) path = path["asset:".Length..];
             try { material.MainTexture = world.Assets.Load<Texture>(path); }
-            catch (Exception ex) when (ex is IOException or InvalidOperationException or InvalidDataException)
+            catch (Exception ex) when (ex is IOException or InvalidOperationException or ContentException)
             {
                 throw json.Fail("texture", ex.Message);
             }

@@ -6,10 +6,11 @@ using Orvek.Rendering;
 namespace Orvek.Scenes;
 
 /// <summary>
-/// Strict reading of a JSON asset file (a material, an animator controller, a clip set). Every problem throws one
-/// <see cref="InvalidDataException"/> that names the file and the field, so a scene referring to the asset reports it.
+/// Strict reading of a plain JSON data file (a material, an animator controller, a clip set, the scene list, the ad
+/// creatives). Every problem throws one <see cref="ContentException"/> that names the file and the field, so a scene
+/// referring to the asset reports it.
 /// </summary>
-internal sealed class AssetJson
+public sealed class AssetJson
 {
     private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
@@ -23,7 +24,7 @@ internal sealed class AssetJson
     {
         string text;
         try { text = System.IO.File.ReadAllText(fullPath); }
-        catch (IOException ex) { throw new InvalidDataException($"{File}: cannot be read: {ex.Message}"); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { throw new ContentException(File, null, $"cannot be read: {ex.Message}"); }
         return ParseObject(text);
     }
 
@@ -37,12 +38,11 @@ internal sealed class AssetJson
         }
         catch (JsonException ex)
         {
-            throw new InvalidDataException($"{File}: not valid JSON: {ex.Message}");
+            throw new ContentException(File, null, $"not valid JSON: {ex.Message}");
         }
     }
 
-    public InvalidDataException Fail(string where, string problem) =>
-        new(where.Length == 0 ? $"{File}: {problem}" : $"{File}: {where}: {problem}");
+    public ContentException Fail(string where, string problem) => new(File, where.Length == 0 ? null : where, problem);
 
     /// <summary>Refuses any key the format does not know: a typo must not pass silently.</summary>
     public void OnlyKeys(JsonElement obj, string where, params string[] keys)

@@ -1,4 +1,5 @@
 using Orvek.Core;
+using Orvek.Storage;
 
 namespace Orvek.Scenes;
 
@@ -44,11 +45,8 @@ public sealed class AssetStore
     public string ResolvePath(string relative)
     {
         if (ContentRoot is null) throw new InvalidOperationException("this world has no content folder");
-        if (Path.IsPathRooted(relative)) throw new InvalidOperationException($"asset path \"{relative}\" must be relative to the content folder");
-        var full = Path.GetFullPath(Path.Combine(ContentRoot, relative));
-        if (!full.StartsWith(ContentRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-            throw new InvalidOperationException($"asset path \"{relative}\" leaves the content folder");
-        return full;
+        return ContentPath.Resolve(ContentRoot, relative)
+            ?? throw new InvalidOperationException($"asset path \"{relative}\" must be a path inside the content folder");
     }
 
     private Func<string, string, object>? FindLoader(Type type)

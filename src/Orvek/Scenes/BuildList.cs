@@ -18,18 +18,20 @@ public sealed class BuildList
     }
 
     /// <summary>Reads { "scenes": ["Name", ...] }; each name is the file scenes/Name.json.</summary>
+    /// <exception cref="ContentException">The file cannot be read, or holds anything else.</exception>
     public static BuildList Read(string path)
     {
-        using var doc = JsonDocument.Parse(File.ReadAllText(path));
-        var top = doc.RootElement;
-        if (top.ValueKind != JsonValueKind.Object || !top.TryGetProperty("scenes", out var list) || list.ValueKind != JsonValueKind.Array)
-            throw new InvalidDataException($"{path}: expected {{ \"scenes\": [\"Name\", ...] }}");
+        var json = new AssetJson(path);
+        var top = json.ReadObject(path);
+        json.OnlyKeys(top, "", "scenes");
+        if (!json.Has(top, "scenes")) throw json.Fail("scenes", "is required");
         var names = new List<string>();
-        foreach (var e in list.EnumerateArray())
+        foreach (var e in json.List(top, "scenes", ""))
         {
-            var name = e.ValueKind == JsonValueKind.String ? e.GetString()! : throw new InvalidDataException($"{path}: scene names must be texts");
-            if (name.Length == 0 || name.IndexOfAny(['/', '\\', '.']) >= 0) throw new InvalidDataException($"{path}: \"{name}\" is not a scene name");
-            if (names.Contains(name)) throw new InvalidDataException($"{path}: scene \"{name}\" is listed twice");
+            var where = $"scenes[{names.Count}]";
+            var name = e.ValueKind == JsonValueKind.String ? e.GetString()! : throw json.Fail(where, $"scene names must be texts, found {AssetJson.Show(e)}");
+            if (name.Length == 0 || name.IndexOfAny(['/', '\\', '.']) >= 0) throw json.Fail(where, $"\"{name}\" is not a scene name");
+            if (names.Contains(name)) throw json.Fail(where, $"scene \"{name}\" is listed twice");
             names.Add(name);
         }
         return new BuildList(names);

@@ -1,30 +1,28 @@
 namespace Orvek.Scenes;
 
 /// <summary>A scene or prefab file that cannot be read; the message names the file, the object and the field.</summary>
-public sealed class SceneLoadException : Exception
+public sealed class SceneLoadException : ContentException
 {
     public SceneLoadException(string file, string? objectId, string? field, string problem)
-        : base(Compose(file, objectId, field, problem))
+        : base(file, PlaceOf(objectId, field), problem, Compose(file, objectId, field, problem))
     {
-        File = file;
         ObjectId = objectId;
         Field = field;
-        Problem = problem;
     }
-
-    public string File { get; }
 
     public string? ObjectId { get; }
 
     public string? Field { get; }
 
-    public string Problem { get; }
+    private static string? PlaceOf(string? objectId, string? field) =>
+        (objectId, field) switch
+        {
+            (null, null) => null,
+            (_, null) => $"object '{objectId}'",
+            (null, _) => $"field '{field}'",
+            _ => $"object '{objectId}', field '{field}'",
+        };
 
-    private static string Compose(string file, string? objectId, string? field, string problem)
-    {
-        var where = file;
-        if (objectId is not null) where += $", object '{objectId}'";
-        if (field is not null) where += $", field '{field}'";
-        return $"{where}: {problem}";
-    }
+    private static string Compose(string file, string? objectId, string? field, string problem) =>
+        PlaceOf(objectId, field) is { } place ? $"{file}, {place}: {problem}" : $"{file}: {problem}";
 }

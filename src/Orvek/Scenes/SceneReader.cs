@@ -219,6 +219,7 @@ public sealed class SceneReader
             return f.Length == 3 ? MathUtil.Euler(f[0], f[1], f[2]) : Quaternion.Normalize(new Quaternion(f[0], f[1], f[2], f[3]));
         }
         if (type == typeof(Color)) return ReadColor(id, field, v);
+        if (type == typeof(Color32)) return ReadColor32(id, field, v);
         if (type == typeof(SceneObject)) return Reference(id, field, v).Obj;
         if (type == typeof(Transform)) return Reference(id, field, v).Obj.Transform;
         if (typeof(Component).IsAssignableFrom(type))
@@ -241,7 +242,7 @@ public sealed class SceneReader
             if (!text.StartsWith("asset:", StringComparison.Ordinal)) Fail(id, field, $"expected an asset reference \"asset:path\", found {Show(v)}");
             try { return world.Assets.Load(type, text["asset:".Length..]); }
             catch (SceneLoadException ex) { throw new SceneLoadException(file, id, field, ex.Message); }
-            catch (Exception ex) when (ex is IOException or InvalidOperationException or InvalidDataException or FormatException)
+            catch (Exception ex) when (ex is IOException or InvalidOperationException or ContentException or FormatException)
             {
                 throw new SceneLoadException(file, id, field, ex.Message);
             }
@@ -334,6 +335,14 @@ public sealed class SceneReader
         if (v.ValueKind != JsonValueKind.Array) Fail(id, field, $"expected a colour [r, g, b], [r, g, b, a] or \"#rrggbb\", found {Show(v)}");
         var f = Numbers(id, field, v, 3, 4);
         return new Color(f[0], f[1], f[2], f.Length == 4 ? f[3] : 1f);
+    }
+
+    private Color32 ReadColor32(string id, string field, JsonElement v)
+    {
+        var f = Numbers(id, field, v, 3, 4);
+        foreach (var c in f)
+            if (!(c >= 0 && c <= 255 && c == MathF.Floor(c))) Fail(id, field, $"each channel of an 8-bit colour is a whole number from 0 to 255, found {c}");
+        return new Color32((byte)f[0], (byte)f[1], (byte)f[2], f.Length == 4 ? (byte)f[3] : (byte)255);
     }
 
     private float[] Numbers(string id, string field, JsonElement v, int min, int max)

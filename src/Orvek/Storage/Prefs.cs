@@ -22,7 +22,9 @@ public sealed class Prefs
         this.log = log;
         if (dataFolder is null) return;
         path = Path.Combine(dataFolder, FileName);
+#pragma warning disable RS0030 // the wall clock only names a broken file set aside; tests pass their own clock
         Load(clock ?? (() => DateTime.UtcNow));
+#pragma warning restore RS0030
     }
 
     public int GetInt(string key, int defaultValue = 0)
@@ -72,9 +74,7 @@ public sealed class Prefs
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            var aside = $"{path}.corrupt-{clock():yyyyMMdd-HHmmss}";
-            try { File.Move(path, aside, overwrite: true); }
-            catch (IOException) { aside = "(could not move it aside)"; }
+            var aside = BrokenFile.MoveAside(path, BrokenFile.StampedSuffix(clock()), out _) ?? "(could not move it aside)";
             log.Error($"preferences file {path} could not be read ({ex.Message}); kept as {aside}, starting with defaults");
             values.Clear();
         }

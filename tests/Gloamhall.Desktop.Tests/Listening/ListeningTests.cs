@@ -1,3 +1,4 @@
+using Orvek.Testing;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
@@ -72,7 +73,7 @@ public sealed partial class ListeningTests
     }
 
     [Fact]
-    public void EveryShotAndStepOfAWalkAcrossTheRangeIsHeardAndNothingClips()
+    public void Every_shot_and_step_of_a_walk_across_the_range_is_heard_and_nothing_clips()
     {
         var (sound, sounds, output) = Record("Range", WalkAndShoot, "range-walk-and-shoot");
 
@@ -91,7 +92,7 @@ public sealed partial class ListeningTests
     }
 
     [Fact]
-    public void TheSandboxIsNotSilent()
+    public void The_sandbox_is_not_silent()
     {
         var (sound, sounds, output) = Record("Sandbox", "6 quit", "sandbox");
 

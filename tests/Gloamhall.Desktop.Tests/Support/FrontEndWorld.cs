@@ -1,3 +1,5 @@
+using Orvek.Rendering;
+using Orvek.Testing;
 using Gloamhall.Desktop.Ui;
 using Gloamhall.Platform.AdSdk;
 using Orvek.Core;
@@ -13,9 +15,6 @@ internal sealed class FrontEndWorld : IDisposable
 {
     public const float Dt = 1f / 60f;
 
-    /// <summary>Just the PNG signature: all the ad SDK checks of a creative's picture.</summary>
-    private static readonly byte[] PngSignature = [137, 80, 78, 71, 13, 10, 26, 10];
-
     public FrontEndWorld(string startScene = "Level")
     {
         Content.Write("build.json", """{ "scenes": ["Menu", "Level"] }""");
@@ -27,7 +26,8 @@ internal sealed class FrontEndWorld : IDisposable
         Content.Write("ads/creatives.json", """
             { "creatives": [ { "id": "lamp-oil", "image": "ads/lamp-oil.png", "text": "Lamp oil.", "valueMicros": 1000 } ] }
             """);
-        File.WriteAllBytes(Content["ads/lamp-oil.png"], PngSignature);
+        // just the PNG signature: all the ad SDK checks of a creative's picture
+        File.WriteAllBytes(Content["ads/lamp-oil.png"], PngHeader.Signature.ToArray());
 
         Session = GameSession.Open(new LaunchOptions { DataDir = Data.Path, ShowAd = LaunchOptions.ShowInterstitial }, Content.Path)
             ?? throw new InvalidOperationException("the session did not open");

@@ -1,3 +1,4 @@
+using Orvek.Testing;
 using Gloamhall.Ambient;
 using Gloamhall.Tests.Support;
 using Orvek.Audio;
@@ -8,7 +9,7 @@ namespace Gloamhall.Tests.Ambient;
 public class RandomSoundsTests
 {
     [Fact]
-    public void ItPlaysOneOfItsClipsAfterEachWaitWithinItsBoundsAndTheCaptionShowsMeanwhile()
+    public void It_plays_one_of_its_clips_after_each_wait_within_its_bounds_and_the_caption_shows_meanwhile()
     {
         using var t = new GameTestWorld(seed: 5);
         var mixer = new RecordingAudioMixer();
@@ -39,7 +40,7 @@ public class RandomSoundsTests
     }
 
     [Fact]
-    public void WithoutAClipOrASourceItWaitsOnQuietly()
+    public void Without_a_clip_or_a_source_it_waits_on_quietly()
     {
         using var t = new GameTestWorld();
         var sounds = t.Create("Nothing").AddComponent<RandomSounds>();

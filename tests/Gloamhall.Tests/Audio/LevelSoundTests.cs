@@ -1,3 +1,4 @@
+using Orvek.Testing;
 using Gloamhall.Ambient;
 using Gloamhall.Platform.FirstPerson;
 using Gloamhall.Tests.Support;
@@ -7,8 +8,9 @@ using Orvek.Input;
 
 namespace Gloamhall.Tests.Audio;
 
-/// <summary>The shipped levels as they sound: a bed in each, the Sandbox's machines and lamps, the Range's footsteps.</summary>
-public class LevelSoundTests
+/// <summary>The shipped levels as they sound: a bed in each, the lamps and machines, the Range's footsteps.</summary>
+/// <remarks>The Chapel brings the ad manager and the soundtrack holder, so these run with the game's singletons.</remarks>
+public class LevelSoundTests : SingletonTests
 {
     private static (World World, RecordingAudioMixer Mixer, MemoryLogSink Memory) Load(string scene, int seed = 1)
     {
@@ -33,7 +35,13 @@ public class LevelSoundTests
     [InlineData("Room", "still-air")]
     [InlineData("NavJump", "wind")]
     [InlineData("NavSwim", "water")]
-    public void EveryLevelPlaysItsBedEverywhereAndWithoutEnd(string scene, string bed)
+    [InlineData("Scene1", "room-tone")]
+    [InlineData("Scene2", "still-air")]
+    [InlineData("Chapel", "still-air")]
+    [InlineData("WorldYard", "wind")]
+    [InlineData("NpcYard", "wind")]
+    [InlineData("Intro", "room-tone")]
+    public void Every_level_plays_its_bed_everywhere_and_without_end(string scene, string bed)
     {
         var (world, mixer, memory) = Load(scene);
         Step(world, 20f);
@@ -46,7 +54,7 @@ public class LevelSoundTests
     }
 
     [Fact]
-    public void TheSandboxsLampsHumOnlyWhileLitAndItsFanAndValveAreHeardUpClose()
+    public void The_sandboxs_lamps_hum_only_while_lit_and_its_fan_and_valve_are_heard_up_close()
     {
         var (world, mixer, _) = Load("Sandbox");
         Step(world, 1f);
@@ -71,6 +79,26 @@ public class LevelSoundTests
         Assert.False(heardDark, "a dark lamp is silent");
     }
 
+    [Theory]
+    [InlineData("Sandbox")]
+    [InlineData("Scene1")]
+    [InlineData("Scene2")]
+    [InlineData("Intro")]
+    [InlineData("MainMenu")]
+    [InlineData("LevelMenu")]
+    [InlineData("EndScene")]
+    public void Every_flickering_lamp_hums_where_it_hangs_and_a_listener_hears_it(string scene)
+    {
+        var (world, mixer, _) = Load(scene);
+        Step(world, 0.5f);
+
+        Assert.NotNull(world.Audio.Listener);
+        var lamps = world.FindAll<Blinking_light>();
+        Assert.NotEmpty(lamps);
+        foreach (var lamp in lamps)
+            Assert.Contains(mixer.Playing, v => v.Source.Object == lamp.Object && v.Clip.Name == "hum" && v.Loop && v.SpatialBlend == 1f);
+    }
+
     /// <summary>Frame times as uneven as a window's: the ground contact flickers at some of them.</summary>
     private static readonly float[] UnevenFrames = [0.009f, 0.031f, 0.017f, 0.024f, 0.012f, 0.036f, 0.008f];
 
@@ -79,7 +107,7 @@ public class LevelSoundTests
     [InlineData(2, false)]
     [InlineData(3, true)]
     [InlineData(7, true)]
-    public void EveryStepOfAWalkAcrossTheRangeIsHeard(int seed, bool uneven)
+    public void Every_step_of_a_walk_across_the_range_is_heard(int seed, bool uneven)
     {
         var (world, mixer, _) = Load("Range", seed);
         var input = new ScriptedInput();

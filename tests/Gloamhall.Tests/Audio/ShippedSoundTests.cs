@@ -1,3 +1,4 @@
+using Orvek.Testing;
 using Gloamhall.Tests.Support;
 using Orvek.Audio;
 
@@ -25,7 +26,7 @@ public class ShippedSoundTests
 
     [Theory]
     [MemberData(nameof(Files))]
-    public void NoSampleReachesFullScale(string file)
+    public void No_sample_reaches_full_scale(string file)
     {
         var clip = Read(file);
         float peak = Samples(clip).Max(MathF.Abs);
@@ -41,7 +42,10 @@ public class ShippedSoundTests
     [InlineData("still-air.wav")]
     [InlineData("wind.wav")]
     [InlineData("water.wav")]
-    public void ALoopsLastSampleRunsOnIntoItsFirstNoHarderThanAnywhereInside(string file)
+    [InlineData("music-menu.wav")]
+    [InlineData("music-halls.wav")]
+    [InlineData("music-cellar.wav")]
+    public void A_loops_last_sample_runs_on_into_its_first_no_harder_than_anywhere_inside(string file)
     {
         var s = Samples(Read(file));
         float inside = 0f;
@@ -58,5 +62,5 @@ public class ShippedSoundTests
     [InlineData("knock.wav", "[distant knocking]")]
     [InlineData("door-thud.wav", "[a heavy door slams]")]
     [InlineData("whisper.wav", "Is someone there?")]
-    public void SoundsThatMeanSomethingCarryACaption(string file, string caption) => Assert.Equal(caption, Read(file).Caption);
+    public void Sounds_that_mean_something_carry_a_caption(string file, string caption) => Assert.Equal(caption, Read(file).Caption);
 }

@@ -27,20 +27,19 @@ public class CameraRigTests
         Assert.True(MathUtil.Angle(expected, r.Rig.Transform.Rotation) < 0.05f, $"{r.Rig.Transform.EulerAngles}");
     }
 
-    [Fact]
-    public void The_mouse_looks_only_while_the_pointer_is_held_and_not_in_the_first_frames_after()
+    // the front end feeds the look axes only while it holds the pointer (and not in its first frames after): the rig
+    // itself turns by whatever they read, with the pointer held or not
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_rig_turns_by_what_the_look_axes_read_from_the_first_frame(bool pointerLocked)
     {
         var r = FirstPersonRig.Make();
-        r.World.Input.PointerLocked = false;
+        r.World.Input.PointerLocked = pointerLocked;
         r.Input.SetAxis(GameInput.MouseX, 10f);
-        r.T.Step(3);
-        Assert.Equal(0f, r.Rig.Yaw);
-
-        r.World.Input.PointerLocked = true;
-        r.T.Step(CameraRig.SettleFrames);
-        Assert.Equal(0f, r.Rig.Yaw);
         r.T.Step();
         Assert.Equal(20f, r.Rig.Yaw, 3);
+        Assert.Equal(pointerLocked, r.World.Input.PointerLocked);
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Gloamhall.Npc;
 using Gloamhall.Platform.FirstPerson;
 using Gloamhall.Tests.Support;
+using Orvek.Testing;
 using Orvek.Core;
 using Orvek.Input;
 

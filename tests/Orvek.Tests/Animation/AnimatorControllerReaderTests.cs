@@ -1,6 +1,6 @@
 using Orvek.Animation;
 using Orvek.Scenes;
-using Orvek.Tests.Support;
+using Orvek.Testing;
 
 namespace Orvek.Tests.Animation;
 
@@ -28,7 +28,7 @@ public class AnimatorControllerReaderTests
     [InlineData("""{ "poseSet": "humanoid", """, "not valid JSON")]
     public void A_broken_controller_is_refused_with_the_field_named(string text, string message)
     {
-        var ex = Assert.Throws<InvalidDataException>(() => AnimatorControllerReader.Parse(text.Replace("PARAMS", Parameters), "animators/bad.json"));
+        var ex = Assert.Throws<ContentException>(() => AnimatorControllerReader.Parse(text.Replace("PARAMS", Parameters), "animators/bad.json"));
         Assert.StartsWith("animators/bad.json: ", ex.Message);
         Assert.Contains(message, ex.Message);
     }

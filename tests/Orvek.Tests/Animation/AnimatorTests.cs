@@ -1,6 +1,6 @@
 using Orvek.Animation;
 using Orvek.Core;
-using Orvek.Tests.Support;
+using Orvek.Testing;
 
 namespace Orvek.Tests.Animation;
 

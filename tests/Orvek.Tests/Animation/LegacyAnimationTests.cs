@@ -1,7 +1,8 @@
 using System.Numerics;
+using Orvek.Scenes;
 using Orvek.Animation;
 using Orvek.Core;
-using Orvek.Tests.Support;
+using Orvek.Testing;
 using LegacyAnimation = Orvek.Animation.Animation;
 
 namespace Orvek.Tests.Animation;
@@ -137,7 +138,7 @@ public class LegacyAnimationTests
     public void A_broken_clip_set_is_refused_with_the_field_named(string text, string message)
     {
         using var t = new TestWorld(content: new() { ["animations/bad.json"] = text });
-        var ex = Assert.Throws<InvalidDataException>(() => t.World.Assets.Load<AnimationClipSet>("animations/bad.json"));
+        var ex = Assert.Throws<ContentException>(() => t.World.Assets.Load<AnimationClipSet>("animations/bad.json"));
         Assert.Contains("animations/bad.json: " + message, ex.Message);
     }
 

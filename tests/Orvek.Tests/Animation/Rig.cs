@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orvek.Animation;
 using Orvek.Core;
-using Orvek.Tests.Support;
+using Orvek.Testing;
 
 namespace Orvek.Tests.Animation;
 

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using Orvek.Audio;
 using Orvek.Scenes;
-using Orvek.Tests.Support;
+using Orvek.Testing;
 
 namespace Orvek.Tests.Audio;
 
@@ -46,7 +46,7 @@ public class WavFileTests
     [MemberData(nameof(Malformed))]
     public void A_malformed_file_is_refused_with_its_name_and_what_is_wrong(string fault, string message)
     {
-        var ex = Assert.Throws<InvalidDataException>(() => WavFile.Read(Break(fault), "audio/broken.wav"));
+        var ex = Assert.Throws<ContentException>(() => WavFile.Read(Break(fault), "audio/broken.wav"));
         Assert.StartsWith("audio/broken.wav: ", ex.Message);
         Assert.Contains(message, ex.Message);
     }

@@ -1,4 +1,5 @@
 using Orvek.Core;
+using Orvek.Testing;
 using Orvek.Tests.Support;
 
 namespace Orvek.Tests.Core;

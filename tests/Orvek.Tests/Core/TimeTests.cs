@@ -1,4 +1,4 @@
-using Orvek.Tests.Support;
+using Orvek.Testing;
 
 namespace Orvek.Tests.Core;
 

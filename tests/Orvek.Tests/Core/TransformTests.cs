@@ -1,6 +1,6 @@
 using System.Numerics;
 using Orvek.Core;
-using Orvek.Tests.Support;
+using Orvek.Testing;
 
 namespace Orvek.Tests.Core;
 

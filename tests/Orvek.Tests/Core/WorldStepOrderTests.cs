@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orvek.Core;
+using Orvek.Testing;
 using Orvek.Tests.Support;
 
 namespace Orvek.Tests.Core;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orvek.Debug;
 using Orvek.Rendering;
-using Orvek.Tests.Support;
+using Orvek.Testing;
 
 namespace Orvek.Tests.Debug;
 

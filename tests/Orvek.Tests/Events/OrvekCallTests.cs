@@ -1,6 +1,6 @@
 using Orvek.Core;
 using Orvek.Events;
-using Orvek.Tests.Support;
+using Orvek.Testing;
 
 namespace Orvek.Tests.Events;
 

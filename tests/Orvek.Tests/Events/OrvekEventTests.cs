@@ -1,5 +1,6 @@
 using Orvek.Core;
 using Orvek.Events;
+using Orvek.Testing;
 using Orvek.Tests.Support;
 
 namespace Orvek.Tests.Events;

@@ -1,3 +1,4 @@
+using Orvek.Testing;
 using Orvek.Input;
 using Orvek.Tests.Support;
 

@@ -1,5 +1,6 @@
 using Orvek.Core;
 using Orvek.Messaging;
+using Orvek.Testing;
 using Orvek.Tests.Support;
 
 namespace Orvek.Tests.Messaging;

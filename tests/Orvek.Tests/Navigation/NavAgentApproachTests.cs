@@ -1,5 +1,5 @@
 using System.Numerics;
-using Orvek.Tests.Support;
+using Orvek.Testing;
 
 namespace Orvek.Tests.Navigation;
 
@@ -20,15 +20,15 @@ public class NavAgentApproachTests
         Assert.True(agent.SetDestination(new Vector3(2, 0, 0)));
 
         float peak = 0;
-        for (int i = 0; i < 600 && agent.HasPath && agent.RemainingDistance > 0.5f; i++)
+        t.StepUntil(() =>
         {
-            t.Step();
             peak = MathF.Max(peak, agent.Velocity.Length());
-        }
+            return !agent.HasPath || agent.RemainingDistance <= 0.5f;
+        }, 600, "the final approach");
         Assert.Equal(4f, peak, 0.05f);   // it reached cruising speed first
         Assert.InRange(agent.Velocity.Length(), low, high);
 
-        t.Step(240);
+        t.StepUntil(() => !agent.HasPath, 240, "the arrival");
         NavLevel.AssertNear(new Vector3(2, 0, 0), agent.Transform.Position, 0.05f);
     }
 
@@ -51,7 +51,7 @@ public class NavAgentApproachTests
 
         Assert.True(agent.HasPath);
         Assert.True(agent.Path!.CornerCount > 2, "the agent still follows the straight path through the wall");
-        t.Step(600);
+        t.StepUntil(() => !agent.HasPath, 600, "the arrival");
         NavLevel.AssertNear(goal, agent.Transform.Position, 0.05f);
     }
 }

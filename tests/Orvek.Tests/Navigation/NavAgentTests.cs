@@ -1,6 +1,6 @@
 using System.Numerics;
 using Orvek.Navigation;
-using Orvek.Tests.Support;
+using Orvek.Testing;
 
 namespace Orvek.Tests.Navigation;
 
@@ -37,7 +37,7 @@ public class NavAgentTests
         var heading = Vector3.Normalize(goal - new Vector3(-8, 0, 0));
         Assert.True(Vector3.Dot(agent.Transform.Forward, heading) > 0.999f, $"forward {agent.Transform.Forward}");
         Assert.True(Vector3.Dot(Vector3.Normalize(agent.Velocity), heading) > 0.999f);
-        t.Step(180);
+        t.StepUntil(() => !agent.HasPath, 180, "the arrival");
         AssertNear(goal, agent.Transform.Position);
         Assert.False(agent.HasPath);
         Assert.Equal(Vector3.Zero, agent.Velocity);
@@ -76,7 +76,7 @@ public class NavAgentTests
         Assert.Equal(held, agent.Transform.Position);
         Assert.True(agent.HasPath);
         agent.isStopped = false;
-        t.Step(240);
+        t.StepUntil(() => !agent.HasPath, 240, "the arrival");
         AssertNear(Vector3.Zero, agent.Transform.Position);
     }
 
@@ -101,7 +101,7 @@ public class NavAgentTests
         var agent = t.Agent("npc", new Vector3(-8, 0, 0));
         agent.stoppingDistance = 2;
         agent.SetDestination(new Vector3(2, 0, 0));
-        t.Step(300);
+        t.StepUntil(() => !agent.HasPath, 300, "the arrival");
         Assert.False(agent.HasPath);
         Assert.InRange(2 - agent.Transform.Position.X, 1.9f, 2f);
     }
@@ -151,7 +151,8 @@ public class NavAgentTests
         var agent = t.Agent("npc", new Vector3(-5, 0, 2));
         agent.autoTraverseOffMeshLink = false;
         agent.SetDestination(OnB);
-        t.Step(600);
+        t.StepUntil(() => agent.IsOnOffMeshLink, 600, "the wait at the link");
+        t.Step(60);
         Assert.True(agent.IsOnOffMeshLink);
         Assert.Same(link, agent.CurrentOffMeshLinkData.Link);
         AssertNear(LinkStart, agent.Transform.Position);
@@ -162,7 +163,7 @@ public class NavAgentTests
         agent.CompleteOffMeshLink();
         Assert.False(agent.IsOnOffMeshLink);
         AssertNear(LinkEnd, agent.Transform.Position, 1e-4f);
-        t.Step(120);
+        t.StepUntil(() => !agent.HasPath, 120, "the arrival");
         AssertNear(OnB, agent.Transform.Position);
     }
 
@@ -174,10 +175,10 @@ public class NavAgentTests
         var agent = t.Agent("npc", new Vector3(-5, 0, 2));
         agent.autoTraverseOffMeshLink = false;
         agent.SetDestination(OnB);
-        t.Step(400);
+        t.StepUntil(() => agent.IsOnOffMeshLink, 400, "the wait at the link");
         Assert.True(agent.IsOnOffMeshLink);
         agent.autoTraverseOffMeshLink = true;
-        t.Step(200);
+        t.StepUntil(() => !agent.HasPath, 200, "the arrival");
         AssertNear(OnB, agent.Transform.Position);
     }
 
@@ -195,7 +196,7 @@ public class NavAgentTests
         Assert.Equal(hang, agent.Transform.Position);
         agent.autoTraverseOffMeshLink = false;
         agent.isStopped = false;
-        t.Step(120);
+        t.StepUntil(() => !agent.HasPath, 120, "the arrival");
         AssertNear(OnB, agent.Transform.Position);
     }
 
@@ -207,7 +208,7 @@ public class NavAgentTests
         var agent = t.Agent("npc", new Vector3(-5, 0, 2));
         agent.autoTraverseOffMeshLink = false;
         agent.SetDestination(OnB);
-        t.Step(400);
+        t.StepUntil(() => agent.IsOnOffMeshLink, 400, "the wait at the link");
         link.activated = false;
         t.Step(2);
         Assert.False(agent.IsOnOffMeshLink);
@@ -223,7 +224,8 @@ public class NavAgentTests
         var agent = t.Agent("npc", new Vector3(-5, 0, 0), NavLevel.Walkable);
         Assert.True(agent.SetDestination(OnB));
         Assert.True(agent.PathStatus.HasFlag(NavStatus.Partial));
-        t.Step(600);
+        t.StepUntil(() => !agent.HasPath, 600, "the arrival");
+        t.Step(60);
         Assert.False(agent.IsOnOffMeshLink);
         AssertNear(LinkStart, agent.Transform.Position);
     }
@@ -236,7 +238,7 @@ public class NavAgentTests
         var agent = t.Agent("npc", new Vector3(-5, 0, 2));
         agent.autoTraverseOffMeshLink = false;
         agent.SetDestination(OnB);
-        t.Step(400);
+        t.StepUntil(() => agent.IsOnOffMeshLink, 400, "the wait at the link");
         Assert.True(agent.IsOnOffMeshLink);
 
         agent.Enabled = false;
@@ -307,7 +309,7 @@ public class NavAgentTests
         agent.SetDestination(new Vector3(-8, 0, 4));
         t.Step(10);
         agent.Transform.Position = new Vector3(5, 0, -4);
-        t.Step(240);
+        t.StepUntil(() => !agent.HasPath, 240, "the arrival");
         AssertNear(new Vector3(-8, 0, 4), agent.Transform.Position);
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orvek.Core;
 using Orvek.Navigation;
-using Orvek.Tests.Support;
+using Orvek.Testing;
 
 namespace Orvek.Tests.Navigation;
 
@@ -13,7 +13,7 @@ public class NavAreaTableTests
         var log = new Log();
         var memory = new MemoryLogSink();
         log.AddSink(memory);
-        var settings = NavigationSettings.Load(ContentFolder.Root, log);
+        var settings = NavigationSettings.Load(RepoContent.Folder, log);
         Assert.Empty(memory.Errors);
         string[] names = ["Walkable", "Not Walkable", "Jump", "Climb", "ClimbUp", "JumpShort", "Air", "Water", "WaterGetOut"];
         Assert.Equal(names.Select((n, i) => (n, i)), settings.Areas.Areas.Select(a => (a.Name, a.Index)));

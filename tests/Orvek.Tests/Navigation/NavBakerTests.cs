@@ -1,3 +1,4 @@
+using Orvek.Testing;
 using System.Numerics;
 using Orvek.Navigation;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Orvek.Navigation;
-using Orvek.Tests.Support;
+using Orvek.Testing;
 
 namespace Orvek.Tests.Navigation;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orvek.Core;
 using Orvek.Navigation;
-using Orvek.Tests.Support;
+using Orvek.Testing;
 
 namespace Orvek.Tests.Navigation;
 
@@ -12,7 +12,7 @@ public class NavSceneTests
         var log = new Log();
         var memory = new MemoryLogSink();
         log.AddSink(memory);
-        return (new World(new WorldOptions { ContentRoot = ContentFolder.Root, Log = log }), memory);
+        return (new World(new WorldOptions { ContentRoot = RepoContent.Folder, Log = log }), memory);
     }
 
     [Theory]

@@ -2,7 +2,7 @@ using System.Numerics;
 using Orvek.Core;
 using Orvek.Navigation;
 using Orvek.Physics;
-using Orvek.Tests.Support;
+using Orvek.Testing;
 
 namespace Orvek.Tests.Navigation;
 

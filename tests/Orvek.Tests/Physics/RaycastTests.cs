@@ -1,6 +1,6 @@
 using System.Numerics;
 using Orvek.Physics;
-using Orvek.Tests.Support;
+using Orvek.Testing;
 
 namespace Orvek.Tests.Physics;
 
@@ -74,6 +74,30 @@ public class RaycastTests
         Assert.True(physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
         Assert.Equal("wall", hit.Transform.Object.Name);
         Assert.False(physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out _));
+    }
+
+    [Theory]
+    [InlineData(null, "shield", new[] { "shield", "target", "visor", "wall" })]
+    [InlineData("me", "wall", new[] { "target", "wall" })]           // its own body and the children on it
+    [InlineData("visor", "shield", new[] { "shield", "target", "wall" })] // not the parent of what it skips
+    public void A_filter_skips_an_object_and_its_children_in_every_query(string? ignored, string nearest, string[] all)
+    {
+        using var t = Corridor();
+        var me = t.Create("me");
+        var shield = Build.Box(t, "shield", new Vector3(0, 0, 1), new Vector3(2, 2, 0.2f)).Object;
+        shield.SetParent(me);
+        Build.Box(t, "visor", new Vector3(0, 0, 2), new Vector3(2, 2, 0.2f)).Object.SetParent(shield);
+        var filter = new RayFilter(PhysicsWorld.AllLayers, ignored is null ? null : t.World.Find(ignored));
+        var physics = t.World.Physics;
+
+        Assert.True(physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 20f, filter));
+        Assert.Equal(nearest, hit.Transform.Object.Name);
+        Assert.True(physics.Linecast(Vector3.Zero, new Vector3(0, 0, 20), out hit, filter));
+        Assert.Equal(nearest, hit.Transform.Object.Name);
+        var hits = new List<RaycastHit>();
+        physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 20f, filter, hits);
+        Assert.Equal(all, Names(hits));
+        Assert.False(physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 20f, new RayFilter(0u, null)));
     }
 
     [Theory]

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orvek.Core;
 using Orvek.Physics;
-using Orvek.Tests.Support;
+using Orvek.Testing;
 
 namespace Orvek.Tests.Physics;
 

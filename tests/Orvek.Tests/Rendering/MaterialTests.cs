@@ -1,6 +1,6 @@
 using Orvek.Rendering;
 using Orvek.Scenes;
-using Orvek.Tests.Support;
+using Orvek.Testing;
 
 namespace Orvek.Tests.Rendering;
 

@@ -1,5 +1,5 @@
 using Orvek.Rendering;
-using Orvek.Tests.Support;
+using Orvek.Testing;
 
 namespace Orvek.Tests.Rendering;
 

@@ -1,6 +1,6 @@
 using Orvek.Core;
 using Orvek.Routines;
-using Orvek.Tests.Support;
+using Orvek.Testing;
 
 namespace Orvek.Tests.Routines;
 

@@ -1,4 +1,5 @@
 using Orvek.Core;
+using Orvek.Testing;
 using Orvek.Tests.Core;
 using Orvek.Tests.Support;
 

@@ -1,5 +1,5 @@
 using Orvek.Core;
-using Orvek.Tests.Support;
+using Orvek.Testing;
 
 namespace Orvek.Tests.Scenes;
 

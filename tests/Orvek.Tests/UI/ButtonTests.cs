@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orvek.Testing;
 using Orvek.Tests.Support;
 using Orvek.UI;
 

@@ -1,6 +1,6 @@
 using Orvek.Scenes;
 using Orvek.Tests.Rendering;
-using Orvek.Tests.Support;
+using Orvek.Testing;
 using Orvek.UI;
 
 namespace Orvek.Tests.UI;

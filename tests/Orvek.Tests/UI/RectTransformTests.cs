@@ -1,5 +1,5 @@
 using System.Numerics;
-using Orvek.Tests.Support;
+using Orvek.Testing;
 using Orvek.UI;
 
 namespace Orvek.Tests.UI;

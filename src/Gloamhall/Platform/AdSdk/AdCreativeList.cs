@@ -1,4 +1,7 @@
 using System.Text.Json;
+using Orvek.Rendering;
+using Orvek.Scenes;
+using Orvek.Storage;
 
 namespace Gloamhall.Platform.AdSdk;
 
@@ -8,45 +11,42 @@ namespace Gloamhall.Platform.AdSdk;
 /// </summary>
 public static class AdCreativeList
 {
-    private static readonly byte[] PngSignature = [137, 80, 78, 71, 13, 10, 26, 10];
-
-    /// <summary>The creatives of the file; throws <see cref="InvalidDataException"/> naming the first problem.</summary>
+    /// <summary>The creatives of the file; throws <see cref="ContentException"/> naming the first problem.</summary>
     public static List<AdCreative> Read(string contentRoot, string relativePath)
     {
-        var path = Path.Combine(contentRoot, relativePath);
-        using var doc = JsonDocument.Parse(File.ReadAllText(path));
-        if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("creatives", out var list) || list.ValueKind != JsonValueKind.Array)
-            throw new InvalidDataException($"{relativePath}: expected {{ \"creatives\": [ ... ] }}");
+        var json = new AssetJson(relativePath);
+        var top = json.ReadObject(Path.Combine(contentRoot, relativePath));
+        json.OnlyKeys(top, "", "creatives");
+        if (!json.Has(top, "creatives")) throw json.Fail("creatives", "is required");
         var creatives = new List<AdCreative>();
-        foreach (var e in list.EnumerateArray())
+        foreach (var e in json.List(top, "creatives", ""))
         {
-            var id = Text(e, "id", relativePath, creatives.Count);
-            if (creatives.Exists(c => c.Id == id)) throw new InvalidDataException($"{relativePath}: creative \"{id}\" is listed twice");
-            var image = Text(e, "image", relativePath, creatives.Count);
-            var text = Text(e, "text", relativePath, creatives.Count);
+            var where = $"creatives[{creatives.Count}]";
+            json.OnlyKeys(e, where, "id", "image", "text", "valueMicros");
+            var id = Text(json, e, "id", where);
+            if (creatives.Exists(c => c.Id == id)) throw json.Fail(where, $"creative \"{id}\" is listed twice");
+            var image = Text(json, e, "image", where);
+            var text = Text(json, e, "text", where);
             long value = e.TryGetProperty("valueMicros", out var v) && v.TryGetInt64(out var micros) && micros >= 0 ? micros
-                : throw new InvalidDataException($"{relativePath}: creative \"{id}\" needs a \"valueMicros\" of 0 or more");
-            CheckImage(contentRoot, image, relativePath, id);
+                : throw json.Fail(AssetJson.Join(where, "valueMicros"), $"creative \"{id}\" needs a \"valueMicros\" of 0 or more");
+            CheckImage(json, contentRoot, image, AssetJson.Join(where, "image"), id);
             creatives.Add(new AdCreative(id, image, text, value));
         }
-        if (creatives.Count == 0) throw new InvalidDataException($"{relativePath}: the list holds no creative");
+        if (creatives.Count == 0) throw json.Fail("creatives", "the list holds no creative");
         return creatives;
     }
 
-    private static string Text(JsonElement e, string name, string file, int index) =>
-        e.ValueKind == JsonValueKind.Object && e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 } s
-            ? s : throw new InvalidDataException($"{file}: creative {index} needs a text \"{name}\"");
+    private static string Text(AssetJson json, JsonElement e, string name, string where) =>
+        json.Text(e, name, where) is { Length: > 0 } s ? s : throw json.Fail(AssetJson.Join(where, name), "must not be empty");
 
-    private static void CheckImage(string contentRoot, string image, string file, string id)
+    private static void CheckImage(AssetJson json, string contentRoot, string image, string where, string id)
     {
-        var root = Path.GetFullPath(contentRoot);
-        var full = Path.GetFullPath(Path.Combine(root, image));
-        if (Path.IsPathRooted(image) || !full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-            throw new InvalidDataException($"{file}: the image of \"{id}\" must be a path inside the content folder");
-        if (!File.Exists(full)) throw new InvalidDataException($"{file}: the image {image} of \"{id}\" does not exist");
-        Span<byte> head = stackalloc byte[8];
+        var full = ContentPath.Resolve(contentRoot, image)
+            ?? throw json.Fail(where, $"the image of \"{id}\" must be a path inside the content folder");
+        if (!File.Exists(full)) throw json.Fail(where, $"the image {image} of \"{id}\" does not exist");
+        Span<byte> head = stackalloc byte[PngHeader.Signature.Length];
         using var stream = File.OpenRead(full);
-        if (stream.ReadAtLeast(head, 8, throwOnEndOfStream: false) < 8 || !head.SequenceEqual(PngSignature))
-            throw new InvalidDataException($"{file}: the image {image} of \"{id}\" is not a PNG");
+        if (!PngHeader.StartsWithSignature(head[..stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false)]))
+            throw json.Fail(where, $"the image {image} of \"{id}\" is not a PNG");
     }
 }

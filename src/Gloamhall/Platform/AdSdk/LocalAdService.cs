@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Orvek.Core;
+using Orvek.Scenes;
 
 namespace Gloamhall.Platform.AdSdk;
 
@@ -227,7 +228,7 @@ public sealed class LocalAdService : WorldSystem, AdService
         {
             creatives = AdCreativeList.Read(root, settings.Creatives);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException or JsonException)
+        catch (ContentException ex)
         {
             World.Log.Error($"ads: the creatives cannot be read: {ex.Message}");
             creatives = [];

@@ -14,9 +14,6 @@ namespace Gloamhall.Platform.FirstPerson;
 /// </summary>
 public sealed class CameraRig : Behaviour, IConfigurationCheck
 {
-    /// <summary>Frames of mouse movement passed over after the pointer is taken.</summary>
-    public const int SettleFrames = 2;
-
     public SceneObject? playerObj;
     public SceneObject? weaponObj;
 
@@ -49,8 +46,6 @@ public sealed class CameraRig : Behaviour, IConfigurationCheck
     private float shake;
     private float deathTime = -1f;
     private float baseFov;
-    private int lockedFrames;
-    private readonly List<RaycastHit> rayBuffer = [];
     private PlayerArsenal? arsenal;
 
     public float Yaw { get; private set; }
@@ -111,7 +106,7 @@ public sealed class CameraRig : Behaviour, IConfigurationCheck
     public bool CastView(float range, uint layerMask, out RaycastHit hit) => CastView(ViewDirection, range, layerMask, out hit);
 
     public bool CastView(Vector3 direction, float range, uint layerMask, out RaycastHit hit) =>
-        NearestHit.Find(World.Physics, ViewOrigin, direction, range, layerMask, playerObj, rayBuffer, out hit);
+        World.Physics.Raycast(ViewOrigin, direction, out hit, range, new RayFilter(layerMask, playerObj));
 
     protected override void Awake()
     {
@@ -132,15 +127,7 @@ public sealed class CameraRig : Behaviour, IConfigurationCheck
         float dt = World.Time.DeltaTime;
         if (dt <= 0f || Body is not { } body || IsDead) return;
         var input = World.Input;
-        if (input.GetMouseButtonDown(0)) input.PointerLocked = true;
-        // the look follows the mouse only while the game holds the pointer; the front end's warp of the pointer
-        // into the window when it takes hold reads as one wild jump, so the first frames after that are passed over
-        if (!input.PointerLocked)
-        {
-            lockedFrames = 0;
-            return;
-        }
-        if (++lockedFrames <= SettleFrames) return;
+        // the front end feeds the look axes only while it holds the pointer, and drops the jump of its first readings
         var settings = World.GetSystem<GameSettings>();
         float mouseX = input.GetAxis(GameInput.MouseX), mouseY = input.GetAxis(GameInput.MouseY);
         if (settings is not null) { mouseX = settings.LookX(mouseX); mouseY = settings.LookY(mouseY); }
@@ -149,9 +136,6 @@ public sealed class CameraRig : Behaviour, IConfigurationCheck
         Pitch = Math.Clamp(Pitch - up, -pitchLimit, pitchLimit);
         body.Transform.Rotation = MathUtil.Euler(0f, Yaw, 0f);
     }
-
-    // a level takes the mouse when it starts; Esc in the window lets it go, a click takes it again
-    protected override void Start() => World.Input.PointerLocked = true;
 
     protected override void LateUpdate() => Follow(World.Time.DeltaTime);
 

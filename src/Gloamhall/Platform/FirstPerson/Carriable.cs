@@ -27,11 +27,11 @@ public sealed class Carriable : Behaviour
     }
 
     /// <summary>Lays it upright on what lies below a point (or leaves it there when nothing does).</summary>
-    internal void SetDownBelow(Vector3 from, SceneObject? ignore, List<RaycastHit> buffer)
+    internal void SetDownBelow(Vector3 from, SceneObject? ignore)
     {
         var yaw = Transform.EulerAngles.Y;
         Transform.Rotation = MathUtil.Euler(0f, yaw, 0f);
-        if (NearestHit.Find(World.Physics, from, -Vector3.UnitY, 50f, PhysicsWorld.AllLayers, ignore, buffer, out var hit))
+        if (World.Physics.Raycast(from, -Vector3.UnitY, out var hit, 50f, RayFilter.Except(ignore)))
             Transform.Position = new Vector3(from.X, hit.Point.Y + BottomOffset(), from.Z);
         else
             Transform.Position = from;

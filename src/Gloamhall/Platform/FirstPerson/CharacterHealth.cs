@@ -45,7 +45,6 @@ public sealed class CharacterHealth : Behaviour, IConfigurationCheck
     /// <summary>How long the fall takes.</summary>
     public float fallTime = 0.6f;
 
-    private readonly List<RaycastHit> rayBuffer = [];
 
     private float initialHitPoints = float.NaN;
 
@@ -197,7 +196,7 @@ public sealed class CharacterHealth : Behaviour, IConfigurationCheck
     private void PutOnGround()
     {
         var from = Transform.Position + Vector3.UnitY * 0.5f;
-        if (NearestHit.Find(World.Physics, from, -Vector3.UnitY, 100f, PhysicsWorld.AllLayers, Object, rayBuffer, out var hit))
+        if (World.Physics.Raycast(from, -Vector3.UnitY, out var hit, 100f, RayFilter.Except(Object)))
             Transform.Position = hit.Point;
     }
 }

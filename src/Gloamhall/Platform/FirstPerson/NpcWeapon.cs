@@ -37,7 +37,6 @@ public sealed class NpcWeapon : Behaviour
     public float fireVolume = 1f;
     public AudioClip? reloadSound;
 
-    private readonly List<RaycastHit> rayBuffer = [];
     private AudioSource? voice;
     private int ammo = -1;
     private float nextShot = float.NegativeInfinity;
@@ -103,7 +102,7 @@ public sealed class NpcWeapon : Behaviour
             var stray = MathUtil.Euler(World.Random.Range(-spread, spread), World.Random.Range(-spread, spread), 0f);
             direction = Vector3.Transform(Vector3.Transform(Vector3.UnitZ, stray), MathUtil.LookRotation(direction));
         }
-        if (NearestHit.Find(World.Physics, origin, direction, range, hitMask, self, rayBuffer, out var hit))
+        if (World.Physics.Raycast(origin, direction, out var hit, range, new RayFilter(hitMask, self)))
         {
             var struck = hit.Collider.Object;
             if (struck.GetComponentInParent<PlayerVitals>() is { } player)

@@ -56,7 +56,6 @@ public sealed class PlayerBody : Behaviour, IConfigurationCheck
 
     private const float WallGap = 0.3f;
 
-    private readonly List<RaycastHit> rayBuffer = [];
     private readonly List<Collider> carriedColliders = [];
     private Vector3 horizontal;
     private float vertical;
@@ -175,11 +174,11 @@ public sealed class PlayerBody : Behaviour, IConfigurationCheck
             var eye = holder.Transform.Position;
             var reach = from - eye;
             float length = reach.Length();
-            if (length > 1e-4f && NearestHit.Find(World.Physics, eye, reach / length, length, PhysicsWorld.AllLayers, Object, rayBuffer, out var wall))
+            if (length > 1e-4f && World.Physics.Raycast(eye, reach / length, out var wall, length, RayFilter.Except(Object)))
                 from = eye + reach / length * MathF.Max(0f, wall.Distance - 0.25f);
         }
         item.SetParent(carriedFrom is { IsAlive: true } ? carriedFrom : null, keepWorldPose: true);
-        if (item.GetComponent<Carriable>() is { } carriable) carriable.SetDownBelow(from, Object, rayBuffer);
+        if (item.GetComponent<Carriable>() is { } carriable) carriable.SetDownBelow(from, Object);
         else item.Transform.Position = from;
         foreach (var c in carriedColliders) if (c.IsAlive) c.Enabled = true;
         carriedColliders.Clear();
@@ -316,7 +315,7 @@ public sealed class PlayerBody : Behaviour, IConfigurationCheck
     {
         var eye = Transform.Position + Vector3.UnitY * EyeHeight;
         var dir = Flat(Transform.Right) * side;
-        if (!NearestHit.Find(World.Physics, eye, dir, leanDistance + WallGap, PhysicsWorld.AllLayers, Object, rayBuffer, out var hit)) return 1f;
+        if (!World.Physics.Raycast(eye, dir, out var hit, leanDistance + WallGap, RayFilter.Except(Object))) return 1f;
         return Math.Clamp((hit.Distance - WallGap) / leanDistance, 0f, 1f);
     }
 
@@ -374,7 +373,7 @@ public sealed class PlayerBody : Behaviour, IConfigurationCheck
         foreach (var o in offsets)
         {
             var origin = feet + new Vector3(o.X, from, o.Y);
-            if (NearestHit.Find(World.Physics, origin, Vector3.UnitY, length, PhysicsWorld.AllLayers, Object, rayBuffer, out _)) return false;
+            if (World.Physics.Raycast(origin, Vector3.UnitY, out _, length, RayFilter.Except(Object))) return false;
         }
         return true;
     }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Orvek.Core;
+using Orvek.Scenes;
 
 namespace Gloamhall.Platform.Saves;
 
@@ -186,7 +187,7 @@ public sealed class SaveService : WorldSystem
         {
             return scene.Length > 0 && World.Scenes.IsInBuild(scene);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException or JsonException)
+        catch (ContentException ex)
         {
             World.Log.Error($"the scene list cannot be read: {ex.Message}");
             return false;

@@ -124,16 +124,9 @@ internal sealed class SlotStore
             log.Error($"save slot {slot} cannot be used: {problem}; it counts as empty");
             return;
         }
-        var aside = path + CorruptSuffix;
-        for (int n = 2; File.Exists(aside); n++) aside = $"{path}{CorruptSuffix}-{n}";
-        try
-        {
-            File.Move(path, aside);
+        if (BrokenFile.MoveAside(path, CorruptSuffix, out var failure) is { } aside)
             log.Error($"save slot {slot} ({path}) cannot be used: {problem}; kept as {Path.GetFileName(aside)}, the slot counts as empty");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            if (reported.Add(path)) log.Error($"save slot {slot} ({path}) cannot be used: {problem}; it could not be moved aside ({ex.Message}), the slot counts as empty");
-        }
+        else if (reported.Add(path))
+            log.Error($"save slot {slot} ({path}) cannot be used: {problem}; it could not be moved aside ({failure}), the slot counts as empty");
     }
 }

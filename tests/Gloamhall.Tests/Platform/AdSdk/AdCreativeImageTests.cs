@@ -1,6 +1,8 @@
 using System.Buffers.Binary;
 using Gloamhall.Platform.AdSdk;
 using Gloamhall.Tests.Support;
+using Orvek.Scenes;
+using Orvek.Testing;
 
 namespace Gloamhall.Tests.Platform.AdSdk;
 
@@ -34,8 +36,9 @@ public sealed class AdCreativeImageTests
             Assert.Equal(image, read.Image);
             return;
         }
-        var ex = Assert.Throws<InvalidDataException>(() => AdCreativeList.Read(content, "ads/list.json"));
-        Assert.Equal($"ads/list.json: {(problem.StartsWith("must") ? "the image of \"one\" " : "")}{problem}", ex.Message);
+        var ex = Assert.Throws<ContentException>(() => AdCreativeList.Read(content, "ads/list.json"));
+        Assert.Equal(("ads/list.json", "creatives[0].image"), (ex.File, ex.Place));
+        Assert.Equal($"{(problem.StartsWith("must") ? "the image of \"one\" " : "")}{problem}", ex.Problem);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Orvek.Testing;
 using System.Collections.Concurrent;
 using Gloamhall.Platform.AdSdk;
 using Gloamhall.Tests.Support;
@@ -208,11 +209,7 @@ public sealed class LocalAdServiceTests
     [Fact]
     public void The_shipped_creatives_are_all_readable()
     {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "content", "build.json"))) dir = dir.Parent;
-        Assert.NotNull(dir);
-
-        var creatives = AdCreativeList.Read(Path.Combine(dir.FullName, "content"), new LocalAdSettings().Creatives);
+        var creatives = AdCreativeList.Read(RepoContent.Folder, new LocalAdSettings().Creatives);
 
         Assert.True(creatives.Count >= 3);
         Assert.All(creatives, c => Assert.False(string.IsNullOrWhiteSpace(c.Text)));

@@ -1,4 +1,4 @@
-using static Gloamhall.Tests.Support.GameTestWorld;
+using static Orvek.Testing.TestWorld;
 
 namespace Gloamhall.Tests.Platform.Saves;
 

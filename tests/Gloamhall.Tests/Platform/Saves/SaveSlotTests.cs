@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gloamhall.Platform.Saves;
 using Gloamhall.Tests.Support;
+using Orvek.Testing;
 using Orvek.Core;
 
 namespace Gloamhall.Tests.Platform.Saves;
