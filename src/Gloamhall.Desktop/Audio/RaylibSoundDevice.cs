@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Orvek.Audio;
 using Raylib_cs;
 
@@ -6,13 +5,16 @@ namespace Gloamhall.Desktop.Audio;
 
 /// <summary>
 /// Raylib's audio device: a clip is one loaded sound, and each voice a sound alias sharing its samples, so the
-/// same clip can play many times over itself. A looping voice is a music stream instead, decoding the clip from a
-/// copy in native memory: the stream wraps from the clip's end to its start within one buffer, with no gap.
+/// same clip can play many times over itself. A looping voice is an audio stream instead, which this side keeps
+/// filled with the clip's samples, wrapping from its end to its start within the samples, with no gap.
 /// </summary>
 internal sealed class RaylibSoundDevice : ISoundDevice
 {
-    /// <summary>Frames in each half of a stream's buffer: a frame of the game may take this long before a loop runs dry.</summary>
-    public const int StreamBufferFrames = 4096;
+    /// <summary>
+    /// Frames in each half of a stream's buffer: a frame of the game may take this long (at 22,050 Hz, 0.37 s) before a
+    /// loop runs dry. It must be at least the device's period, which it is by far on every device we know.
+    /// </summary>
+    public const int StreamBufferFrames = 8192;
 
     private readonly Dictionary<int, Sound> clips = [];
     private readonly Dictionary<int, AudioClip> clipSources = [];
@@ -93,16 +95,16 @@ internal sealed class RaylibSoundDevice : ISoundDevice
 
     public void Feed(int voice)
     {
-        if (loops.TryGetValue(voice, out var l)) Raylib.UpdateMusicStream(l.Music);
+        if (loops.TryGetValue(voice, out var l)) l.Feed();
     }
 
     public void Set(int voice, float volume, float pitch, float pan)
     {
         if (loops.TryGetValue(voice, out var l))
         {
-            Raylib.SetMusicVolume(l.Music, volume);
-            Raylib.SetMusicPitch(l.Music, pitch);
-            Raylib.SetMusicPan(l.Music, RaylibPan(pan));
+            Raylib.SetAudioStreamVolume(l.Stream, volume);
+            Raylib.SetAudioStreamPitch(l.Stream, pitch);
+            Raylib.SetAudioStreamPan(l.Stream, RaylibPan(pan));
             return;
         }
         var sound = voices[voice];
@@ -115,17 +117,17 @@ internal sealed class RaylibSoundDevice : ISoundDevice
     public static float RaylibPan(float pan) => 0.5f - 0.5f * Math.Clamp(pan, -1f, 1f);
 
     public bool IsPlaying(int voice) =>
-        loops.TryGetValue(voice, out var l) ? Raylib.IsMusicStreamPlaying(l.Music) : Raylib.IsSoundPlaying(voices[voice]);
+        loops.TryGetValue(voice, out var l) ? Raylib.IsAudioStreamPlaying(l.Stream) : Raylib.IsSoundPlaying(voices[voice]);
 
     public void Pause(int voice)
     {
-        if (loops.TryGetValue(voice, out var l)) Raylib.PauseMusicStream(l.Music);
+        if (loops.TryGetValue(voice, out var l)) Raylib.PauseAudioStream(l.Stream);
         else Raylib.PauseSound(voices[voice]);
     }
 
     public void Resume(int voice)
     {
-        if (loops.TryGetValue(voice, out var l)) Raylib.ResumeMusicStream(l.Music);
+        if (loops.TryGetValue(voice, out var l)) Raylib.ResumeAudioStream(l.Stream);
         else Raylib.ResumeSound(voices[voice]);
     }
 
@@ -141,35 +143,64 @@ internal sealed class RaylibSoundDevice : ISoundDevice
         Raylib.UnloadSoundAlias(sound);
     }
 
-    /// <summary>A looping voice: a music stream and the WAV copy in native memory it decodes from, freed together.</summary>
-    private sealed unsafe class Loop(Music music, byte* file)
+    /// <summary>
+    /// A looping voice: an audio stream this side fills from the clip's samples, the copy running on from the
+    /// clip's last sample straight to its first, so the loop has no seam (Raylib's own music loop stops and starts
+    /// the stream again, and a gap is heard). Each half of the stream's buffer is refilled as it is played out.
+    /// </summary>
+    private sealed unsafe class Loop
     {
-        public Music Music { get; } = music;
+        private readonly ReadOnlyMemory<byte> samples;
+        private readonly byte[] chunk;
+        private int cursor;
+
+        private Loop(AudioClip clip, AudioStream stream)
+        {
+            samples = clip.Data[..(clip.Samples * clip.Channels * clip.BitsPerSample / 8)];
+            chunk = new byte[StreamBufferFrames * clip.Channels * clip.BitsPerSample / 8];
+            Stream = stream;
+        }
+
+        public AudioStream Stream { get; }
 
         public static Loop? Start(AudioClip clip)
         {
-            var bytes = WavFile.Encode(clip);
-            // the decoder reads the file where it lies for as long as the stream lives: it must not move
-            var file = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
-            bytes.CopyTo(new Span<byte>(file, bytes.Length));
-            Music music;
-            fixed (byte* type = ".wav\0"u8)
-                music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, file, bytes.Length);
-            if (!Raylib.IsMusicValid(music))
+            if (clip.Samples == 0) return null;
+            var stream = Raylib.LoadAudioStream((uint)clip.Frequency, (uint)clip.BitsPerSample, (uint)clip.Channels);
+            if (!Raylib.IsAudioStreamValid(stream)) return null;
+            var loop = new Loop(clip, stream);
+            loop.Feed();
+            Raylib.PlayAudioStream(stream);
+            return loop;
+        }
+
+        /// <summary>Fills every half of the buffer that has been played out; a paused stream plays none out.</summary>
+        public void Feed()
+        {
+            while (Raylib.IsAudioStreamProcessed(Stream))
             {
-                NativeMemory.Free(file);
-                return null;
+                Fill();
+                fixed (byte* data = chunk) Raylib.UpdateAudioStream(Stream, data, StreamBufferFrames);
             }
-            music.Looping = true;
-            Raylib.PlayMusicStream(music);
-            return new Loop(music, file);
         }
 
         public void Unload()
         {
-            Raylib.StopMusicStream(Music);
-            Raylib.UnloadMusicStream(Music);
-            NativeMemory.Free(file);
+            Raylib.StopAudioStream(Stream);
+            Raylib.UnloadAudioStream(Stream);
+        }
+
+        private void Fill()
+        {
+            var source = samples.Span;
+            int written = 0;
+            while (written < chunk.Length)
+            {
+                int n = Math.Min(chunk.Length - written, source.Length - cursor);
+                source.Slice(cursor, n).CopyTo(chunk.AsSpan(written));
+                written += n;
+                cursor = (cursor + n) % source.Length;
+            }
         }
     }
 }

@@ -7,8 +7,8 @@ using System.Text.RegularExpressions;
 namespace Gloamhall.Desktop.Tests.Listening;
 
 /// <summary>
-/// The game's real sound, recorded from its window run: a shot and a step are heard when they happen, nothing is
-/// clipped, and the Sandbox is not silent. GLOAMHALL_RECORDINGS names a folder to keep the recordings in.
+/// The game's real sound, recorded from its window run: a shot and a step are heard when they happen, a loop has no
+/// seam, nothing is clipped, and the Sandbox is not silent. GLOAMHALL_RECORDINGS names a folder to keep the recordings in.
 /// </summary>
 public sealed partial class ListeningTests
 {
@@ -88,6 +88,27 @@ public sealed partial class ListeningTests
             float rise = sound.Rise(s.At, 0.5f);
             Assert.True(rise >= HeardRise, $"{s.Clip} at {s.At:0.000} s of the recording is not heard: only {Recording.Decibels(rise):0.0} dB louder");
         }
+        Assert.Equal(0, sound.FullScaleSamples());
+        // the Range's 8-second bed wraps inside the run: it never drops out, there or anywhere
+        var (quietest, at) = sound.Quietest(0.5f, sound.Seconds - 0.2f);
+        Assert.True(Recording.Decibels(quietest) > -60f, $"the sound drops to {Recording.Decibels(quietest):0.0} dBFS at {at:0.000} s");
+    }
+
+    [Fact]
+    public void A_loop_runs_on_from_its_last_sample_to_its_first_without_a_seam()
+    {
+        // the Room plays nothing but its bed, an 8-second loop: past the wrap the sound must go on exactly as it began
+        var (sound, sounds, output) = Record("Room", "9.5 quit", "room-loop");
+        var bed = Assert.Single(sounds, s => s.Clip == "still-air");
+        int start = sound.FirstSound();
+        int loop = 8 * sound.Rate;
+        int compared = sound.Rate / 2;
+        Assert.True(start >= 0 && start + 10 + loop + compared <= sound.Frames, $"{sound.Seconds:0.00} s recorded, the bed began at {start} ({bed.At:0.000} s)\n{output}");
+
+        // the device's resampler starts from silence, so the very first frames differ from the same frames played on from the end
+        const int settle = 10;
+        int difference = sound.LargestDifference(start + settle, start + settle + loop, compared);
+        Assert.True(difference <= 2, $"half a second after the wrap differs from the loop's start by up to {difference} steps: the seam is heard");
         Assert.Equal(0, sound.FullScaleSamples());
     }
 

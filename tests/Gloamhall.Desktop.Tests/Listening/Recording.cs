@@ -67,6 +67,37 @@ internal sealed class Recording(byte[] data, int rate)
         return loudest / MathF.Max(usual, 1e-5f);
     }
 
+    /// <summary>The first frame that is not silent, or -1.</summary>
+    public int FirstSound()
+    {
+        for (int i = 0; i < Frames; i++)
+            if (Sample(i, 0) != 0 || Sample(i, 1) != 0) return i;
+        return -1;
+    }
+
+    /// <summary>The largest difference, in steps of the 16-bit scale, between the frames from <paramref name="a"/> and from <paramref name="b"/> on.</summary>
+    public int LargestDifference(int a, int b, int frames)
+    {
+        int largest = 0;
+        for (int i = 0; i < frames; i++)
+            for (int c = 0; c < 2; c++)
+                largest = Math.Max(largest, Math.Abs(Sample(a + i, c) - Sample(b + i, c)));
+        return largest;
+    }
+
+    /// <summary>The quietest 5 ms of a stretch: a loop that drops out at its seam shows here as near silence.</summary>
+    public (float Level, float At) Quietest(float from, float to)
+    {
+        const float span = 0.005f;
+        (float Level, float At) quietest = (float.MaxValue, from);
+        for (float t = from; t + span <= to; t += span)
+        {
+            float level = Rms(t, t + span);
+            if (level < quietest.Level) quietest = (level, t);
+        }
+        return quietest;
+    }
+
     public static float Decibels(float level) => 20f * MathF.Log10(MathF.Max(level, 1e-9f));
 
     /// <summary>Writes it as a WAV file, for listening to a failed run.</summary>
