@@ -73,12 +73,12 @@ internal static class ContentValidator
     }
 
     /// <summary>The first configuration mistake any component of these trees reports, naming file and object.</summary>
-    private static string? CheckConfiguration(IEnumerable<SceneObject> roots, string display)
+    private static string? CheckConfiguration(IReadOnlyList<SceneObject> roots, string display)
     {
         foreach (var root in roots)
         {
             foreach (var check in root.GetComponentsInChildren<IConfigurationCheck>(includeInactive: true))
-                if (check.CheckConfiguration() is { } problem)
+                if (check.CheckConfiguration(roots) is { } problem)
                     return $"{display}, object '{((Component)check).Object.Name}', {check.GetType().Name}: {problem}";
         }
         return null;

@@ -77,6 +77,24 @@ public sealed class SettingsStoreTests
     }
 
     [Fact]
+    public void A_file_damaged_below_the_text_is_moved_aside_too_and_a_second_one_in_the_same_second_does_not_overwrite_it()
+    {
+        using var data = new TempFolder();
+        // a binding name whose bytes are not UTF-8: a damaged disk, not a name to guess at
+        byte[] damaged = [.. "{ \"bindings\": { \"Jump\": [\""u8, 0xC3, 0x28, .. "\"] } }"u8];
+        data.Write(SettingsStore.FileName, damaged);
+        var (first, log) = Open(data);
+        data.Write(SettingsStore.FileName, damaged);
+        var (second, _) = Open(data);
+
+        Assert.Equal(SettingsStore.Encode(new DesktopSettings()), SettingsStore.Encode(second.Current));
+        Assert.Contains("not UTF-8 text", Assert.Single(log.Entries).Message);
+        Assert.Equal(damaged, File.ReadAllBytes(data[$"{SettingsStore.FileName}.corrupt-20250304-050607"]));
+        Assert.Equal(damaged, File.ReadAllBytes(data[$"{SettingsStore.FileName}.corrupt-20250304-050607-2"]));
+        Assert.Equal(SettingsStore.Encode(new DesktopSettings()), SettingsStore.Encode(first.Current));
+    }
+
+    [Fact]
     public void Values_out_of_range_and_names_that_mean_nothing_are_reported_and_left_out()
     {
         using var data = new TempFolder();

@@ -72,7 +72,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DebugView.DrawNavigation(world.Navigation);
         }
         Raylib.EndMode3D();
-        if (world.DebugView) debug.DrawText(world);
+        if (world.DebugView)
+        {
+            DebugView.DrawLabels(world.DebugDraw, view);
+            debug.DrawText(world);
+        }
     }
 
     public void Dispose()

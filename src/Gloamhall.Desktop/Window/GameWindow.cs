@@ -20,8 +20,9 @@ internal static class GameWindow
     /// <summary>How many of the last frames a measured run reports on.</summary>
     public const int MeasuredFrames = 600;
 
+    /// <param name="wrap">Wraps the window's host (a recording of the run); null runs it as it is.</param>
     /// <param name="script">Played in place of the devices, when given: the window still opens, draws and sounds.</param>
-    public static int Run(World world, LaunchOptions options, SettingsStore settings, IInputSource? script = null)
+    public static int Run(World world, LaunchOptions options, SettingsStore settings, Func<IFrameHost, IFrameHost>? wrap = null, IInputSource? script = null)
     {
         var log = world.Log;
         if (!HasDisplay())
@@ -53,7 +54,7 @@ internal static class GameWindow
             if (script is not null) world.Input.Source = script;
             world.DebugView = options.DebugView;
             var host = new WindowFrameHost(world, options, renderer, frontEnd);
-            int code = FrameLoop.Run(world, host, options.FramesToRun, out _);
+            int code = FrameLoop.Run(world, wrap?.Invoke(host) ?? host, options.FramesToRun, out _);
             if (code == ExitCodes.Ok) host.ReportFrameTimes();
             return code;
         }

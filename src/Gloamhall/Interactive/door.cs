@@ -17,8 +17,19 @@ public sealed class door : Behaviour, IConfigurationCheck
     /// <summary>The door found at the last trigger event.</summary>
     public SceneObject? Door => thedoor;
 
-    public string? CheckConfiguration() =>
-        FindDoor() is not { } d ? $"no active object tagged \"{DoorTag}\" for this volume to open"
+    public string? CheckConfiguration() => Check(FindDoor());
+
+    /// <summary>In a file being checked, the door may stand anywhere in the file, not only in this volume's own tree.</summary>
+    public string? CheckConfiguration(IReadOnlyList<SceneObject> fileRoots)
+    {
+        if (!Object.IsTemplate) return CheckConfiguration();
+        foreach (var root in fileRoots)
+            if (FindIn(root) is { } found) return Check(found);
+        return Check(null);
+    }
+
+    private static string? Check(SceneObject? d) =>
+        d is null ? $"no active object tagged \"{DoorTag}\" for this volume to open"
         : d.GetComponent<Orvek.Animation.Animation>() is not { } a ? $"the \"{DoorTag}\" object '{d.Name}' has no Animation"
         : a.GetClip(OpenClip) is null || a.GetClip(CloseClip) is null ? $"the Animation of '{d.Name}' lacks the clip \"{OpenClip}\" or \"{CloseClip}\""
         : null;
@@ -54,7 +65,8 @@ public sealed class door : Behaviour, IConfigurationCheck
 
     private static SceneObject? FindIn(SceneObject o)
     {
-        if (o.CompareTag(DoorTag) && o.ActiveSelf) return o;
+        if (!o.ActiveSelf) return null;   // a door under an inactive parent is not active either
+        if (o.CompareTag(DoorTag)) return o;
         foreach (var child in o.Children)
             if (FindIn(child) is { } found) return found;
         return null;

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Gloamhall.Interactive;
+using Gloamhall.Platform.FirstPerson;
 using Gloamhall.Tests.FirstPerson;
 using Gloamhall.Tests.Support;
 using Orvek.Testing;
 using Orvek.Core;
 using Orvek.Physics;
+using Orvek.Rendering;
 
 namespace Gloamhall.Tests.Interactive;
 
@@ -36,6 +38,31 @@ public class HazardAndPlatformTests
         Assert.Equal(99f, r.Vitals.hitPoints);
         r.T.StepUntil(start + 5f);
         Assert.Equal(97f, r.Vitals.hitPoints);
+    }
+
+    [Fact]
+    public void The_player_is_hurt_again_only_after_the_delay_has_fully_passed_not_at_its_very_instant()
+    {
+        // quarter-second frames keep every game time exact, so the frame at hit + delay falls on the timer itself
+        using var t = new GameTestWorld();
+        var player = t.Body("Player", "Player");
+        player.Transform.Position = new Vector3(0, 1f, 0);
+        var vitals = player.AddComponent<PlayerVitals>();
+        var cam = t.Create("Main Camera");
+        cam.Tag = Camera.MainCameraTag;
+        cam.AddComponent<Camera>();
+        cam.AddComponent<CameraRig>().playerObj = player;
+        var hazard = t.Volume("Steam Vent", new Vector3(0, 1f, 0)).AddComponent<ParticleTriggerCollision>();
+
+        t.World.Step(0.25f);
+        Assert.Equal(99f, vitals.hitPoints);
+        Assert.Equal(0.25f + 1.75f, hazard.DamageTime);
+
+        while (t.World.Time.TimeSinceStart < 2f) t.World.Step(0.25f);
+        Assert.Equal(2f, t.World.Time.TimeSinceStart);
+        Assert.Equal(99f, vitals.hitPoints);   // the timer is not earlier than now yet
+        t.World.Step(0.25f);
+        Assert.Equal(98f, vitals.hitPoints);
     }
 
     [Fact]

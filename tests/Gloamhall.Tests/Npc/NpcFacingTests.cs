@@ -15,6 +15,8 @@ public class NpcFacingTests
         var ai = level.Npc("Guard", new Vector3(20, 0, 0), setup);
         level.StartUp();
         level.T.Step(30);   // back at home: standing
+        // its watch would halt it (and so reset the step interval) on every pass; the tests steer it by hand
+        ai.StopRoutine(nameof(AI.StandWatch));
         return (level, ai);
     }
 
@@ -115,6 +117,7 @@ public class NpcFacingTests
             (a.movingYaw, a.idleYaw) = (90f, 0f);
         });
         level.StartUp();
+        ai.StopRoutine(nameof(AI.StandWatch));
 
         ai.stepInterval = 1f;   // walking, as SetSpeed reports it
         level.T.Step(15);

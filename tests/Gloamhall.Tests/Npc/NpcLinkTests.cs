@@ -134,12 +134,14 @@ public class NpcLinkTests
     }
 
     [Theory]
-    [InlineData(6.99f, 1f)]
-    [InlineData(7f, 1.25f)]
-    [InlineData(7.01f, 1.5f)]
-    public void A_long_jumps_time_in_the_air_follows_the_links_length(float length, float airTime)
+    [InlineData(6.99f, 1f, AI.JumpArea)]
+    [InlineData(7f, 1.25f, AI.JumpArea)]
+    [InlineData(7.01f, 1.5f, AI.JumpArea)]
+    [InlineData(8f, 1.5f, AI.WalkableArea)]   // a jumper measures every link it stands on, not only jump links
+    [InlineData(3f, 1f, AI.WalkableArea)]
+    public void A_long_jumps_time_in_the_air_follows_the_links_length(float length, float airTime, string area)
     {
-        var (level, goal) = Crossing(AI.JumpArea, length);
+        var (level, goal) = Crossing(area, length);
         var ai = level.Npc("Jumper", From, a =>
         {
             a.JumpOnNavmeshlink = true;
@@ -147,7 +149,9 @@ public class NpcLinkTests
         });
         level.StartUp();
 
-        level.Drive(ai, goal, 10f, () => ai.JumpExit);
+        level.Drive(ai, goal, 10f, () => area == AI.JumpArea ? ai.JumpExit : ai.WalkLinkExit);
+        Assert.True(OnLink(ai));
+        Assert.Equal(area == AI.JumpArea, ai.JumpExit);
         Assert.Equal(airTime, ai.JumpTimeOnLink);
     }
 
@@ -217,6 +221,31 @@ public class NpcLinkTests
         Assert.Equal((15f, 15f, 3f, 3f), (ai.shootRange, ai.CurrentSRange, ai.NewSRange, ai.shootAngle));
         level.Drive(ai, goal, 10f, () => Vector3.Distance(ai.Transform.Position, goal) < 0.1f);
         Assert.True(Vector3.Distance(ai.Transform.Position, goal) < 0.1f, $"it arrives, at {ai.Transform.Position}");
+    }
+
+    [Fact]
+    public void A_swimmer_whose_animator_runs_neither_controller_stays_in_its_water_state_after_the_link()
+    {
+        var (level, goal) = Crossing(AI.WaterArea, length: 3f, eastArea: AI.WaterArea);
+        var ai = level.Npc("Swimmer", From, a =>
+        {
+            (a.SwimOnNavmeshlink, a.JumpOnNavmeshlink) = (true, true);
+            a.AnimatorComponentSwim = null;   // no controller to swap in
+        });
+        level.StartUp();
+        var animator = ai.AnimatorComponent!;
+        animator.runtimeAnimatorController = NpcLevel.Alternative;   // neither the land nor the swim asset
+
+        level.Drive(ai, goal, 10f, () => ai.SwimLinkExit);
+        Assert.True(OnLink(ai));
+        level.Drive(ai, goal, 10f, () => !OnLink(ai));
+        level.Drive(ai, goal, 1f);
+
+        Assert.False(OnLink(ai));
+        Assert.True(ai.SwimLinkExit);
+        Assert.Same(NpcLevel.Alternative, animator.runtimeAnimatorController);
+        Assert.Equal((0f, 0f, 0f, 0f), (ai.shootRange, ai.CurrentSRange, ai.NewSRange, ai.shootAngle));
+        Assert.True(ai.agent!.autoTraverseOffMeshLink, "no exit step has run");
     }
 
     [Theory]

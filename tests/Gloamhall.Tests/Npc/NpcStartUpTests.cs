@@ -132,7 +132,8 @@ public class NpcStartUpTests
         Assert.True(ai.spawnTime > 0.1f);
         Assert.Equal(new Vector3(20, 0, 0), ai.startPosition);
         Assert.True(Vector3.Distance(agent.Destination, new Vector3(20, 0, 0)) < 0.01f, $"{agent.Destination}");
-        Assert.Equal(1f, agent.speed);   // a fresh NPC's speedAmt: stand watch does not set it
+        // the first watch pass, in the same frame, walks it home
+        Assert.Equal(1.5f, agent.speed);
     }
 
     [Fact]
@@ -170,7 +171,8 @@ public class NpcStartUpTests
         foreach (var c in ai.colliders) level.T.World.Physics.IgnoreCollision(c, capsule);
         level.StartUp();
 
-        Assert.Equal(enable, ai.collisionState);
+        // without the setting, the first watch pass makes the NPC pass through the player
+        Assert.True(ai.collisionState);
         Assert.All(ai.colliders, c => Assert.Equal(passesThrough, level.T.World.Physics.GetIgnoreCollision(c, capsule)));
     }
 
@@ -200,7 +202,8 @@ public class NpcStartUpTests
 
         Assert.Equal(new Vector3(20, 0, 6), ai.startPosition);
         Assert.Same(ai.waypointRoute!.waypoints[1], ai.curWayPoint);
-        Assert.Equal(ai.runSpeed, ai.agent!.speed);
+        // the first patrol pass, in the same frame, walks on at the patrol's pace
+        Assert.Equal(ai.walkSpeed, ai.agent!.speed);
         Assert.True(Vector3.Distance(ai.agent.Destination, new Vector3(20, 0, 6)) < 0.01f);
     }
 

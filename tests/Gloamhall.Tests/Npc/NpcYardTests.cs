@@ -23,7 +23,7 @@ public class NpcYardTests
         world.Input.Source = new ScriptedInput();
         Assert.True(world.Scenes.LoadNow("NpcYard"));
         var npcs = world.FindAll<AI>();
-        Assert.Equal(5, npcs.Count);
+        Assert.Equal(12, npcs.Count);   // the lanes, the companion, and the watch yard's seven
         var ai = npcs.First(n => n.Object.Name == name);
         var route = ai.waypointRoute!;
         var far = route.waypoints[ai.firstWaypoint - 1]!.Position;

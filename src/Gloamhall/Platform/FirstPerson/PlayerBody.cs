@@ -78,12 +78,19 @@ public sealed class PlayerBody : Behaviour, IConfigurationCheck
 
     public bool IsProne => Stance == Stance.Prone;
 
-    public bool IsSprinting { get; private set; }
+    public bool IsSprinting { get; internal set; }
 
     public bool IsGrounded => Capsule?.IsGrounded ?? false;
 
     /// <summary>Signed lean, -1 full left to 1 full right; beyond ±<see cref="LeanThreshold"/> the player counts as leaning.</summary>
     public float LeanAmount => leanAmount;
+
+    /// <summary>Puts the lean at once, as a scripted scene (or a test) may; the controls take it from there.</summary>
+    internal void SetLean(float amount)
+    {
+        leanAmount = Math.Clamp(amount, -1f, 1f);
+        PlaceLeanObject();
+    }
 
     public Transform? LeanTransform => leanObject?.Transform;
 

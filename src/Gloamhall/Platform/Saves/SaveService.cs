@@ -14,6 +14,9 @@ public sealed class SaveService : WorldSystem
     /// <summary>The slot file format this game writes and reads; a slot of any other version counts as empty.</summary>
     public const int FormatVersion = 1;
 
+    /// <summary>The folder of the slot files in the data folder.</summary>
+    public const string FolderName = SlotStore.FolderName;
+
     private readonly string? dataFolder;
     private readonly Dictionary<string, SceneRecord> kept = [];
     private readonly HashSet<int> reportedSlots = [];

@@ -84,6 +84,11 @@ public sealed class SaveSlotTests
     [InlineData("""{ "version": 1, "scene": "Scene1", "player": { "position": [1, 2], "rotation": [0, 0, 0, 1] } }""")]
     [InlineData("""{ "version": 1, "scene": "Scene1", "scenes": { "Scene1": { "objects": { "Door": { "position": [0, 0, 0] } } } } }""")]
     [InlineData("""{ "version": 1, "scene": null }""")]
+    [InlineData("""{ "version": 1, "scene": "Scene1", "scenes": { "Scene1": null } }""")]
+    [InlineData("""{ "version": 1, "scene": "Scene1", "scenes": { "Scene1": { "objects": { "Door": null } } } }""")]
+    [InlineData("""{ "version": 1, "scene": "Scene1", "scenes": { "Scene1": { "objects": { "Door": { "position": [0, 0, 0], "rotation": [0, 0, 0, 1], "scale": [1, 1, 1], "components": [null] } } } } }""")]
+    [InlineData("""{ "version": 1, "scene": "Scene1", "player": { "position": [0, 0, 0], "rotation": [0, 0, 0, 1], "record": { "health": 5, "weapons": [null] } } }""")]
+    [InlineData("""{ "version": 1, "scene": "Scene1", "player": { "position": [0, 0, 0], "rotation": [0, 0, 0, 1], "record": { "health": 1e39, "weapons": [] } } }""")]
     public void A_slot_that_cannot_be_used_counts_as_empty_is_reported_once_and_is_kept_aside(string content)
     {
         using var data = new TempFolder();

@@ -2,7 +2,7 @@ using System.Numerics;
 using Orvek.Core;
 using Orvek.Physics;
 
-namespace Orvek.Navigation;
+namespace Orvek.Navigation.Building;
 
 /// <summary>Reads the boxes of the live scene for the baker: every enabled box collider of an object that does not move by itself, walkable where marked.</summary>
 internal static class NavSceneBoxes

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Orvek.Navigation;
+namespace Orvek.Navigation.Building;
 
 /// <summary>
 /// One box of a level as the baker sees it: its outline on the ground (convex, in world X and Z), its bottom and top,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Orvek.Navigation;
+namespace Orvek.Navigation.Queries;
 
 /// <summary>
 /// Searches a <see cref="NavMesh"/>: nearest polygon, on-mesh test, and paths (A* over polygons and off-mesh links
@@ -28,22 +28,30 @@ public sealed class NavQuery
     }
 
     private readonly NavMesh mesh;
-    private readonly float[] costs = new float[32];
+    private readonly NavQueryFilter defaults;
     private readonly Node[] nodes;
     private readonly int[] chain;
     private readonly NodeHeap heap;
-    private readonly (uint Mask, NavLinkGraph? Links, NavIslands? Islands)[] islands = new (uint, NavLinkGraph?, NavIslands?)[8];
-    private int nextIsland;
+    private readonly (uint Mask, NavLinkGraph? Links, NavReachability? Reach)[] reach = new (uint, NavLinkGraph?, NavReachability?)[8];
+    private NavAnyAngleSearch? anyAngle;
+    private readonly bool explicitBudget;
+    private int nextReach;
+    private readonly bool[] present = new bool[32];
     private int query;
 
     /// <param name="mesh">The mesh to search.</param>
     /// <param name="areas">Gives the travel cost of each area; without it every area costs 1.</param>
-    /// <param name="maxNodes">How many polygons one search may visit; past that it gives its best partial answer.</param>
-    public NavQuery(NavMesh mesh, NavAreaTable? areas = null, int maxNodes = 2048)
+    /// <param name="maxNodes">
+    /// How many polygons one search may visit; past that it gives its best partial answer. Zero or less sizes it
+    /// from the mesh (every polygon), so a goal that can be reached is never cut short.
+    /// </param>
+    public NavQuery(NavMesh mesh, NavAreaTable? areas = null, int maxNodes = 0)
     {
         this.mesh = mesh;
-        MaxNodes = Math.Max(1, maxNodes);
-        for (int i = 0; i < 32; i++) costs[i] = areas?.Cost(i) ?? 1f;
+        MaxNodes = maxNodes > 0 ? maxNodes : Math.Max(1, mesh.PolygonCount);
+        explicitBudget = maxNodes > 0;
+        defaults = new NavQueryFilter(uint.MaxValue, areas);
+        foreach (var a in mesh.Areas) present[a] = true;
         int n = Math.Max(1, mesh.PolygonCount);
         nodes = new Node[n];
         chain = new int[MaxNodes + 1];
@@ -52,6 +60,8 @@ public sealed class NavQuery
     }
 
     public NavMesh Mesh => mesh;
+
+    internal int LastSearchNodes => anyAngle?.LastNodeCount ?? 0;
 
     public int MaxNodes { get; }
 
@@ -79,6 +89,19 @@ public sealed class NavQuery
     /// </summary>
     public NavStatus FindPath(Vector3 start, Vector3 end, uint mask, NavPath path)
     {
+        defaults.AreaMask = mask;
+        return FindPath(start, end, defaults, path);
+    }
+
+    /// <summary>
+    /// Finds a path for the filter's areas, weighing each area by the filter's cost, into the caller's path.
+    /// An unreachable goal gives the path to the nearest point that can be reached, with <see cref="NavStatus.Partial"/>.
+    /// </summary>
+    public NavStatus FindPath(Vector3 start, Vector3 end, NavQueryFilter filter, NavPath path)
+    {
+        if (filter is null) return path is null ? NavStatus.Failure | NavStatus.InvalidParam : Done(path, NavStatus.Failure | NavStatus.InvalidParam);
+        uint mask = filter.AreaMask;
+        var costs = filter.Costs;
         if (path is null) return NavStatus.Failure | NavStatus.InvalidParam;
         path.Reset();
         if (!IsFinite(start) || !IsFinite(end) || mesh.PolygonCount == 0) return Done(path, NavStatus.Failure | NavStatus.InvalidParam);
@@ -87,16 +110,28 @@ public sealed class NavQuery
 
         var status = NavStatus.Success;
         var wanted = end;
-        var island = IslandsFor(mask);
-        int home = island.IslandOf(sp);
-        if (island.IslandOf(ep) != home)
+        var reachable = ReachabilityFor(mask);
+        if (!reachable.Reaches(sp, ep))
         {
-            // the goal's island is not ours: head for our island's point nearest to it
+            // nothing leads to the goal: head for the reachable point nearest to it
             status |= NavStatus.Partial;
             wanted = e;
-            ep = island.Nearest(mesh, home, e, out e);
+            ep = reachable.Nearest(mesh, sp, e, out e);
         }
-        int last = Search(sp, s, ep, e, mask, ref status);
+        // a goal that can be reached gets the shortest way; one that cannot gets a quick way to the nearest point that can
+        if ((status & NavStatus.Partial) == 0 && UniformCost(mask, costs, out float cost))
+        {
+            anyAngle ??= new NavAnyAngleSearch(mesh, explicitBudget ? 4 * MaxNodes : 16 * MaxNodes + 8192);
+            var tried = status;
+            if (anyAngle.Find(sp, s, ep, e, mask, cost, Links, path, ref tried))
+            {
+                path.DropStraightCorners();
+                return Done(path, tried);
+            }
+            // out of nodes: the search over polygons below gives the best partial answer
+            path.Reset();
+        }
+        int last = Search(sp, s, ep, e, mask, costs, ref status);
         int count = 0;
         for (int p = last; p >= 0 && count < chain.Length; p = nodes[p].Parent) chain[count++] = p;
         for (int i = count - 1; i >= 0; i--)
@@ -117,14 +152,28 @@ public sealed class NavQuery
         return Done(path, status);
     }
 
-    // Made once per mask and set of links (a handful of masks are in use), so queries after the first allocate nothing.
-    private NavIslands IslandsFor(uint mask)
+    /// <summary>Every area the mask admits costs the same: then the shortest way is the cheapest, and the any-angle search finds it.</summary>
+    private bool UniformCost(uint mask, float[] costs, out float cost)
     {
-        foreach (var (m, l, found) in islands)
+        cost = -1;
+        for (int a = 0; a < 32; a++)
+        {
+            if (((mask >> a) & 1) == 0 || !present[a]) continue;
+            if (cost < 0) cost = costs[a];
+            else if (costs[a] != cost) return false;
+        }
+        if (cost <= 0) cost = 1;
+        return true;
+    }
+
+    // Made once per mask and set of links (a handful of masks are in use), so queries after the first allocate nothing.
+    private NavReachability ReachabilityFor(uint mask)
+    {
+        foreach (var (m, l, found) in reach)
             if (found is not null && m == mask && ReferenceEquals(l, Links)) return found;
-        var built = NavIslands.Build(mesh, Links, mask);
-        islands[nextIsland] = (mask, Links, built);
-        nextIsland = (nextIsland + 1) % islands.Length;
+        var built = NavReachability.Build(mesh, Links, mask);
+        reach[nextReach] = (mask, Links, built);
+        nextReach = (nextReach + 1) % reach.Length;
         return built;
     }
 
@@ -134,7 +183,7 @@ public sealed class NavQuery
         return status;
     }
 
-    private int Search(int sp, Vector3 s, int ep, Vector3 e, uint mask, ref NavStatus status)
+    private int Search(int sp, Vector3 s, int ep, Vector3 e, uint mask, float[] costs, ref NavStatus status)
     {
         if (++query == int.MaxValue)
         {
@@ -283,19 +332,23 @@ public sealed class NavQuery
     /// </summary>
     private bool Funnel(Vector3 from, Vector3 to, int a, int b, NavPath path)
     {
+        // points are told apart by their shared index (the two ends have indices of their own), never by a tolerance
+        const int FromId = -1;
         int count = b - a + 2;
         var apex = NavGeometry.Flat(from);
         var left = apex;
         var right = apex;
+        int apexId = FromId, leftId = FromId, rightId = FromId;
         int apexIndex = 0, leftIndex = 0, rightIndex = 0;
         for (int i = 1; i < count; i++)
         {
-            Portal(i, count, a, to, path, out var pl, out var pr);
+            Portal(i, count, a, to, path, out var pl, out int plId, out var pr, out int prId);
             if (NavGeometry.Cross(right - apex, pr - apex) >= 0)
             {
-                if (Same(apex, right) || NavGeometry.Cross(left - apex, pr - apex) < 0)
+                if (apexId == rightId || NavGeometry.Cross(left - apex, pr - apex) < 0)
                 {
                     right = pr;
+                    rightId = prId;
                     rightIndex = i;
                 }
                 else
@@ -303,8 +356,10 @@ public sealed class NavQuery
                     // the right side swung past the left: the left end is a turn
                     if (!AddTurn(left, leftIndex, a, b, path)) return false;
                     apex = left;
+                    apexId = leftId;
                     apexIndex = leftIndex;
                     right = left;
+                    rightId = leftId;
                     rightIndex = leftIndex;
                     i = apexIndex;
                     continue;
@@ -312,17 +367,20 @@ public sealed class NavQuery
             }
             if (NavGeometry.Cross(left - apex, pl - apex) <= 0)
             {
-                if (Same(apex, left) || NavGeometry.Cross(right - apex, pl - apex) > 0)
+                if (apexId == leftId || NavGeometry.Cross(right - apex, pl - apex) > 0)
                 {
                     left = pl;
+                    leftId = plId;
                     leftIndex = i;
                 }
                 else
                 {
                     if (!AddTurn(right, rightIndex, a, b, path)) return false;
                     apex = right;
+                    apexId = rightId;
                     apexIndex = rightIndex;
                     left = right;
+                    leftId = rightId;
                     leftIndex = rightIndex;
                     i = apexIndex;
                     continue;
@@ -332,16 +390,19 @@ public sealed class NavQuery
         return true;
     }
 
-    private void Portal(int i, int count, int a, Vector3 to, NavPath path, out Vector2 left, out Vector2 right)
+    private void Portal(int i, int count, int a, Vector3 to, NavPath path, out Vector2 left, out int leftId, out Vector2 right, out int rightId)
     {
         if (i == count - 1)
         {
             left = right = NavGeometry.Flat(to);
+            leftId = rightId = -2;
             return;
         }
         ref readonly var nb = ref mesh.Neighbours[path.Entries[a + i]];
         left = nb.Left;
         right = nb.Right;
+        leftId = nb.LeftId;
+        rightId = nb.RightId;
     }
 
     private bool AddTurn(Vector2 point, int portal, int a, int b, NavPath path)
@@ -350,8 +411,6 @@ public sealed class NavQuery
         int poly = path.Polygons[Math.Min(a + portal, b)];
         return path.AddCorner(new Vector3(point.X, mesh.Heights[poly], point.Y), NavCornerKind.Walk, poly);
     }
-
-    private static bool Same(Vector2 a, Vector2 b) => Vector2.DistanceSquared(a, b) < 1e-10f;
 
     /// <summary>
     /// Where an agent on polygon poly ends up when it moves to a point: the polygon holding the point (this one, a

@@ -1,4 +1,4 @@
-namespace Orvek.Navigation;
+namespace Orvek.Navigation.Building;
 
 /// <summary>A point or direction on the ground plane (world X and Z), in double precision so that repeated carving stays exact.</summary>
 internal readonly record struct Vec2(double X, double Z)

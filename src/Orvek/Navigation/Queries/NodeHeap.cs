@@ -1,4 +1,4 @@
-namespace Orvek.Navigation;
+namespace Orvek.Navigation.Queries;
 
 /// <summary>A binary min-heap of node ids by key, with decrease-key; made once, reused by every search.</summary>
 internal sealed class NodeHeap

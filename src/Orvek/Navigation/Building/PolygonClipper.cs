@@ -1,4 +1,4 @@
-namespace Orvek.Navigation;
+namespace Orvek.Navigation.Building;
 
 /// <summary>
 /// Convex polygon operations on the ground plane for the baker. Polygons run counter-clockwise (X right, Z up).
@@ -46,9 +46,10 @@ internal static class PolygonClipper
             var e = b - a;
             var f = c - b;
             if (e.Length < Epsilon || f.Length < Epsilon) return false;
-            // relative test, so long edges do not fail on rounding
+            // a corner within a hundredth of a millimetre of the line through its neighbours is straight: single
+            // precision cannot hold a point on a slanted line any closer
             double cross = Vec2.Cross(e, f);
-            double scale = Epsilon * Math.Max(1, e.Length * f.Length);
+            double scale = Math.Max(Epsilon * Math.Max(1, e.Length * f.Length), 1e-5 * (e.Length + f.Length));
             if (cross < -scale) return false;
             if (Math.Abs(cross) <= scale && Vec2.Dot(e, f) < 0) return false; // doubles back: a spike
             turning += Math.Atan2(cross, Vec2.Dot(e, f));

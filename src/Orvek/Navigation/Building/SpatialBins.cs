@@ -1,4 +1,4 @@
-namespace Orvek.Navigation;
+namespace Orvek.Navigation.Building;
 
 /// <summary>A uniform grid over the ground plane that finds, for a rectangle, the items whose bounds may touch it.</summary>
 internal sealed class SpatialBins

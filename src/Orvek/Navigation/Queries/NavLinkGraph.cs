@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Orvek.Navigation;
+namespace Orvek.Navigation.Queries;
 
 /// <summary>
 /// The off-mesh links of a mesh, their ends placed on polygons, grouped by the polygon a crossing starts from.

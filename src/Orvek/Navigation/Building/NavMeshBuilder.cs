@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Orvek.Navigation;
+namespace Orvek.Navigation.Building;
 
 /// <summary>
 /// Builds a <see cref="NavMesh"/> from convex polygons: checks each one, finds the portals where two polygons share
@@ -10,6 +10,9 @@ public static class NavMeshBuilder
 {
     /// <summary>Edges this near one line, facing each other, are one shared edge.</summary>
     private const float EdgeTolerance = 1e-3f;
+
+    /// <summary>Corners nearer than this are one point of the ground and get one index.</summary>
+    private const float WeldTolerance = 1e-4f;
 
     /// <summary>
     /// Builds the mesh. A polygon that is not convex, not level or has a bad area is named in problems and left out,
@@ -25,6 +28,8 @@ public static class NavMeshBuilder
             return NavStatus.Failure | NavStatus.InvalidParam;
         }
         var vertices = new List<Vector2>();
+        var ids = new List<int>();
+        var weld = new Welder();
         var first = new List<int> { 0 };
         var heights = new List<float>();
         var areas = new List<byte>();
@@ -48,14 +53,35 @@ public static class NavMeshBuilder
                 status |= NavStatus.Rejected;
                 continue;
             }
-            foreach (var v in outline) vertices.Add(new Vector2((float)v.X, (float)v.Z));
+            int start = vertices.Count;
+            foreach (var v in outline)
+            {
+                int id = weld.Id(new Vector2((float)v.X, (float)v.Z));
+                // two corners welded into one are one corner
+                if (vertices.Count > start && ids[^1] == id) continue;
+                vertices.Add(weld.Points[id]);
+                ids.Add(id);
+            }
+            while (vertices.Count - start > 1 && ids[^1] == ids[start])
+            {
+                vertices.RemoveAt(vertices.Count - 1);
+                ids.RemoveAt(ids.Count - 1);
+            }
+            if (vertices.Count - start < 3)
+            {
+                vertices.RemoveRange(start, vertices.Count - start);
+                ids.RemoveRange(start, ids.Count - start);
+                problems.Add($"polygon {i} has fewer than three corners once its corners are joined to their neighbours'; left out");
+                status |= NavStatus.Rejected;
+                continue;
+            }
             first.Add(vertices.Count);
             heights.Add(src.Height);
             areas.Add((byte)src.Area);
         }
 
-        var bare = new NavMesh([.. vertices], [.. first], [.. heights], [.. areas], new int[heights.Count + 1], [], stepHeight);
-        var links = FindNeighbours(bare, stepHeight);
+        var bare = new NavMesh([.. vertices], [.. ids], [.. first], [.. heights], [.. areas], new int[heights.Count + 1], [], stepHeight);
+        var links = FindNeighbours(bare, stepHeight, weld);
         var neighbourFirst = new int[heights.Count + 1];
         foreach (var l in links) neighbourFirst[l.From + 1]++;
         for (int i = 1; i < neighbourFirst.Length; i++) neighbourFirst[i] += neighbourFirst[i - 1];
@@ -65,16 +91,44 @@ public static class NavMeshBuilder
         {
             neighbours[fill[l.From]++] = new NavNeighbour
             {
-                Poly = l.To, Left = l.Left, Right = l.Right, Height = bare.Heights[l.To], Area = bare.Areas[l.To],
+                Poly = l.To, Left = weld.Points[l.Left], Right = weld.Points[l.Right], LeftId = l.Left, RightId = l.Right,
+                Height = bare.Heights[l.To], Area = bare.Areas[l.To],
             };
         }
-        mesh = new NavMesh(bare.Vertices, bare.PolyFirst, bare.Heights, bare.Areas, neighbourFirst, neighbours, stepHeight);
+        mesh = new NavMesh(bare.Vertices, bare.VertexIds, bare.PolyFirst, bare.Heights, bare.Areas, neighbourFirst, neighbours, stepHeight)
+        {
+            VertexCount = weld.Points.Count,
+        };
         return status;
     }
 
-    private readonly record struct Neighbour(int From, int To, Vector2 Left, Vector2 Right);
+    private readonly record struct Neighbour(int From, int To, int Left, int Right);
 
-    private static List<Neighbour> FindNeighbours(NavMesh mesh, float stepHeight)
+    /// <summary>Gives each point of the ground one index: points within the weld tolerance of one already seen are it.</summary>
+    private sealed class Welder
+    {
+        private const float Cell = WeldTolerance * 4;
+        private readonly Dictionary<(long, long), int> cells = [];
+        private readonly List<int> next = [];
+        public readonly List<Vector2> Points = [];
+
+        public int Id(Vector2 p)
+        {
+            long cx = (long)MathF.Floor(p.X / Cell), cy = (long)MathF.Floor(p.Y / Cell);
+            for (long y = cy - 1; y <= cy + 1; y++)
+                for (long x = cx - 1; x <= cx + 1; x++)
+                    if (cells.TryGetValue((x, y), out int id))
+                        for (; id >= 0; id = next[id])
+                            if (Vector2.DistanceSquared(Points[id], p) <= WeldTolerance * WeldTolerance) return id;
+            int added = Points.Count;
+            Points.Add(p);
+            next.Add(cells.TryGetValue((cx, cy), out int head) ? head : -1);
+            cells[(cx, cy)] = added;
+            return added;
+        }
+    }
+
+    private static List<Neighbour> FindNeighbours(NavMesh mesh, float stepHeight, Welder weld)
     {
         var result = new List<Neighbour>();
         var seen = new int[mesh.PolygonCount];
@@ -94,17 +148,18 @@ public static class NavMeshBuilder
                         seen[q] = p + 1;
                         if (MathF.Abs(mesh.Heights[p] - mesh.Heights[q]) > stepHeight + 1e-4f) continue;
                         if (mesh.PolyMin[q].X > pmax.X || mesh.PolyMax[q].X < pmin.X || mesh.PolyMin[q].Y > pmax.Y || mesh.PolyMax[q].Y < pmin.Y) continue;
-                        SharedEdges(mesh, p, q, result);
+                        SharedEdges(mesh, p, q, result, weld);
                     }
                 }
         }
         return result;
     }
 
-    private static void SharedEdges(NavMesh mesh, int p, int q, List<Neighbour> result)
+    private static void SharedEdges(NavMesh mesh, int p, int q, List<Neighbour> result, Welder weld)
     {
         var pv = mesh.Outline(p);
         var qv = mesh.Outline(q);
+        var pid = mesh.OutlineIds(p);
         for (int i = 0; i < pv.Length; i++)
         {
             var a = pv[i];
@@ -124,8 +179,9 @@ public static class NavMeshBuilder
                 float lo = MathF.Max(0, MathF.Min(tc, td));
                 float hi = MathF.Min(len, MathF.Max(tc, td));
                 if (hi - lo <= EdgeTolerance) continue;
-                var near = a + u * lo;
-                var far = a + u * hi;
+                // a portal end at a corner is that corner; one inside an edge is a point of its own
+                int near = lo <= WeldTolerance ? pid[i] : weld.Id(a + u * lo);
+                int far = hi >= len - WeldTolerance ? pid[(i + 1) % pv.Length] : weld.Id(a + u * hi);
                 // leaving p through its edge a→b, the far end (towards b) is on the left
                 result.Add(new Neighbour(p, q, far, near));
                 result.Add(new Neighbour(q, p, near, far));
