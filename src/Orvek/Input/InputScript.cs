@@ -11,6 +11,9 @@ namespace Orvek.Input;
 /// </summary>
 public sealed class InputScript : IInputSource
 {
+    /// <summary>The largest axis value a script may set: far past a stick's 1 and a quick flick of the mouse, short of absurd.</summary>
+    public const float MaxAxis = 1000f;
+
     private readonly ScriptedInput input = new();
     private readonly List<Step> steps;
     private readonly World world;
@@ -52,7 +55,7 @@ public sealed class InputScript : IInputSource
                     steps.Add(new Step(at, kind, words[2], 0f));
                     break;
                 case "axis" when words.Length == 4:
-                    if (!float.TryParse(words[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || !float.IsFinite(value))
+                    if (!float.TryParse(words[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || !(MathF.Abs(value) <= MaxAxis))
                         throw new InvalidDataException($"{Where()}: \"{words[3]}\" is not an axis value");
                     steps.Add(new Step(at, kind, words[2], value));
                     break;

@@ -52,6 +52,8 @@ public class InputScriptTests
     [InlineData("1 hold", "walk.txt, line 1: expected")]
     [InlineData("1 jump Fire", "walk.txt, line 1: expected")]
     [InlineData("1 axis Vertical fast", "walk.txt, line 1: \"fast\" is not an axis value")]
+    [InlineData("1 axis Vertical 1e30", "walk.txt, line 1: \"1e30\" is not an axis value")]
+    [InlineData("1 axis Vertical NaN", "walk.txt, line 1: \"NaN\" is not an axis value")]
     [InlineData("# fine\n2 hold Fire\n1 release Fire", "walk.txt, line 3: 1 s comes before the step above it")]
     public void A_line_it_cannot_read_stops_it_with_the_line_and_the_reason(string text, string message)
     {
