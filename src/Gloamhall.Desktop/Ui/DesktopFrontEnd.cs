@@ -20,6 +20,7 @@ internal sealed class DesktopFrontEnd : IDisposable
     private readonly SettingsStore settings;
     private readonly DesktopInput input;
     private readonly DesktopAudioMixer mixer;
+    private readonly InterfaceSounds sounds;
     private readonly GameOverlay overlay;
     private readonly OverlayView view;
     private readonly RaylibOverlayInput reader = new();
@@ -32,8 +33,9 @@ internal sealed class DesktopFrontEnd : IDisposable
         this.settings = settings;
         input = new DesktopInput(new RaylibDevices(), settings.Current.Bindings, world.Input);
         world.Input.Source = input;
-        mixer = new DesktopAudioMixer(new RaylibSoundDevice(), world.Log);
+        mixer = new DesktopAudioMixer(new RaylibSoundDevice(), world.Log) { LogStarts = options.LogSounds };
         world.Audio.Mixer = mixer;
+        sounds = new InterfaceSounds(mixer, world);
         overlay = new GameOverlay(world, settings, waitForAds: options.ShowAd is not null);
         fonts = new UiFonts(world.Log, FontFinder.Find);
         view = new OverlayView(overlay, world, new UiPainter(textures, fonts));
@@ -54,6 +56,7 @@ internal sealed class DesktopFrontEnd : IDisposable
         // the ad preview keys belong to the debug view
         if (!world.DebugView) frame.ShowInterstitial = frame.ToggleBanner = false;
         overlay.Update(frame);
+        sounds.Play(overlay.TakeSound());
         input.Blocked = !overlay.GameReadsInput;
     }
 

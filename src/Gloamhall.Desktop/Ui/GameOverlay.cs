@@ -65,6 +65,15 @@ internal sealed class GameOverlay
     /// <summary>The game reads this frame's input: nothing is covering it and nothing over it took the input.</summary>
     public bool GameReadsInput { get; private set; } = true;
 
+    /// <summary>The most important sound the menus, the scene's buttons and the ads asked for since the last take.</summary>
+    public InterfaceSound TakeSound()
+    {
+        var menu = Menu.Sound.Take();
+        var buttons = SceneUi.Sound.Take();
+        var ads = Ads?.Sound.Take() ?? InterfaceSound.None;
+        return (InterfaceSound)Math.Max((int)menu, Math.Max((int)buttons, (int)ads));
+    }
+
     /// <summary>Opens the pause menu, unless a full-screen ad is up (it would take the menu's input).</summary>
     public bool Pause(MenuPage page = MenuPage.Main)
     {

@@ -56,6 +56,9 @@ internal sealed class PauseMenu
     /// <summary>The slots that held a saved game when the menu opened (or after the last save), with their scenes.</summary>
     public IReadOnlyList<(int Slot, string Scene)> SavedSlots => savedSlots;
 
+    /// <summary>The sound of what the menu did since it was last asked.</summary>
+    public InterfaceCue Sound { get; } = new();
+
     public string Title => Page switch
     {
         MenuPage.Settings => "Settings",
@@ -83,6 +86,7 @@ internal sealed class PauseMenu
             world.Input.PointerLocked = false;
             ReadSlots();
             world.Log.Info("pause menu open");
+            Sound.Ask(InterfaceSound.Select);
         }
         Status = null;
         Show(page);
@@ -96,13 +100,18 @@ internal sealed class PauseMenu
         world.Time.TimeScale = timeScaleBefore;
         world.Input.PointerLocked = lockBefore;
         world.Log.Info("pause menu closed");
+        Sound.Ask(InterfaceSound.Back);
     }
 
     /// <summary>A page back; from the main page, resume.</summary>
     public void Back()
     {
         if (Page == MenuPage.Main) Resume();
-        else Show(MenuPage.Main);
+        else
+        {
+            Show(MenuPage.Main);
+            Sound.Ask(InterfaceSound.Back);
+        }
     }
 
     /// <summary>True when the menu took this frame's input: always while it is open, and the key that opens it.</summary>
@@ -136,6 +145,7 @@ internal sealed class PauseMenu
         {
             int at = ((Focus + step * i) % items.Count + items.Count) % items.Count;
             if (!items[at].Enabled) continue;
+            if (at != Focus) Sound.Ask(InterfaceSound.Move);
             Focus = at;
             return;
         }
@@ -146,14 +156,16 @@ internal sealed class PauseMenu
     {
         if (index < 0 || index >= items.Count || !items[index].Enabled) return;
         Focus = index;
+        Sound.Ask(items[index].Label == "Back" ? InterfaceSound.Back : InterfaceSound.Select);
         if (items[index].Activate is { } activate) activate();
         else items[index].Adjust?.Invoke(1);
     }
 
     public void Adjust(int index, int step)
     {
-        if (index < 0 || index >= items.Count || !items[index].Enabled) return;
-        items[index].Adjust?.Invoke(step);
+        if (index < 0 || index >= items.Count || !items[index].Enabled || items[index].Adjust is not { } adjust) return;
+        adjust(step);
+        Sound.Ask(InterfaceSound.Move);
     }
 
     /// <summary>The line (by its label) on the current page, for tests and scripted screenshots.</summary>
@@ -165,7 +177,11 @@ internal sealed class PauseMenu
         float scale = input.Scale;
         Hovered = MenuLayout.ItemAt(input.Pointer, items.Count, screen, scale);
         // focus follows the pointer only when it moves: one resting over a line leaves the keys in charge
-        if (Hovered is { } over && !float.IsNaN(lastPointer.X) && input.Pointer != lastPointer && items[over].Enabled) Focus = over;
+        if (Hovered is { } over && !float.IsNaN(lastPointer.X) && input.Pointer != lastPointer && items[over].Enabled && over != Focus)
+        {
+            Focus = over;
+            Sound.Ask(InterfaceSound.Move);
+        }
         lastPointer = input.Pointer;
         if (Hovered is not { } index) return;
         if (input.Wheel != 0 && items[index].Adjust is not null) Adjust(index, Math.Sign(input.Wheel));
@@ -291,7 +307,9 @@ internal sealed class PauseMenu
     {
         int slot = world.Scenes.ActiveSceneIndex;
         if (Saves is not { } saves || slot < 0) return;
-        Status = saves.Save(slot) ? $"Saved to slot {slot}" : "The game could not be saved (see the log)";
+        bool saved = saves.Save(slot);
+        Status = saved ? $"Saved to slot {slot}" : "The game could not be saved (see the log)";
+        if (saved) Sound.Ask(InterfaceSound.Save);
         ReadSlots();
     }
 

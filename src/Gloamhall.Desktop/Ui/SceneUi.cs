@@ -33,6 +33,9 @@ internal sealed class SceneUi(World world)
         : button == Hovered && !ShowsFocus ? ButtonLook.Hover
         : ButtonLook.Normal;
 
+    /// <summary>The sound of the last buttons pressed or focused.</summary>
+    public InterfaceCue Sound { get; } = new();
+
     /// <summary>True when the scene's UI took this frame's click or keys, so the game must not see them.</summary>
     /// <param name="pointerFree">The pointer is free to point (not locked in the game view).</param>
     public bool Update(OverlayInput input, bool pointerFree)
@@ -55,6 +58,7 @@ internal sealed class SceneUi(World world)
                 if (Hovered is not null)
                 {
                     Focused = Hovered;
+                    Sound.Ask(InterfaceSound.Select);
                     Hovered.Click();
                 }
             }
@@ -81,10 +85,13 @@ internal sealed class SceneUi(World world)
         if (step != 0)
         {
             int at = Focused is null ? -1 : focusable.IndexOf(Focused);
-            Focused = at < 0 ? focusable[step > 0 ? 0 : ^1] : focusable[(at + step + focusable.Count) % focusable.Count];
+            var next = at < 0 ? focusable[step > 0 ? 0 : ^1] : focusable[(at + step + focusable.Count) % focusable.Count];
+            if (next != Focused) Sound.Ask(InterfaceSound.Move);
+            Focused = next;
             return true;
         }
         if (Focused is null) return false;
+        Sound.Ask(InterfaceSound.Select);
         Focused.Click();
         return true;
     }

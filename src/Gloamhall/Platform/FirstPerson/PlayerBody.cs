@@ -60,7 +60,11 @@ public sealed class PlayerBody : Behaviour, IConfigurationCheck
     private Vector3 horizontal;
     private float vertical;
     private float leanAmount;
+    /// <summary>Seconds off the ground that do not break the stride: a frame whose contact flickers is still a step.</summary>
+    public const float StrideGrace = 0.15f;
+
     private float stepClock;
+    private float offGround;
     private bool wasGrounded = true;
     private AudioSource? stepSource;
     private SceneObject? carriedFrom;
@@ -329,7 +333,9 @@ public sealed class PlayerBody : Behaviour, IConfigurationCheck
 
     private void Footsteps(float dt)
     {
-        float speed = GroundSpeed;
+        offGround = IsGrounded ? 0f : offGround + dt;
+        var velocity = Capsule!.Velocity;
+        float speed = offGround <= StrideGrace ? new Vector2(velocity.X, velocity.Z).Length() : 0f;
         if (speed < 0.5f || Stance == Stance.Prone)
         {
             stepClock = 0f;
