@@ -16,6 +16,7 @@ public sealed class CommandLineTests
     [InlineData("--headless --frames 10 --show-ad")]
     [InlineData("--pause cellar")]
     [InlineData("--show-ad popup")]
+    [InlineData("--bot --input-script walk.txt")]
     public void Rejects_contradictory_or_malformed_options(string line) =>
         Assert.NotEmpty(GameCommand.Build().Parse(line.Split(' ')).Errors);
 
