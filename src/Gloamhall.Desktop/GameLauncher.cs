@@ -1,5 +1,6 @@
 using Gloamhall.Desktop.Replay;
 using Gloamhall.Desktop.Window;
+using Orvek.Core;
 using Orvek.Input;
 
 namespace Gloamhall.Desktop;
@@ -22,6 +23,8 @@ internal static class GameLauncher
         // a recording starts from the preferences and settings as they were before the first scene touched them
         var header = options.Record is null ? null : SessionRecording.Header(world, options.Seed, "");
         if (!session.LoadStartScene(options.Scene)) return ExitCodes.Failed;
+        InputScript? script = null;
+        if (options.InputScript is { } file && (script = ReadScript(file, world)) is null) return ExitCodes.Failed;
         RecordingHost? recorder = null;
         Func<IFrameHost, IFrameHost>? wrap = null;
         if (header is not null)
@@ -33,8 +36,8 @@ internal static class GameLauncher
         }
         // the headless path must never reach a Raylib call: it runs where there is no display or GL
         int code = options.Headless
-            ? HeadlessRunner.Run(world, options.Frames ?? 1, wrap)
-            : GameWindow.Run(world, options, session.Settings, wrap);
+            ? HeadlessRunner.Run(world, options.Frames ?? 1, wrap, script)
+            : GameWindow.Run(world, options, session.Settings, wrap, script);
         if (recorder is not null)
         {
             recorder.Dispose();
@@ -43,7 +46,20 @@ internal static class GameLauncher
         return code;
     }
 
-    private static StreamWriter? OpenRecording(string path, InputRecording header, Orvek.Core.World world)
+    private static InputScript? ReadScript(string file, World world)
+    {
+        try
+        {
+            return InputScript.Parse(File.ReadAllText(file), file, world);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            world.Log.Error($"the input script cannot be read: {ex.Message}");
+            return null;
+        }
+    }
+
+    private static StreamWriter? OpenRecording(string path, InputRecording header, World world)
     {
         try
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Gloamhall.Desktop.Settings;
 using Gloamhall.Flow;
@@ -53,7 +54,7 @@ internal sealed class GameSession : IDisposable
         FileLogSink? fileSink = null;
         try
         {
-            fileSink = new FileLogSink(Path.Combine(dataFolder, LogFileName));
+            fileSink = new FileLogSink(Path.Combine(dataFolder, LogFileName), keepPrevious: true);
             log.AddSink(fileSink);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -79,6 +80,9 @@ internal sealed class GameSession : IDisposable
             LinkLauncher = new SystemLinkLauncher(log, webHost: store.WebHost),
             ApplicationIdentifier = store.PackageIdentifier,
         }, dataFolder, ads, store);
+        // the desktop stamps saves with the local time for the load page; the game itself reads no clock
+        if (world.GetSystem<SaveService>() is { } saves)
+            saves.TimeStamp = () => DateTime.Now.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
         return new GameSession(world, settings, fileSink);
     }
 

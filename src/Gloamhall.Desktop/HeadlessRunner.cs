@@ -17,8 +17,10 @@ internal sealed class HeadlessRunner(World world, InputPlayback? playback = null
     public bool ShouldClose => false;
 
     /// <param name="wrap">Wraps the host of the run (a recording of it); null runs it as it is.</param>
-    public static int Run(World world, int frames, Func<IFrameHost, IFrameHost>? wrap = null)
+    /// <param name="script">Played in place of the player, when given.</param>
+    public static int Run(World world, int frames, Func<IFrameHost, IFrameHost>? wrap = null, IInputSource? script = null)
     {
+        if (script is not null) world.Input.Source = script;
         IFrameHost host = new HeadlessRunner(world);
         int code = FrameLoop.Run(world, wrap?.Invoke(host) ?? host, frames, out int ran);
         world.Log.Info($"headless run done: {ran} frames, scene \"{world.Scenes.ActiveSceneName}\"");

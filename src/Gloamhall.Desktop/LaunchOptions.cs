@@ -42,6 +42,12 @@ internal sealed record LaunchOptions
     /// <summary>Log the median and 99th percentile frame time when the window closes.</summary>
     public bool Measure { get; init; }
 
+    /// <summary>A file of timed inputs that plays the game in place of the player; null reads the devices.</summary>
+    public string? InputScript { get; init; }
+
+    /// <summary>Log every sound as it starts.</summary>
+    public bool LogSounds { get; init; }
+
     /// <summary>Start with the debug view on (F3 switches it).</summary>
     public bool DebugView { get; init; }
 

@@ -36,6 +36,7 @@ public sealed class SettingsStoreTests
             s.CameraShake = 0.3f;
             s.Fullscreen = true;
             s.Multisampling = true;
+            s.ReduceFlashing = true;
             s.Bindings.Bind(GameInput.Jump, BoundControl.OfKey(KeyboardKey.J));
             s.Bindings.Bind(GameInput.Fire, BoundControl.OfMouse(MouseButton.Right));
             s.Bindings.Clear(GameInput.Order);
@@ -48,6 +49,8 @@ public sealed class SettingsStoreTests
         Assert.Equal([BoundControl.OfKey(KeyboardKey.J), BoundControl.OfKey(KeyboardKey.Space)], s.Bindings.For(GameInput.Jump));
         Assert.Equal([BoundControl.OfMouse(MouseButton.Right), BoundControl.OfMouse(MouseButton.Left)], s.Bindings.For(GameInput.Fire));
         Assert.Empty(s.Bindings.For(GameInput.Order));
+        Assert.True(s.ReduceFlashing);
+        Assert.False(new DesktopSettings().ReduceFlashing, "flashing is reduced only when asked for");
         Assert.Empty(log.Entries);
         Assert.False(File.Exists(AtomicFile.TempPathOf(data[SettingsStore.FileName])));
         Assert.False(File.Exists(data[Orvek.Storage.Prefs.FileName]), "settings stay apart from the game's preferences");

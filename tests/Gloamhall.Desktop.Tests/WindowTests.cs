@@ -64,4 +64,20 @@ public sealed class WindowTests
         Assert.Contains("first frame drawn", run.Output);
         Assert.Contains("frame time over the last 29 frames", run.Output);
     }
+
+    [Fact]
+    public void Text_is_drawn_in_the_desktops_scalable_fonts_found_through_fontconfig()
+    {
+        using var data = new TempFolder();
+        var shot = data["menu.png"];
+
+        var run = GameProcess.RunInWindow(data.Path, "--pause", "--screenshot", shot, "--frames", "10", "--data-dir", data.Path);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var log = File.ReadAllText(data["gloamhall.log"]);
+        Assert.Matches(@"fonts: /\S+\.(ttf|otf) and /\S+\.(ttf|otf)", log);
+        // the menu's title: a scalable face is smoothed into many shades, the pixel font has two
+        var image = PngImage.Read(shot);
+        Assert.True(image.DistinctColoursIn(540, 160, 200, 50) >= 12, $"only {image.DistinctColoursIn(540, 160, 200, 50)} colours in the title");
+    }
 }

@@ -1,8 +1,9 @@
 namespace Orvek.Core;
 
 /// <summary>
-/// Appends the log to a file (the log in the game's data folder), flushed line by line. A line that cannot be written
-/// throws, so the log drops this sink; closing never throws.
+/// Writes the log to a file (the log in the game's data folder), flushed line by line. Each run starts the file
+/// afresh; asked to, it first keeps the previous run's log beside it as <c>name.1</c> (replacing an older one).
+/// A line that cannot be written throws, so the log drops this sink; closing never throws.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -10,10 +11,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly string path;
     private bool closed;
 
-    public FileLogSink(string path)
+    public FileLogSink(string path, bool keepPrevious = false)
     {
         this.path = path;
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        if (keepPrevious) KeepPrevious(path);
         writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
     }
 
@@ -43,4 +45,20 @@ public sealed class FileLogSink : ILogSink, IDisposable
     }
 
     public override string ToString() => $"file {path}";
+
+    /// <summary>Where the previous run's log is kept.</summary>
+    public static string PreviousOf(string path) => path + ".1";
+
+    private static void KeepPrevious(string path)
+    {
+        if (!File.Exists(path)) return;
+        try
+        {
+            File.Move(path, PreviousOf(path), overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // the new run's log still starts: losing the old one is better than logging nothing
+        }
+    }
 }

@@ -1,6 +1,7 @@
 using Orvek.Animation;
 using Orvek.Audio;
 using Orvek.Core;
+using Orvek.Input;
 using Orvek.Rendering;
 using Orvek.Scenes;
 using Orvek.Storage;
@@ -77,6 +78,33 @@ public sealed class EngineReaderFuzzTests(ITestOutputHelper output)
             Assert.Contains(memory.Errors, e => e.Contains("could not be read"));
             Assert.Single(Directory.GetFiles(data.Path, Prefs.FileName + ".corrupt-*"));
             return Outcome.Refused;
+        }, output.WriteLine);
+    }
+
+    [Fact]
+    public void Every_mutated_input_script_is_played_or_refused_with_its_line()
+    {
+        byte[][] seeds =
+        [
+            "# walk and shoot\n1.0 axis Vertical 1\n2.2 axis Vertical 0\n3.0 hold Fire\n3.1 release Fire\n8.5 quit\n"u8.ToArray(),
+            "0 axis Horizontal -0.5\n0.25 hold Jump   # up\n0.5 release Jump\n"u8.ToArray(),
+        ];
+        FuzzRun.Check("input scripts", ContentMutator.Of(seeds, json: false), bytes =>
+        {
+            var world = new World();
+            InputScript script;
+            try
+            {
+                script = InputScript.Parse(System.Text.Encoding.UTF8.GetString(bytes), "script.txt", world);
+            }
+            catch (InvalidDataException ex)
+            {
+                Assert.StartsWith("script.txt, line ", ex.Message);
+                return Outcome.Refused;
+            }
+            world.Input.Source = script;
+            for (int i = 0; i < 30; i++) world.Step(0.5f);
+            return Outcome.Read;
         }, output.WriteLine);
     }
 

@@ -7,6 +7,9 @@ internal sealed class SlotFile
 
     public string Scene { get; set; } = "";
 
+    /// <summary>When the game was saved, as the front end stamped it (local time, for the player to read); null when nothing stamped it.</summary>
+    public string? SavedAt { get; set; }
+
     public SlotPlayer? Player { get; set; }
 
     /// <summary>The kept state of each scene visited in the run, the saved scene's own included.</summary>

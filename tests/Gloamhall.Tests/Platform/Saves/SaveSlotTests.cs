@@ -144,4 +144,23 @@ public sealed class SaveSlotTests
         Assert.Single(t.Errors, e => e.Contains("\"Cellar\""));
         Assert.True(File.Exists(slot));
     }
+
+    [Theory]
+    [InlineData("2026-12-23 18:05")]
+    [InlineData(null)]   // nothing stamps a headless run's saves: the game reads no clock
+    public void A_slot_carries_the_time_the_front_end_stamped_it_with(string? stamp)
+    {
+        using var data = new TempFolder();
+        using var t = new GameTestWorld(content: SaveContent.Files(), dataFolder: data.Path);
+        var saves = t.World.GetSystem<SaveService>()!;
+        if (stamp is not null) saves.TimeStamp = () => stamp;
+        t.World.Scenes.LoadNow("Scene1");
+        t.Step();
+
+        Assert.True(saves.Save(5));
+
+        Assert.Equal(("Scene1", stamp), saves.SlotSummary(5));
+        Assert.Null(saves.SlotSummary(6));
+        Assert.Empty(t.Errors);
+    }
 }
