@@ -109,6 +109,31 @@ public class WorldYardSceneTests
     }
 
     [Fact]
+    public void A_thrown_lever_counts_once_however_often_it_is_used_again()
+    {
+        var y = Load();
+        for (int i = 0; i < 3; i++)
+        {
+            y.Use(new Vector3(8.8f, 0, 0), new Vector3(9.9f, 1.3f, 0));
+            y.Step(40);
+        }
+        Assert.Equal("1", y.Find("Lever Count").GetComponent<Orvek.UI.Text>()!.text);
+        Assert.False(y.Find("Gate").GetComponent<DoorScriptFX>()!.open);
+    }
+
+    [Fact]
+    public void The_key_once_taken_is_gone_from_its_board()
+    {
+        var y = Load();
+        y.Use(new Vector3(-8.8f, 0, 7.5f), new Vector3(-9.9f, 1.3f, 7.5f));
+        y.Use(new Vector3(-8, 0, 8.6f), new Vector3(-8, 1.4f, 9.85f));
+        y.Step();
+        Assert.True(y.Find("Key Icon").ActiveSelf);
+        Assert.Null(y.World.Find("Key"));
+        Assert.Empty(y.Memory.Errors);
+    }
+
+    [Fact]
     public void The_title_shows_when_the_yard_opens_and_is_gone_four_seconds_later()
     {
         var y = Load();
