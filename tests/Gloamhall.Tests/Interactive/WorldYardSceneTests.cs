@@ -100,6 +100,7 @@ public class WorldYardSceneTests
         y.Use(new Vector3(6.5f, 1.62f, -8.9f), new Vector3(6.5f, 2.2f, -9.45f)); // lever B, up on the ledge
         y.Use(new Vector3(7.6f, 0, 13), new Vector3(8.85f, 1.3f, 13));          // lever C, powered by the fuse
         y.Step(5);
+        Assert.Null(y.World.Find("Fuse Icon"));                                  // the fuse is spent in it
 
         Assert.True(gate.open);
         Assert.False(gate.isLocked);
