@@ -134,6 +134,25 @@ public class WorldYardSceneTests
         Assert.Empty(y.Memory.Errors);
     }
 
+    // the lever up on the ledge is a step a player can jump onto: from there the wall must still be too high to clear
+    [Fact]
+    public void Jumping_about_on_the_ledge_does_not_take_the_player_over_the_wall()
+    {
+        var y = Load();
+        var body = y.Rig.Body!;
+        body.Teleport(new Vector3(6.5f, 1.62f, -8.9f));
+        y.Rig.SetLook(180f, 0f);
+        y.Input.SetAxis(GameInput.Vertical, 1f);
+        for (int jump = 0; jump < 6; jump++)
+        {
+            y.Input.Hold(GameInput.Jump);
+            y.Step(5);
+            y.Input.Release(GameInput.Jump);
+            y.Step(55);
+        }
+        Assert.True(body.Transform.Position.Z > -10f && body.Transform.Position.Y > -0.5f, $"the player got out to {body.Transform.Position}");
+    }
+
     [Fact]
     public void The_title_shows_when_the_yard_opens_and_is_gone_four_seconds_later()
     {
