@@ -7,6 +7,7 @@ using Orvek.UI;
 namespace Gloamhall.Interactive;
 
 /// <summary>A counter with a target: callbacks raise or lower it, and its callback list runs at every frame that finds it at or above the target.</summary>
+[ChangedByPlay]
 public sealed class CounterManager : Behaviour
 {
     [Saved] public int Counter = 1;

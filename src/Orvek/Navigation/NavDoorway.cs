@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orvek.Core;
+using Orvek.Navigation.Building;
 
 namespace Orvek.Navigation;
 
