@@ -109,6 +109,27 @@ public sealed class DesktopInputTests
     }
 
     [Fact]
+    public void A_tap_inside_one_frame_is_down_that_frame_and_released_the_next()
+    {
+        world.Input.PointerLocked = true;
+        Step(DesktopInput.LockSettleFrames);
+
+        // the key and the button went down and up again between two frames: pressed, no longer down
+        devices.KeysPressed.UnionWith([KeyboardKey.Space, KeyboardKey.W]);
+        devices.MousePressed.Add(MouseButton.Left);
+        Step();
+        Assert.True(world.Input.GetButtonDown(GameInput.Jump), "the tapped key jumps");
+        Assert.True(world.Input.GetButtonDown(GameInput.Fire), "the tapped button fires");
+        Assert.Equal(1f, world.Input.GetAxis("Vertical"));
+
+        devices.KeysPressed.Clear();
+        devices.MousePressed.Clear();
+        Step();
+        Assert.True(world.Input.GetButtonUp(GameInput.Jump) && world.Input.GetButtonUp(GameInput.Fire));
+        Assert.Equal(0f, world.Input.GetAxis("Vertical"));
+    }
+
+    [Fact]
     public void Nothing_reaches_the_game_while_blocked()
     {
         world.Input.PointerLocked = true;

@@ -8,7 +8,8 @@ namespace Gloamhall.Desktop.Window;
 /// Keyboard, mouse and gamepad as the game's named axes and buttons, through the player's key bindings.
 /// Looking with the mouse and mouse-bound actions count only while the pointer is locked in the window (the click
 /// that locks it fires nothing); the gamepad is always read, on a fixed layout (README). While <see cref="Blocked"/>
-/// (a menu or a full-screen ad is up) the game reads no input at all.
+/// (a menu or a full-screen ad is up) the game reads no input at all. A key or button that went down and up again
+/// between two frames (a quick tap at a low frame rate) reads as held for that one frame and released the next.
 /// </summary>
 internal sealed class DesktopInput(IInputDevices devices, KeyBindings bindings, InputState state) : IInputSource
 {
@@ -112,13 +113,13 @@ internal sealed class DesktopInput(IInputDevices devices, KeyBindings bindings, 
         for (int i = 0; i < controls.Count; i++)
         {
             var c = controls[i];
-            if (c.Mouse is { } m ? locked && IsFreshlyHeld(m) : devices.IsKeyDown(c.Key)) return true;
+            if (c.Mouse is { } m ? locked && IsFreshlyHeld(m) : devices.IsKeyDown(c.Key) || devices.IsKeyPressed(c.Key)) return true;
         }
         return false;
     }
 
     private bool IsFreshlyHeld(MouseButton button) =>
-        devices.IsMouseButtonDown(button) && ((int)button >= MouseButtonCount || (heldSinceLock & 1 << (int)button) == 0);
+        (devices.IsMouseButtonDown(button) || devices.IsMouseButtonPressed(button)) && ((int)button >= MouseButtonCount || (heldSinceLock & 1 << (int)button) == 0);
 
     private float Stick(GamepadAxis axis)
     {

@@ -10,6 +10,8 @@ internal sealed class RaylibDevices : IInputDevices
 
     public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
 
+    public bool IsKeyPressed(KeyboardKey key) => Raylib.IsKeyPressed(key);
+
     public bool IsMouseButtonDown(MouseButton button) => Raylib.IsMouseButtonDown(button);
 
     public bool IsMouseButtonPressed(MouseButton button) => Raylib.IsMouseButtonPressed(button);
