@@ -15,6 +15,7 @@ internal sealed class GameOverlay
 {
     private readonly World world;
     private readonly SettingsStore settings;
+    private readonly CaptionChooser captions = new();
     private string? shownCaption, shownDirection, shownText;
 
     public GameOverlay(World world, SettingsStore settings, bool waitForAds = false)
@@ -40,14 +41,16 @@ internal sealed class GameOverlay
     public AdPreview? Preview { get; }
 
     /// <summary>
-    /// The subtitle to show: the latest playing voice's caption, with where it comes from when the sound is
-    /// positional, unless captions are off. Made again only when the caption or its direction changes.
+    /// The subtitle to show: the caption of the loudest voice the player hears, held a moment against quieter ones
+    /// (<see cref="CaptionChooser"/>), with where it comes from when the sound is positional, unless captions are off.
+    /// Made again only when the caption or its direction changes.
     /// </summary>
     public string? Caption
     {
         get
         {
-            if (!settings.Current.Captions || world.Audio.CurrentCaptionVoice is not { } voice) return null;
+            var chosen = captions.Choose(world.Audio.Voices, world.Time.UnscaledTimeSinceStart);
+            if (!settings.Current.Captions || chosen is not { } voice) return null;
             var caption = voice.Clip.Caption!;
             var direction = CaptionDirection.Of(voice, world.Audio.Listener);
             if (!ReferenceEquals(caption, shownCaption) || !ReferenceEquals(direction, shownDirection))
@@ -91,6 +94,8 @@ internal sealed class GameOverlay
             if (input.ToggleBanner) preview.ToggleBanner();
         }
         if (input.ToggleFullscreen) settings.Change(s => s.Fullscreen = !s.Fullscreen);
+        // every frame, drawn or not, so a shown line's hold starts when its voice does
+        captions.Choose(world.Audio.Voices, world.Time.UnscaledTimeSinceStart);
 
         bool pointerFree = !world.Input.PointerLocked;
         bool took = Ads?.TakeFullScreenInput(input, pointerFree) == true || Menu.Update(input)
