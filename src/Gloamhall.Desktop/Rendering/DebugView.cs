@@ -41,7 +41,7 @@ internal sealed class DebugView
         }
     }
 
-    /// <summary>The labels, on the screen over their world points (those behind the camera are left out); drawn after the 3D pass.</summary>
+    /// <summary>The labels, on the screen just over their world points (those behind the camera are left out); drawn after the 3D pass.</summary>
     public static void DrawLabels(DebugDraw draw, Camera3D camera)
     {
         const int labelSize = 14;
@@ -54,7 +54,8 @@ internal sealed class DebugView
             if (System.Numerics.Vector3.Dot(at - camera.Position, forward) <= 0.1f) continue;
             var screen = Raylib.GetWorldToScreen(at, camera);
             int width = Raylib.MeasureText(l.Text, labelSize);
-            int x = (int)screen.X - width / 2, y = (int)screen.Y;
+            // the box stands on its point, so a label anchored over a head does not cover it
+            int x = (int)screen.X - width / 2, y = (int)screen.Y - labelSize - 2;
             Raylib.DrawRectangle(x - 3, y - 2, width + 6, labelSize + 4, new Raylib_cs.Color(0, 0, 0, 150));
             Raylib.DrawText(l.Text, x, y, labelSize, SceneRenderer.ToRaylibColor(l.Color));
         }
