@@ -129,6 +129,44 @@ public sealed class DesktopInputTests
         Assert.Equal(0f, world.Input.GetAxis("Vertical"));
     }
 
+    public enum UntakenClick { WhileBlocked, RightAfterTheLock, TapInTheLockingFrame }
+
+    [Theory]
+    [InlineData(UntakenClick.WhileBlocked)]          // something over the game took the input, the pointer locked
+    [InlineData(UntakenClick.RightAfterTheLock)]     // the frames right after the locking one
+    [InlineData(UntakenClick.TapInTheLockingFrame)]  // down and up again inside the frame whose click locks the pointer
+    public void A_click_the_game_could_not_take_fires_nothing_until_it_is_let_go(UntakenClick click)
+    {
+        bindings.Bind(GameInput.Fire, BoundControl.OfMouse(MouseButton.Left));
+        if (click == UntakenClick.WhileBlocked)
+        {
+            world.Input.PointerLocked = true;
+            Step(DesktopInput.LockSettleFrames + 1);
+        }
+        // the overlay locks on a click and keeps that frame's input from the game
+        input.Blocked = click != UntakenClick.RightAfterTheLock;
+        world.Input.PointerLocked = true;
+        if (click == UntakenClick.RightAfterTheLock) Step();
+        devices.MousePressed.Add(MouseButton.Left);
+        if (click != UntakenClick.TapInTheLockingFrame) devices.MouseHeld.Add(MouseButton.Left);
+        Step();
+
+        input.Blocked = false;
+        devices.MousePressed.Clear();
+        for (int i = 0; i <= DesktopInput.LockSettleFrames; i++)
+        {
+            Step();
+            Assert.False(world.Input.GetButton(GameInput.Fire), "the click fired");
+        }
+
+        devices.MouseHeld.Clear();
+        Step();
+        devices.MousePressed.Add(MouseButton.Left);
+        devices.MouseHeld.Add(MouseButton.Left);
+        Step();
+        Assert.True(world.Input.GetButtonDown(GameInput.Fire), "the next click fires");
+    }
+
     [Fact]
     public void Nothing_reaches_the_game_while_blocked()
     {

@@ -9,7 +9,7 @@ namespace Gloamhall.Desktop.Ui;
 /// banners, the scene's own UI, and captions. Each frame's input goes to them in that order (the order they are
 /// stacked on the screen, top first), and the first that takes it keeps it from the rest and from the game: Esc
 /// closes an open ad before it can pause. Every scene starts with the pointer free; a click that nothing over the game
-/// takes locks the pointer in the game view and does nothing else.
+/// takes locks the pointer in the game view and does nothing else. Switching away from the window frees it.
 /// </summary>
 internal sealed class GameOverlay
 {
@@ -106,7 +106,9 @@ internal sealed class GameOverlay
             world.Input.PointerLocked = true;
             took = true;
         }
-        if (Covered) world.Input.PointerLocked = false;
+        // the system frees a locked pointer when the player switches away, and locks it again on the click that
+        // brings the window back, which the game would take for a shot: free it here too, so that click only locks
+        if (Covered || input.FocusLost) world.Input.PointerLocked = false;
         GameReadsInput = !took && !Covered;
     }
 }

@@ -13,6 +13,7 @@ internal sealed class RaylibOverlayInput
     private static readonly MouseButton[] MouseButtons =
         [MouseButton.Left, MouseButton.Right, MouseButton.Middle, MouseButton.Side, MouseButton.Extra];
 
+    private bool focused = true;
     private int stickY;
     private int stickX;
 
@@ -24,6 +25,10 @@ internal sealed class RaylibOverlayInput
         into.Click = Raylib.IsMouseButtonPressed(MouseButton.Left);
         into.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         into.Wheel = Raylib.GetMouseWheelMove();
+        // only the change counts: a window that never had the focus (under a bare X server) keeps its pointer rule
+        bool focusedNow = Raylib.IsWindowFocused();
+        into.FocusLost = focused && !focusedNow;
+        focused = focusedNow;
 
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         bool tab = Pressed(KeyboardKey.Tab);
