@@ -213,4 +213,26 @@ public sealed class KeptWorldTests
         Assert.Equal(2, world.FindAll<AI>().Count(a => a.IsAlive && !a.spawned));
         Assert.Empty(level.Memory.Errors);
     }
+
+    [Fact]
+    public void A_load_in_the_yard_puts_the_lift_back_where_it_was_in_its_ride_going_the_same_way()
+    {
+        using var level = new Level("WorldYard");
+        level.Step(60 * 10);   // on its way down
+        var lift = level.Named("Lift");
+        float saved = lift.Transform.Position.Y;
+        Assert.True(level.Saves.Save(3));
+        level.Step(60);
+        float later = lift.Transform.Position.Y;
+        Assert.True(later < saved - 0.2f, $"the lift went from {saved} to {later}");
+
+        Assert.True(level.Saves.Load(3));
+        level.Step();
+
+        lift = level.Named("Lift");
+        Assert.Equal(saved, lift.Transform.Position.Y, 2);
+        level.Step(59);
+        Assert.InRange(lift.Transform.Position.Y, later - 0.03f, later + 0.03f);   // the load's own frame or two aside
+        Assert.Empty(level.Memory.Errors);
+    }
 }
