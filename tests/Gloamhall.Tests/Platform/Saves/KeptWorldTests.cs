@@ -235,4 +235,25 @@ public sealed class KeptWorldTests
         Assert.InRange(lift.Transform.Position.Y, later - 0.03f, later + 0.03f);   // the load's own frame or two aside
         Assert.Empty(level.Memory.Errors);
     }
+
+    [Theory]
+    [InlineData(2, 2, "2")]
+    [InlineData(3, 0, "3")]   // reached: the counter went back to 0, the label still shows the last count
+    public void A_load_in_the_yard_shows_the_kept_lever_count_on_its_label(int levers, int kept, string label)
+    {
+        using var level = new Level("WorldYard");
+        var counter = level.Named("Lever Counter").GetComponent<Gloamhall.Interactive.CounterManager>()!;
+        for (int i = 0; i < levers; i++) counter.IncreaseCounter();
+        level.Step();
+        Assert.Equal(label, counter.TextObject!.text);
+        Assert.True(level.Saves.Save(5));
+
+        Assert.True(level.Saves.Load(5));
+        level.Step(2);
+
+        counter = level.Named("Lever Counter").GetComponent<Gloamhall.Interactive.CounterManager>()!;
+        Assert.Equal(kept, counter.Counter);
+        Assert.Equal(label, counter.TextObject!.text);
+        Assert.Empty(level.Memory.Errors);
+    }
 }
