@@ -36,6 +36,9 @@ public sealed class NpcSpawnPoint : Behaviour, IConfigurationCheck, IPreparesSav
     /// <summary>Where each new NPC is sent first, if anywhere.</summary>
     public Transform? targetPoint;
 
+    /// <summary>More NPCs or runs than any level keeps: a damaged saved game brings back no horde.</summary>
+    private const int MostKept = 256;
+
     private readonly List<AI> living = [];
     private readonly List<RunState> runs = [];
     private float lastChange = float.NegativeInfinity;
@@ -128,13 +131,19 @@ public sealed class NpcSpawnPoint : Behaviour, IConfigurationCheck, IPreparesSav
     private void MakeAgainFromSave()
     {
         int n = Math.Min(keptPositions.Length, Math.Min(keptRotations.Length, keptHitPoints.Length));
+        n = Math.Min(n, maxLiving > 0 ? maxLiving : MostKept);
         if (npcPrefab is not null)
             for (int i = 0; i < n; i++)
-                Make(npcPrefab, keptPositions[i], Quaternion.Normalize(keptRotations[i]), keptHitPoints[i]);
+            {
+                var r = keptRotations[i];
+                float length = r.LengthSquared();
+                var rotation = float.IsFinite(length) && length > 1e-12f ? Quaternion.Normalize(r) : Transform.Rotation;
+                Make(npcPrefab, keptPositions[i], rotation, keptHitPoints[i]);
+            }
         else if (n > 0)
             World.Log.Error($"{Object.Name}: NpcSpawnPoint has no NPC prefab to make its saved NPCs from");
         lastChange = World.Time.TimeSinceStart;
-        foreach (var made in keptRuns) StartRun(new RunState { Made = Math.Max(0, made) });
+        for (int i = 0; i < keptRuns.Length && i < MostKept; i++) StartRun(new RunState { Made = Math.Max(0, keptRuns[i]) });
         keptPositions = [];
         keptRotations = [];
         keptHitPoints = [];
