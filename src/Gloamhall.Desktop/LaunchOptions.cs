@@ -42,6 +42,8 @@ internal sealed record LaunchOptions
     /// <summary>Log the median and 99th percentile frame time when the window closes.</summary>
     public bool Measure { get; init; }
 
+    /// <summary>Let the bot play: from the start scene on, it walks, reads, takes keys, opens doors, fights and leaves each level.</summary>
+    public bool Bot { get; init; }
     /// <summary>A file of timed inputs that plays the game in place of the player; null reads the devices.</summary>
     public string? InputScript { get; init; }
 

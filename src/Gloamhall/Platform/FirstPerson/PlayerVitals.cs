@@ -11,7 +11,7 @@ namespace Gloamhall.Platform.FirstPerson;
 
 /// <summary>
 /// The player: health and hurt, death (the message <c>Die</c> to the player's own object, answered here with the
-/// death screen and a fresh start of the scene), and the use action along the view within reach, with its hint on
+/// death screen and a fresh start from the level's checkpoint), and the use action along the view within reach, with its hint on
 /// the HUD. It is also what the save service keeps of the player: place, facing, health and weapons.
 /// </summary>
 public sealed class PlayerVitals : Behaviour, ISaveablePlayer
@@ -225,6 +225,9 @@ public sealed class PlayerVitals : Behaviour, ISaveablePlayer
             World.Log.Error($"{Object.Name}: the player died outside a loaded scene, so there is no scene to start again");
             yield break;
         }
+        // back to the level's checkpoint where one was saved in this scene, else to the scene's start
+        int slot = scenes.ActiveSceneIndex;
+        if (World.GetSystem<SaveService>() is { } saves && saves.SceneInSlot(slot) == scenes.ActiveSceneName && saves.Load(slot)) yield break;
         scenes.LoadScene(scenes.ActiveSceneName);
     }
 }

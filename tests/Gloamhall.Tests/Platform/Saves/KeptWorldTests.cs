@@ -132,7 +132,7 @@ public sealed class KeptWorldTests
         Assert.True(level.Saves.Load(2));
         level.Step(2);
 
-        Assert.Equal("Untagged", level.Named("Key").Tag);   // taken: of no more use
+        Assert.DoesNotContain(level.World.AllObjects, o => o.IsAlive && o.Name == "Key");   // taken: gone from its board for good
         Assert.True(level.Named("Key Icon").ActiveSelf);
         Assert.False(level.Named("Iron Door Volume").ActiveSelf);
         var iron = level.Named("Iron Door");
