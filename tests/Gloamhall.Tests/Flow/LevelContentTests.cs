@@ -112,4 +112,23 @@ public sealed class LevelContentTests : IDisposable
             Assert.False(overlap, $"the title overlaps the {name}");
         }
     }
+
+    [Theory]
+    [InlineData("Scene1")]
+    [InlineData("Scene2")]
+    public void Every_note_hangs_at_eye_height_over_the_floor_a_reader_stands_on(string scene)
+    {
+        Assert.True(world.Scenes.LoadNow(scene));
+        world.Step(GameTestWorld.Dt);
+
+        // a note on a gallery wall must be pinned for someone on the gallery, not for someone on the floor below it
+        foreach (var note in world.FindAll<QuestInteract>())
+        {
+            var at = note.Transform.Position;
+            var stand = at + Vector3.Normalize(note.Transform.Forward with { Y = 0f }) * 0.6f;
+            Assert.True(world.Physics.Raycast(stand, -Vector3.UnitY, out var floor, 5f), $"nothing under the reader of the note at {at}");
+            float height = at.Y - floor.Point.Y;
+            Assert.InRange(height, 1.1f, 1.9f);
+        }
+    }
 }
