@@ -89,7 +89,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
         if (world.DebugView)
         {
-            DebugView.DrawLabels(world.DebugDraw, view);
+            debug.DrawLabels(world, view);
             debug.DrawText(world);
         }
     }
@@ -100,6 +100,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.MemFree(material.Maps);
         material = default;
         particles.Dispose();
+        debug.Dispose();
         shader.Dispose();
         meshes.Dispose();
     }

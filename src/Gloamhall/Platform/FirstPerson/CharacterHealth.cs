@@ -69,6 +69,13 @@ public sealed class CharacterHealth : Behaviour, IConfigurationCheck
 
     public AI? Npc => GetComponent<AI>();
 
+    /// <summary>Gives a body made again from a saved game the hit points it was saved with, before it starts.</summary>
+    internal void RestoreHitPoints(float saved)
+    {
+        if (float.IsNaN(initialHitPoints)) initialHitPoints = hitPoints;
+        hitPoints = saved;
+    }
+
     public string? CheckConfiguration() => hitPoints > 0f ? null : $"starts with {hitPoints} hit points, dead before anything happens";
 
     /// <summary>Takes a blow; see the class summary for what it does to the NPC.</summary>
