@@ -1,8 +1,11 @@
 using System.Numerics;
+using Gloamhall.Interactive;
 using Gloamhall.Platform.FirstPerson;
 using Gloamhall.Tests.Support;
 using Orvek.Core;
+using Orvek.Messaging;
 using Orvek.Testing;
+using Orvek.UI;
 
 namespace Gloamhall.Tests.Flow;
 
@@ -46,6 +49,34 @@ public sealed class CheckpointTests : IDisposable
         Assert.True(Vector3.Distance(Player().Position, checkpoint) < 0.5f, $"the player came back at {Player().Position}, not at the checkpoint {checkpoint}");
         Assert.Contains(memory.Entries, e => e.Message == $"loading save slot {slot}: scene \"{scene}\"");
     }
+
+    [Theory]
+    [InlineData("Scene1", "Ward Key", "Hall Door", "Hall Door Volume")]
+    [InlineData("Scene2", "Iron Key", "Crypt Door", "Crypt Door Volume")]
+    public void A_key_taken_before_the_checkpoint_stays_taken_after_a_death(string scene, string keyName, string doorName, string lockedName)
+    {
+        Assert.True(world.Scenes.LoadNow(scene));
+        Step(30);
+        world.Find(keyName)!.SendMessage(PlayerVitals.UseMessage, world.FindWithTag("Player"), SendMessageOptions.RequireReceiver);
+        Step(2);
+        Assert.False(Named(lockedName).ActiveSelf);
+
+        var checkpoint = world.Find("Checkpoint")!.Transform.Position with { Y = Player().Position.Y };
+        Player().PlaceAt(checkpoint, Quaternion.Identity);
+        Step(10);
+        Player().ApplyDamage(1000f, null, melee: true);
+        Step(60 * 4);
+
+        Assert.False(Player().IsDead);
+        Assert.Equal(ItemUse.SpentTag, Named(keyName).Tag);
+        Assert.Equal(ItemUse.UsableTag, Named(doorName).Tag);
+        Assert.False(Named(lockedName).ActiveSelf, "the locked-door hint volume came back");
+        var icon = Named("Key Icon");
+        Assert.True(icon.ActiveSelf, "the key's HUD icon is gone after the reload");
+        Assert.NotNull(icon.GetComponent<Image>()!.sprite);
+    }
+
+    private SceneObject Named(string name) => world.AllObjects.First(o => o.IsAlive && o.Name == name);
 
     private PlayerVitals Player() => world.FindWithTag("Player")!.GetComponent<PlayerVitals>()!;
 
