@@ -7,17 +7,21 @@ namespace Gloamhall.Flow;
 
 /// <summary>
 /// A point of a level that the game goes on from: the first time the player walks in, the game is saved to the
-/// level's checkpoint slot (its build index), which a death and the level menu load.
+/// level's checkpoint slot (its build index), which a death and the level menu load. It is kept as reached in that
+/// save, so a player put back inside it by the load does not save again.
 /// </summary>
+[ChangedByPlay]
 public sealed class Checkpoint : Behaviour
 {
-    /// <summary>True once the player has walked in since the scene started.</summary>
-    public bool Reached { get; private set; }
+    [Saved] private bool reached;
+
+    /// <summary>True once the player has walked in (in this play of the level, or before the save it was loaded from).</summary>
+    public bool Reached => reached;
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (Reached || !other.Object.CompareTag(ItemUse.PlayerTag)) return;
-        Reached = true;
+        if (reached || !other.Object.CompareTag(ItemUse.PlayerTag)) return;
+        reached = true;
         int slot = World.Scenes.ActiveSceneIndex;
         if (slot < 0 || World.GetSystem<SaveService>() is not { } saves) return;
         if (saves.Save(slot)) World.Log.Info($"checkpoint: scene \"{World.Scenes.ActiveSceneName}\" in slot {slot}");

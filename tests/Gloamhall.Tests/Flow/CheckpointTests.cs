@@ -76,6 +76,27 @@ public sealed class CheckpointTests : IDisposable
         Assert.NotNull(icon.GetComponent<Image>()!.sprite);
     }
 
+    [Theory]
+    [InlineData("Scene1")]
+    [InlineData("Scene2")]
+    public void A_respawn_inside_the_checkpoint_writes_its_slot_no_more(string scene)
+    {
+        Assert.True(world.Scenes.LoadNow(scene));
+        Step(30);
+        var checkpoint = world.Find("Checkpoint")!.Transform.Position with { Y = Player().Position.Y };
+        Player().PlaceAt(checkpoint, Quaternion.Identity);
+        Step(10);
+        int slot = world.Scenes.ActiveSceneIndex;
+        Player().ApplyDamage(1000f, null, melee: true);
+        int before = memory.Entries.Count;
+        Step(60 * 4);
+
+        var after = memory.Entries.Skip(before).Select(e => e.Message).ToList();
+        Assert.Contains($"loading save slot {slot}: scene \"{scene}\"", after);
+        Assert.True(Vector3.Distance(Player().Position, checkpoint) < 0.5f);
+        Assert.DoesNotContain(after, m => m.StartsWith("saved scene ") || m.StartsWith("checkpoint: "));
+    }
+
     private SceneObject Named(string name) => world.AllObjects.First(o => o.IsAlive && o.Name == name);
 
     private PlayerVitals Player() => world.FindWithTag("Player")!.GetComponent<PlayerVitals>()!;

@@ -26,6 +26,7 @@ public sealed class SaveService : WorldSystem
     private Arrival? arrival;
     private bool keepBeforeSwitch;
     private bool checkpointDue;
+    private int loadedSlot = -1;
 
     /// <param name="dataFolder">The player's data folder; slots go to its saves/. Null keeps slots in memory (tests).</param>
     public SaveService(string? dataFolder = null) => this.dataFolder = dataFolder;
@@ -61,6 +62,7 @@ public sealed class SaveService : WorldSystem
             return false;
         }
         keepBeforeSwitch = true;
+        loadedSlot = -1;
         arrival = new Arrival(to.Scene, to.SpawnPoint, null);
         World.Scenes.LoadScene(to.Scene);
         return true;
@@ -87,6 +89,7 @@ public sealed class SaveService : WorldSystem
         kept.Clear();
         foreach (var (scene, record) in file.Scenes) kept[scene] = record;
         keepBeforeSwitch = false;
+        loadedSlot = slot;
         arrival = new Arrival(file.Scene, null, file.Player);
         World.Scenes.LoadScene(file.Scene);
         World.Log.Info($"loading save slot {slot}: scene \"{file.Scene}\"");
@@ -134,7 +137,10 @@ public sealed class SaveService : WorldSystem
         var due = arrival;
         arrival = null;
         if (due is not null && due.Scene == scene) Arrive(due);
-        checkpointDue = Checkpoints;
+        // a level loaded from its own checkpoint slot starts as that slot holds it: writing it again changes nothing
+        bool fromOwnSlot = due?.Player is not null && due.Scene == scene && loadedSlot == World.Scenes.ActiveSceneIndex;
+        loadedSlot = -1;
+        checkpointDue = Checkpoints && !fromOwnSlot;
     }
 
     public override void AfterRoutines(float dt)
@@ -144,6 +150,7 @@ public sealed class SaveService : WorldSystem
         {
             arrival = null;
             keepBeforeSwitch = false;
+            loadedSlot = -1;
         }
         if (!checkpointDue) return;
         checkpointDue = false;

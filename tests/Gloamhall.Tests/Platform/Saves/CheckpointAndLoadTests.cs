@@ -25,6 +25,25 @@ public sealed class CheckpointAndLoadTests
         Assert.Equal(100, t.World.FindFirst<TestPlayer>()!.health);
     }
 
+    [Theory]
+    [InlineData(0, false)]   // the level's own checkpoint slot: it already holds what the level starts as
+    [InlineData(5, true)]    // another slot: the level's checkpoint takes up the loaded game
+    public void A_level_loaded_from_a_slot_saves_its_checkpoint_only_when_the_slot_is_not_its_own(int slot, bool saves)
+    {
+        using var t = new GameTestWorld(content: SaveContent.Files());
+        var service = t.World.GetSystem<SaveService>()!;
+        t.World.Scenes.LoadNow("Scene1");
+        t.Step();
+        Assert.True(service.Save(slot));
+        int before = t.Memory.Entries.Count;
+
+        Assert.True(service.Load(slot));
+        t.Step(3);
+
+        Assert.Equal(saves, t.Memory.Entries.Skip(before).Any(e => e.Message == "checkpoint: scene \"Scene1\" in slot 0"));
+        Assert.Empty(t.Errors);
+    }
+
     [Fact]
     public void Loading_a_slot_forgets_the_state_of_scenes_the_slot_does_not_hold()
     {
