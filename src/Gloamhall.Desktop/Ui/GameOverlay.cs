@@ -24,6 +24,7 @@ internal sealed class GameOverlay
         this.settings = settings;
         Menu = new PauseMenu(world, settings);
         SceneUi = new SceneUi(world);
+        Prompt = new UsePrompt(settings);
         if (world.GetSystem<LocalAdService>() is { } ads)
         {
             Ads = new AdOverlay(ads, world);
@@ -34,6 +35,9 @@ internal sealed class GameOverlay
     public PauseMenu Menu { get; }
 
     public SceneUi SceneUi { get; }
+
+    /// <summary>The use hint as drawn, with the key bound to Use.</summary>
+    public UsePrompt Prompt { get; }
 
     /// <summary>Null in a world without the local ad SDK.</summary>
     public AdOverlay? Ads { get; }

@@ -14,7 +14,7 @@ internal sealed class OverlayView
     public OverlayView(GameOverlay overlay, Orvek.Core.World world, UiPainter painter)
     {
         this.overlay = overlay;
-        canvases = new SceneCanvasView(world, overlay.SceneUi, painter);
+        canvases = new SceneCanvasView(world, overlay.SceneUi, painter, overlay.Prompt);
         captions = new CaptionView(painter);
         menu = new PauseMenuView(overlay.Menu, painter);
         if (overlay.Ads is { } adOverlay) ads = new AdView(adOverlay, painter);

@@ -9,9 +9,9 @@ namespace Gloamhall.Desktop.Ui;
 
 /// <summary>
 /// Draws the scene's canvases over the world (the HUD layer), lowest sorting order first: images (sprite or
-/// colour), buttons in their current look with their labels, text labels. Later children draw over earlier ones.
+/// colour), buttons in their current look with their labels, text labels (the use hint with its key). Later children draw over earlier ones.
 /// </summary>
-internal sealed class SceneCanvasView(World world, SceneUi ui, UiPainter painter)
+internal sealed class SceneCanvasView(World world, SceneUi ui, UiPainter painter, UsePrompt? prompt = null)
 {
     /// <summary>A button's own label, in reference pixels.</summary>
     public const float ButtonLabelSize = 28f;
@@ -63,7 +63,7 @@ internal sealed class SceneCanvasView(World world, SceneUi ui, UiPainter painter
                 painter.TextIn(r, button.label, ButtonLabelSize * scale, TextAnchor.MiddleCenter, LabelOn(buttonTint));
         }
         if (o.GetComponent<Text>() is { Enabled: true } text)
-            painter.TextIn(r, text.text, text.fontSize * scale, text.alignment, ToRaylib(text.color), text.serif ? FontFace.Serif : FontFace.Sans);
+            painter.TextIn(r, prompt?.TextOf(text) ?? text.text, text.fontSize * scale, text.alignment, ToRaylib(text.color), text.serif ? FontFace.Serif : FontFace.Sans);
     }
 
     private static OrvekColor Multiply(OrvekColor a, OrvekColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);

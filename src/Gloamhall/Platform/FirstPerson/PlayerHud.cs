@@ -42,6 +42,9 @@ public sealed class PlayerHud : Behaviour
 
     public string Hint => hint is { IsActiveAndEnabled: true } ? hint.text : "";
 
+    /// <summary>The label the hint shows on, for a front end that draws it with more than its text (the key that uses).</summary>
+    public Text? HintLabel => hint;
+
     public string Health => health?.text ?? "";
 
     public string Ammo => ammo?.text ?? "";
