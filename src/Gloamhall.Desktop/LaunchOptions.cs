@@ -42,8 +42,22 @@ internal sealed record LaunchOptions
     /// <summary>Log the median and 99th percentile frame time when the window closes.</summary>
     public bool Measure { get; init; }
 
+    /// <summary>Let the bot play: from the start scene on, it walks, reads, takes keys, opens doors, fights and leaves each level.</summary>
+    public bool Bot { get; init; }
+    /// <summary>A file of timed inputs that plays the game in place of the player; null reads the devices.</summary>
+    public string? InputScript { get; init; }
+
+    /// <summary>Log every sound as it starts.</summary>
+    public bool LogSounds { get; init; }
+
     /// <summary>Start with the debug view on (F3 switches it).</summary>
     public bool DebugView { get; init; }
+
+    /// <summary>Write every frame's time and input to this file, after the seed, scene, preferences and settings.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Play this recording back headless and print the hash of the world it ends with.</summary>
+    public string? Replay { get; init; }
 
     /// <summary>How many frames to run before exiting; null runs until the window closes.</summary>
     public int? FramesToRun => Frames ?? (Screenshot is null ? null : DefaultScreenshotFrames);

@@ -12,7 +12,7 @@ Write("footstep.wav", Sounds.Footstep(), 1, 16);
 Write("creak.wav", Sounds.Creak(), 1, 16);
 Write("hum.wav", Sounds.Hum(), 1, 16);
 Write("whisper.wav", Sounds.Whisper(), 1, 16);
-File.WriteAllText(WavFile.CaptionPath(Path.Combine(audio, "whisper.wav")), "Is someone there?\n");
+Caption("whisper.wav", "Is someone there?");
 Write("door-thud.wav", Sounds.Thud(), 2, 8);
 Write("gunshot.wav", Sounds.Gunshot(), 1, 16);
 Write("swing.wav", Sounds.Swing(), 1, 16);
@@ -45,18 +45,42 @@ Line("companion-move-1.wav", "On my way.", 150f);
 Line("companion-move-2.wav", "Moving.", 156f);
 Line("companion-joke-1.wav", "Why did the ghost stay in? It had no body to go out with.", 160f);
 Line("companion-joke-2.wav", "You keep poking me. I'm not a doorbell.", 158f);
+
+// ambience: the levels' beds and machine loops, and sounds from elsewhere in the building
+Write("room-tone.wav", Sounds.RoomTone(), 1, 16);
+Write("vent-drone.wav", Sounds.VentDrone(), 1, 16);
+Write("still-air.wav", Sounds.StillAir(), 1, 16);
+Write("wind.wav", Sounds.Wind(), 1, 16);
+Write("water.wav", Sounds.Water(), 1, 16);
+Write("fan.wav", Sounds.Fan(), 1, 16);
+Write("valve.wav", Sounds.Valve(), 1, 16);
+Write("knock.wav", Sounds.Knock(), 1, 16);
+Write("drip.wav", Sounds.Drip(), 1, 16);
+// what players who cannot hear should still know is happening
+Caption("knock.wav", "[distant knocking]");
+Caption("door-thud.wav", "[a heavy door slams]");
+
+// the menus
+Write("ui-move.wav", Sounds.UiMove(), 1, 16, Sounds.InterfacePeak);
+Write("ui-select.wav", Sounds.UiSelect(), 1, 16, Sounds.InterfacePeak);
+Write("ui-back.wav", Sounds.UiBack(), 1, 16, Sounds.InterfacePeak);
+Write("ui-save.wav", Sounds.UiSave(), 1, 16, Sounds.InterfacePeak);
+Write("ad-close.wav", Sounds.AdClose(), 1, 16, Sounds.InterfacePeak);
 return 0;
 
 void Line(string name, string caption, float pitch)
 {
     Write(name, NpcSounds.Line(caption, pitch, pitch / 7f + name.Length), 1, 16);
-    File.WriteAllText(WavFile.CaptionPath(Path.Combine(audio, name)), caption + "\n");
+    Caption(name, caption);
 }
 
-void Write(string name, float[] samples, int channels, int bits)
+void Caption(string name, string text) => File.WriteAllText(WavFile.CaptionPath(Path.Combine(audio, name)), text + "\n");
+
+// every sound is normalised to its peak, never above Mastering.Ceiling, so no sample sits at full scale
+void Write(string name, float[] samples, int channels, int bits, float peak = Mastering.Ceiling)
 {
     var path = Path.Combine(audio, name);
-    File.WriteAllBytes(path, WavFile.Encode(samples, channels, Sounds.Rate, bits));
+    File.WriteAllBytes(path, WavFile.Encode(Mastering.Normalise(samples, peak), channels, Sounds.Rate, bits));
     Console.WriteLine($"{path}: {samples.Length / channels / (float)Sounds.Rate:0.###} s, {channels} channel(s), {bits} bits");
 }
 

@@ -9,13 +9,17 @@ namespace Gloamhall.Desktop.Rendering;
 
 /// <summary>
 /// Draws the scene graph through the main camera: every active mesh renderer with its material, lit per pixel by
-/// the nearest lights, in the scene's ambient light and fog; then the particles, and the debug view when it is on.
+/// the nearest lights, in the scene's ambient light and fog; then the particles; then what the camera holds, in a pass
+/// of its own in front of everything (see <see cref="ViewModelProjection"/>); and the debug view when it is on.
 /// Needs the window's GL context: make it after the window opens and dispose it before the window closes.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     // rlgl's face culling modes
     private const int CullFront = 0, CullBack = 1;
+
+    // the weapon keeps its size and place on the screen whatever field of view the player chooses
+    private const float HeldFieldOfView = GameSettings.DefaultFieldOfView;
 
     private readonly Log log;
     private readonly RenderQueue queue = new();
@@ -24,6 +28,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader shader;
     private readonly ParticleDrawer particles = new();
     private readonly DebugView debug = new();
+    private readonly FlashCalm flashCalm = new();
     private Raylib_cs.Material material;
     private bool reportedNoCamera;
 
@@ -51,7 +56,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var settings = world.Render.Settings;
         var eye = camera.Transform.Position;
-        queue.Gather(world, camera, Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetRenderHeight()));
+        float aspect = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetRenderHeight());
+        queue.Lights.Calm = world.GetSystem<GameSettings>() is { ReduceFlashing: true } ? flashCalm : null;
+        queue.Lights.Now = world.Time.UnscaledTimeSinceStart;
+        queue.Gather(world, camera, aspect);
         Raylib.ClearBackground(ToRaylibColor(camera.background));
         Rlgl.SetClipPlanes(camera.nearClip, camera.farClip);
         var view = ToRaylibCamera(camera);
@@ -66,6 +74,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
         particles.Draw(view, queue.Emitters, settings, eye);
+        if (queue.Held.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetMatrixProjection(ViewModelProjection.Of(HeldFieldOfView, aspect));
+            DrawMeshes(queue.Held);
+            Rlgl.DrawRenderBatchActive();
+        }
         if (world.DebugView)
         {
             DebugView.DrawShapes(world.DebugDraw);
@@ -74,7 +89,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
         if (world.DebugView)
         {
-            DebugView.DrawLabels(world.DebugDraw, view);
+            debug.DrawLabels(world, view);
             debug.DrawText(world);
         }
     }
@@ -85,6 +100,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.MemFree(material.Maps);
         material = default;
         particles.Dispose();
+        debug.Dispose();
         shader.Dispose();
         meshes.Dispose();
     }

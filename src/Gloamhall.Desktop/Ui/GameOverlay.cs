@@ -1,8 +1,6 @@
 using Gloamhall.Desktop.Settings;
 using Gloamhall.Platform.AdSdk;
-using Gloamhall.Platform.FirstPerson;
 using Orvek.Core;
-using Orvek.Rendering;
 
 namespace Gloamhall.Desktop.Ui;
 
@@ -10,17 +8,15 @@ namespace Gloamhall.Desktop.Ui;
 /// Everything the front end puts over the game, as logic without drawing: a full-screen ad, the pause menu,
 /// banners, the scene's own UI, and captions. Each frame's input goes to them in that order (the order they are
 /// stacked on the screen, top first), and the first that takes it keeps it from the rest and from the game: Esc
-/// closes an open ad before it can pause. A click that nothing over the game takes locks the pointer in the game view,
-/// and a level with a first-person view takes it when it starts.
+/// closes an open ad before it can pause. Every scene starts with the pointer free; a click that nothing over the game
+/// takes locks the pointer in the game view and does nothing else. Switching away from the window frees it.
 /// </summary>
 internal sealed class GameOverlay
 {
     private readonly World world;
     private readonly SettingsStore settings;
+    private readonly CaptionChooser captions = new();
     private string? shownCaption, shownDirection, shownText;
-
-    // the scene that was there before this overlay counts as just started
-    private bool sceneStarted = true;
 
     public GameOverlay(World world, SettingsStore settings, bool waitForAds = false)
     {
@@ -33,7 +29,6 @@ internal sealed class GameOverlay
             Ads = new AdOverlay(ads, world);
             Preview = new AdPreview(ads, world) { WaitForDelivery = waitForAds };
         }
-        world.Scenes.SceneLoaded += _ => sceneStarted = true;
     }
 
     public PauseMenu Menu { get; }
@@ -46,14 +41,16 @@ internal sealed class GameOverlay
     public AdPreview? Preview { get; }
 
     /// <summary>
-    /// The subtitle to show: the latest playing voice's caption, with where it comes from when the sound is
-    /// positional, unless captions are off. Made again only when the caption or its direction changes.
+    /// The subtitle to show: the caption of the loudest voice the player hears, held a moment against quieter ones
+    /// (<see cref="CaptionChooser"/>), with where it comes from when the sound is positional, unless captions are off.
+    /// Made again only when the caption or its direction changes.
     /// </summary>
     public string? Caption
     {
         get
         {
-            if (!settings.Current.Captions || world.Audio.CurrentCaptionVoice is not { } voice) return null;
+            var chosen = captions.Choose(world.Audio.Voices, world.Time.UnscaledTimeSinceStart);
+            if (!settings.Current.Captions || chosen is not { } voice) return null;
             var caption = voice.Clip.Caption!;
             var direction = CaptionDirection.Of(voice, world.Audio.Listener);
             if (!ReferenceEquals(caption, shownCaption) || !ReferenceEquals(direction, shownDirection))
@@ -70,6 +67,15 @@ internal sealed class GameOverlay
 
     /// <summary>The game reads this frame's input: nothing is covering it and nothing over it took the input.</summary>
     public bool GameReadsInput { get; private set; } = true;
+
+    /// <summary>The most important sound the menus, the scene's buttons and the ads asked for since the last take.</summary>
+    public InterfaceSound TakeSound()
+    {
+        var menu = Menu.Sound.Take();
+        var buttons = SceneUi.Sound.Take();
+        var ads = Ads?.Sound.Take() ?? InterfaceSound.None;
+        return (InterfaceSound)Math.Max((int)menu, Math.Max((int)buttons, (int)ads));
+    }
 
     /// <summary>Opens the pause menu, unless a full-screen ad is up (it would take the menu's input).</summary>
     public bool Pause(MenuPage page = MenuPage.Main)
@@ -88,12 +94,9 @@ internal sealed class GameOverlay
             if (input.ToggleBanner) preview.ToggleBanner();
         }
         if (input.ToggleFullscreen) settings.Change(s => s.Fullscreen = !s.Fullscreen);
+        // every frame, drawn or not, so a shown line's hold starts when its voice does
+        captions.Choose(world.Audio.Voices, world.Time.UnscaledTimeSinceStart);
 
-        if (sceneStarted)
-        {
-            sceneStarted = false;
-            if (!Covered && HasFirstPersonView()) world.Input.PointerLocked = true;
-        }
         bool pointerFree = !world.Input.PointerLocked;
         bool took = Ads?.TakeFullScreenInput(input, pointerFree) == true || Menu.Update(input)
             || Ads?.TakeBannerClick(input, pointerFree) == true;
@@ -103,9 +106,9 @@ internal sealed class GameOverlay
             world.Input.PointerLocked = true;
             took = true;
         }
-        if (Covered) world.Input.PointerLocked = false;
+        // the system frees a locked pointer when the player switches away, and locks it again on the click that
+        // brings the window back, which the game would take for a shot: free it here too, so that click only locks
+        if (Covered || input.FocusLost) world.Input.PointerLocked = false;
         GameReadsInput = !took && !Covered;
     }
-
-    private bool HasFirstPersonView() => Camera.Main(world)?.GetComponent<CameraRig>() is { IsActiveAndEnabled: true };
 }

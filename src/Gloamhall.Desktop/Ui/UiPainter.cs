@@ -9,12 +9,12 @@ namespace Gloamhall.Desktop.Ui;
 
 /// <summary>
 /// The few drawing operations the UI is made of: filled and outlined rectangles, pictures fitted into a rectangle,
-/// and text (wrapped, aligned) in Raylib's own font. Wrapped lines are kept while their text and width stay the
-/// same, so a caption or a label shown for many frames is measured once.
+/// and text (wrapped, aligned) in the desktop's own scalable fonts (<see cref="UiFonts"/>). Wrapped lines are kept
+/// while their text, width, size and face stay the same, so a caption or a label shown for many frames is measured once.
 /// </summary>
-internal sealed class UiPainter(TextureCache textures)
+internal sealed class UiPainter(TextureCache textures, UiFonts fonts)
 {
-    private readonly Dictionary<(string Text, int Width, int Size), List<string>> wrapped = [];
+    private readonly Dictionary<(string Text, int Width, int Size, FontFace Face), List<string>> wrapped = [];
 
     public static RaylibColor ToRaylib(OrvekColor c) => new(Channel(c.R), Channel(c.G), Channel(c.B), Channel(c.A));
 
@@ -39,16 +39,23 @@ internal sealed class UiPainter(TextureCache textures)
         return true;
     }
 
-    public static Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Raylib.GetFontDefault(), text, size, Spacing(size));
+    public Vector2 Measure(string text, float size, FontFace face = FontFace.Sans)
+    {
+        var (font, pixel) = fonts.Get(face, size);
+        return Raylib.MeasureTextEx(font, text, size, Spacing(size, pixel));
+    }
 
-    public void Text(string text, Vector2 at, float size, RaylibColor colour) =>
-        Raylib.DrawTextEx(Raylib.GetFontDefault(), text, at, size, Spacing(size), colour);
+    public void Text(string text, Vector2 at, float size, RaylibColor colour, FontFace face = FontFace.Sans)
+    {
+        var (font, pixel) = fonts.Get(face, size);
+        Raylib.DrawTextEx(font, text, at, size, Spacing(size, pixel), colour);
+    }
 
     /// <summary>Text wrapped to the rectangle's width and placed in it by the anchor; lines that do not fit below are cut.</summary>
-    public void TextIn(ScreenRect r, string text, float size, TextAnchor anchor, RaylibColor colour)
+    public void TextIn(ScreenRect r, string text, float size, TextAnchor anchor, RaylibColor colour, FontFace face = FontFace.Sans)
     {
         if (text.Length == 0 || size <= 0f) return;
-        var lines = Wrap(text, r.Width, size);
+        var lines = Wrap(text, r.Width, size, face);
         float lineHeight = size * 1.25f;
         float height = lines.Count * lineHeight - (lineHeight - size);
         float y = anchor switch
@@ -59,31 +66,32 @@ internal sealed class UiPainter(TextureCache textures)
         };
         foreach (var line in lines)
         {
-            float w = Measure(line, size).X;
+            float w = Measure(line, size, face).X;
             float x = anchor switch
             {
                 TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => r.X + (r.Width - w) / 2f,
                 TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => r.X + r.Width - w,
                 _ => r.X,
             };
-            Text(line, new Vector2(MathF.Round(x), MathF.Round(y)), size, colour);
+            Text(line, new Vector2(MathF.Round(x), MathF.Round(y)), size, colour, face);
             y += lineHeight;
         }
     }
 
     /// <summary>The text broken into lines no wider than the width (a single word wider than it keeps its own line).</summary>
-    public List<string> Wrap(string text, float width, float size)
+    public List<string> Wrap(string text, float width, float size, FontFace face = FontFace.Sans)
     {
-        var key = (text, (int)width, (int)MathF.Round(size));
+        var key = (text, (int)width, (int)MathF.Round(size), face);
         if (wrapped.TryGetValue(key, out var lines)) return lines;
         // captions and labels change now and then; never let the cache grow without bound
         if (wrapped.Count > 256) wrapped.Clear();
-        lines = TextWrap.Lines(text, width, s => Measure(s, size).X);
+        lines = TextWrap.Lines(text, width, s => Measure(s, size, face).X);
         wrapped[key] = lines;
         return lines;
     }
 
-    private static float Spacing(float size) => MathF.Max(1f, size / 10f);
+    // Raylib's pixel font wants room between its letters; a real face spaces itself
+    private static float Spacing(float size, bool pixel) => UiFonts.Spacing(size, pixel);
 
     private static byte Channel(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 }

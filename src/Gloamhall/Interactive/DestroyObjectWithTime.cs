@@ -1,3 +1,4 @@
+using Gloamhall.Platform.Saves;
 using Gloamhall.Platform.FirstPerson;
 using Orvek.Core;
 using Orvek.Routines;
@@ -8,6 +9,7 @@ namespace Gloamhall.Interactive;
 /// <summary>Shows an object when it first runs, then removes that object and its own after a delay.</summary>
 public sealed class DestroyObjectWithTime : Behaviour, IConfigurationCheck
 {
+    [ChangesObject]
     public SceneObject? ObjectDestroy;
     public int waitTime;
 

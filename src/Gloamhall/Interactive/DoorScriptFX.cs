@@ -13,6 +13,7 @@ namespace Gloamhall.Interactive;
 /// own, so its colliders follow it and it is no wall of the navigation mesh: a doorway, when named, lets agents
 /// through only while the door is open and unlocked.
 /// </summary>
+[ChangedByPlay]
 public sealed class DoorScriptFX : Behaviour, IMovingBody
 {
     /// <summary>How long a locked use shows the locked text.</summary>

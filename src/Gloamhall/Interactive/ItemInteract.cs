@@ -15,10 +15,14 @@ namespace Gloamhall.Interactive;
 /// An item the player uses: it makes its target usable, shows its HUD icon, wakes an animator, takes away a
 /// locked-hint volume, sounds and runs its callbacks. While locked, a use shows a timed locked hint instead.
 /// </summary>
+[ChangedByPlay]
 public sealed class ItemInteract : Behaviour, IConfigurationCheck
 {
+    [ChangesObject]
     public SceneObject? TargetToUnlock;
+    [ChangesObject]
     public SceneObject? TriggerLocked;
+    [ChangesObject]
     public SceneObject? ItemImage;
     public Texture? ItemSprite;
     private Image? image;

@@ -1,3 +1,4 @@
+using Gloamhall.Platform.Saves;
 using Gloamhall.Platform.FirstPerson;
 using Orvek.Audio;
 using Orvek.Core;
@@ -9,10 +10,14 @@ using Orvek.UI;
 namespace Gloamhall.Interactive;
 
 /// <summary>A pickup that vanishes when used, makes its target usable, shows its HUD icon, sounds and runs its callbacks.</summary>
+[ChangedByPlay]
 public sealed class ItemPickup : Behaviour, IConfigurationCheck
 {
+    [ChangesObject]
     public SceneObject? TargetToUnlock;
+    [ChangesObject]
     public SceneObject? TriggerLocked;
+    [ChangesObject]
     public SceneObject? ItemImage;
     public Texture? ItemSprite;
     private Image? image;

@@ -1,3 +1,4 @@
+using Gloamhall.Platform.Saves;
 using Gloamhall.Platform.FirstPerson;
 using Orvek.Core;
 using Orvek.Scenes;
@@ -7,6 +8,7 @@ namespace Gloamhall.Interactive;
 /// <summary>Moves one object onto another's world position and rotation when a callback asks; its scale stays.</summary>
 public sealed class TeleportOrMoveObject : Behaviour, IConfigurationCheck
 {
+    [ChangesObject]
     public SceneObject? gameObjectToMove;
     public SceneObject? gameObjectTarget;
 

@@ -9,4 +9,14 @@ public sealed class PlayerRecord
 
     /// <summary>Index into <see cref="Weapons"/> of the weapon in hand; -1 for none.</summary>
     public int CurrentWeapon { get; set; } = -1;
+
+    /// <summary>What makes this record unusable (a weapon that is null, health that is not a number), or null.</summary>
+    public string? Problem()
+    {
+        if (!float.IsFinite(Health)) return "health must be a number";
+        if (Weapons is null) return "weapons must be a list";
+        foreach (var w in Weapons)
+            if (w is null || w.Name is null) return "a weapon record is null";
+        return null;
+    }
 }

@@ -14,4 +14,10 @@ public sealed class Saveable : Component
 
     /// <summary>The key this object was given when its scene loaded; null for one made later, or one whose key was taken.</summary>
     internal string? AssignedKey { get; set; }
+
+    /// <summary>The parent the object had when its scene loaded: its kept transform is relative to it.</summary>
+    internal SceneObject? ParentAtLoad { get; set; }
+
+    /// <summary>Set on an object whose maker keeps its state (an NPC of a spawn point): the scene's state leaves it out.</summary>
+    internal bool KeptByMaker { get; set; }
 }

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Gloamhall.Ads;
+using Gloamhall.Ambient;
+using Gloamhall.Audio;
+using Gloamhall.Flow;
+using Gloamhall.Interactive;
+using Gloamhall.Npc;
+using Gloamhall.Platform.FirstPerson;
+using Gloamhall.Tests.Support;
+using Orvek.Core;
+using Orvek.Navigation;
+using Orvek.Rendering;
+using Orvek.Testing;
+using Orvek.UI;
+
+namespace Gloamhall.Tests.Flow;
+
+/// <summary>What each of the game's two levels holds for the player to meet, as the scenes are written.</summary>
+[Collection(GameSingletons.Name)]
+public sealed class LevelContentTests : IDisposable
+{
+    private readonly World world;
+    private readonly MemoryLogSink memory = new();
+
+    public LevelContentTests()
+    {
+        GameSingletons.Reset();
+        var log = new Log();
+        log.AddSink(memory);
+        world = GameWorld.Create(new WorldOptions { Log = log, ContentRoot = RepoContent.Folder });
+    }
+
+    public void Dispose() => GameSingletons.Reset();
+
+    [Theory]
+    [InlineData("Scene1", 1)]
+    [InlineData("Scene2", 2)]
+    public void A_level_has_its_lock_and_key_notes_dangers_npcs_links_cue_points_and_music(string scene, int music)
+    {
+        Assert.True(world.Scenes.LoadNow(scene));
+        world.Step(GameTestWorld.Dt);
+
+        Assert.True(world.Render.Settings.fog);
+        Assert.NotEmpty(world.FindAll<Blinking_light>());
+        var key = Assert.Single(world.FindAll<ItemInteract>(), k => k.TargetToUnlock is not null);
+        Assert.NotNull(key.TargetToUnlock!.GetComponent<DoorScriptFX>());
+        Assert.False(key.TargetToUnlock.CompareTag("Usable"));
+        Assert.True(world.FindAll<QuestInteract>().Count >= 3);
+        Assert.NotEmpty(world.FindAll<ParticleTriggerCollision>());
+        Assert.NotEmpty(world.FindAll<PlatformAttach>());
+
+        var npcs = world.FindAll<AI>();
+        Assert.Contains(npcs, n => n.factionNum == 2 && n.waypointRoute is not null);
+        Assert.Contains(npcs, n => n.factionNum == 2 && n.waypointRoute is null && !n.huntPlayer);
+        Assert.Contains(npcs, n => n.factionNum == 1 && n.followOnUse);
+        var hunt = Assert.Single(world.FindAll<AICallsChange>());
+        Assert.All(hunt.AIList, n => Assert.False(n!.huntPlayer));
+
+        var areas = world.Navigation.Links.Select(l => l.area).ToHashSet();
+        Assert.Superset(new HashSet<string> { "Jump", "ClimbUp", "JumpShort", "Water", "WaterGetOut" }, areas);
+        Assert.DoesNotContain(memory.Errors, e => e.StartsWith("navigation:", StringComparison.Ordinal));
+
+        Assert.Single(world.FindAll<interID>());
+        Assert.Single(world.FindAll<Checkpoint>());
+        Assert.Equal(music, Assert.Single(world.FindAll<ControlSoundtrackInstance>()).IndexToEnable);
+        if (scene == "Scene1") Assert.Single(world.FindAll<MoveToNextLevel>());
+        else Assert.Equal("EndScene", Assert.Single(world.FindAll<ScenePortalMoveToNextLevel>()).destinationSceneName);
+
+        // walking into the hunt volume sets the hunter on the player
+        var volume = world.Find("Hunt Trigger")!.Transform.Position;
+        world.FindWithTag("Player")!.GetComponent<PlayerVitals>()!.PlaceAt(volume with { Y = 0f }, Quaternion.Identity);
+        for (int i = 0; i < 5; i++) world.Step(GameTestWorld.Dt);
+        Assert.All(hunt.AIList, n => Assert.True(n!.huntPlayer));
+    }
+
+    [Theory]
+    [InlineData("Scene1")]
+    [InlineData("Scene2")]
+    public void Each_key_lies_within_reach_of_a_lamp_that_does_not_flicker(string scene)
+    {
+        Assert.True(world.Scenes.LoadNow(scene));
+        world.Step(GameTestWorld.Dt);
+
+        // a flickering bulb is dark half the time, and the key's own glint is too faint to find it by
+        var steady = world.FindAll<Light>()
+            .Where(l => l.Object.GetComponentInParent<Blinking_light>() is null && l.Object.GetComponentInParent<ItemInteract>() is null)
+            .ToList();
+        foreach (var key in world.FindAll<ItemInteract>())
+        {
+            var at = key.Transform.Position;
+            Assert.Contains(steady, l => Vector3.Distance(l.Transform.Position, at) < l.range);
+        }
+    }
+
+    [Theory]
+    [InlineData("Scene1")]
+    [InlineData("Scene2")]
+    public void The_level_title_keeps_clear_of_a_note_picture_and_its_text(string scene)
+    {
+        Assert.True(world.Scenes.LoadNow(scene));
+        world.Step(GameTestWorld.Dt);
+
+        var screen = new Vector2(1920f, 1080f);
+        var title = world.Find("Title")!.GetComponent<RectTransform>()!.GetScreenRect(screen);
+        Assert.Contains(world.Objects, o => o.Name == "Note Picture");
+        foreach (var name in new[] { "Note Picture", "Hint Panel", "Controls Hint" })
+        {
+            // the note picture waits inactive until a note is read
+            if (world.Objects.FirstOrDefault(o => o.Name == name) is not { } other) continue;
+            var rect = other.GetComponent<RectTransform>()!.GetScreenRect(screen);
+            bool overlap = title.X < rect.Max.X && rect.X < title.Max.X && title.Y < rect.Max.Y && rect.Y < title.Max.Y;
+            Assert.False(overlap, $"the title overlaps the {name}");
+        }
+    }
+
+    [Theory]
+    [InlineData("Scene1")]
+    [InlineData("Scene2")]
+    public void Every_note_hangs_at_eye_height_over_the_floor_a_reader_stands_on(string scene)
+    {
+        Assert.True(world.Scenes.LoadNow(scene));
+        world.Step(GameTestWorld.Dt);
+
+        // a note on a gallery wall must be pinned for someone on the gallery, not for someone on the floor below it
+        foreach (var note in world.FindAll<QuestInteract>())
+        {
+            var at = note.Transform.Position;
+            var stand = at + Vector3.Normalize(note.Transform.Forward with { Y = 0f }) * 0.6f;
+            Assert.True(world.Physics.Raycast(stand, -Vector3.UnitY, out var floor, 5f), $"nothing under the reader of the note at {at}");
+            float height = at.Y - floor.Point.Y;
+            Assert.InRange(height, 1.1f, 1.9f);
+        }
+    }
+}
