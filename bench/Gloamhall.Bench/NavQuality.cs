@@ -10,16 +10,18 @@ namespace Gloamhall.Bench;
 /// <summary>
 /// How short the mesh's paths are: random pairs of free points on each level, every path measured against the exact
 /// shortest way (from the level's geometry, not its mesh), and checked for cutting into the agent-radius band.
-/// Run with <c>--nav-quality [pairs]</c>.
+/// Run with <c>--nav-quality [pairs] [level]</c>.
 /// </summary>
 public static class NavQuality
 {
-    public static int Run(int pairs)
+    /// <param name="only">Measures only the levels whose name holds this text (all when empty).</param>
+    public static int Run(int pairs, string only = "")
     {
         Console.WriteLine("| level | polygons | median length / shortest | p99 | max | paths leaving the free region | wrong status | mean query |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|");
         foreach (var (name, make) in Levels())
         {
+            if (!name.Contains(only, StringComparison.OrdinalIgnoreCase)) continue;
             var world = make();
             Report(name, world, pairs);
         }

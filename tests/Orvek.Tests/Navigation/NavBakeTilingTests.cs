@@ -2,6 +2,7 @@ using System.Numerics;
 using Orvek.Navigation;
 using Orvek.Testing;
 using Orvek.Navigation.Building;
+using Orvek.Navigation.Queries;
 
 namespace Orvek.Tests.Navigation;
 
@@ -111,6 +112,40 @@ public class NavBakeTilingTests
         for (int i = 0; i < points.Count; i++)
             for (int j = i + 1; j < points.Count; j++)
                 Assert.True(Vector2.Distance(points[i], points[j]) > 1e-3f, $"{points[i]} and {points[j]} are one point with two indices");
+    }
+
+    [Fact]
+    public void Pillars_turned_at_slight_angles_leave_every_polygon_of_the_mesh_convex()
+    {
+        // a turned pillar's grown corner is cut by two lines a rounding apart; the floor once came out dented there
+        NavBakeBox P(params float[] c) => new("pillar", [new(c[0], c[1]), new(c[2], c[3]), new(c[4], c[5]), new(c[6], c[7])], 0, 3);
+        var mesh = NavLevel.Mesh(
+            NavBakeBox.Axis("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), 0),
+            P(-3.1203282f, -1.25f, -2.227362f, -1.25f, -2.227362f, 1.25f, -3.1203282f, 1.25f),
+            P(-9.799135f, -0.47639903f, -8.304785f, -0.6064639f, -8.200865f, 0.58751017f, -9.695215f, 0.7175751f),
+            P(-6.3024964f, -3.5669947f, -4.610189f, -3.5669947f, -4.610189f, -2.4330053f, -6.3024964f, -2.4330053f),
+            P(-1.1556001f, -0.9067931f, 0.9888205f, -1.086241f, 1.1556001f, 0.9067931f, -0.9888205f, 1.086241f));
+        for (int p = 0; p < mesh.PolygonCount; p++)
+        {
+            var o = mesh.Outline(p);
+            for (int i = 0; i < o.Length; i++)
+            {
+                var a = o[i];
+                var e = o[(i + 1) % o.Length] - a;
+                foreach (var v in o)
+                {
+                    float inside = (e.X * (v - a).Y - e.Y * (v - a).X) / e.Length();
+                    Assert.True(inside > -1e-4f * (1 + (v - a).Length() / e.Length()), $"polygon {p}: {v} lies {-inside} outside the edge from {a}");
+                }
+            }
+        }
+        var query = new NavQuery(mesh, new NavAreaTable(NavAreaTable.DefaultAreas()));
+        var path = new NavPath();
+        query.FindPath(new Vector3(-9.550941f, 0, 0.009177f), Vector3.Zero, NavLevel.Walkable, path);
+        var corners = path.Corners.ToArray();
+        for (int i = 1; i < corners.Length; i++)
+            for (int s = 1; s < 20; s++)
+                Assert.True(NavLevel.OnAdmitted(mesh, Vector3.Lerp(corners[i - 1], corners[i], s / 20f), NavLevel.Walkable));
     }
 
     private static bool Straight(Vector2[] outline, int i)

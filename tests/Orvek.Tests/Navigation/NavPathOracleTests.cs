@@ -49,4 +49,20 @@ public class NavPathOracleTests
                 Assert.True(oracle.Visible(new Vector2(c[i - 1].X, c[i - 1].Z), new Vector2(c[i].X, c[i].Z), 1e-3), $"{c[i - 1]} to {c[i]} cuts into the band");
         }, iter: 300, threads: 1);
     }
+
+    [Fact]
+    public void A_way_through_the_maze_takes_the_shorter_turn_when_a_corner_is_first_reached_the_long_way()
+    {
+        // the search reaches a wall's end first along a longer way round; what it sees from there must be looked at
+        // again once the end is reached more cheaply
+        var world = NavLevel.Maze(16);
+        var walls = world.Objects.Where(o => o.Name.StartsWith("wall")).Select(o => ShortestPathOracle.Footprint(o.Transform.WorldMatrix));
+        var oracle = new ShortestPathOracle(new Vector2(-32), new Vector2(32), walls, 0.5f);
+        var path = new NavPath();
+        var a = new Vector2(31.256422f, -30.093481f);
+        var b = new Vector2(17.226194f, -23.231863f);
+        Assert.Equal(NavStatus.Success, world.Navigation.CalculatePath(new Vector3(a.X, 0, a.Y), new Vector3(b.X, 0, b.Y), uint.MaxValue, path));
+        double best = oracle.Shortest(a, b);
+        Assert.True(path.Length <= best * 1.02, $"{path.Length} where {best} will do: {string.Join(" ", path.Corners.ToArray())}");
+    }
 }

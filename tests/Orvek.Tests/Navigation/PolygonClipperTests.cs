@@ -128,6 +128,14 @@ public class PolygonClipperTests
     }
 
     [Fact]
+    public void Convexity_sees_a_dent_split_over_two_corners_a_rounding_apart()
+    {
+        // each corner alone is within a rounding of the line through its neighbours; together they turn 5 degrees inward
+        List<Vec2> dented = [new(-4.11, -1.933), new(-4.11, -1.25), new(-6.6773653, -1.25), new(-6.677378, -1.25), new(-7.850023, -1.1479357), new(-8, -1.134882), new(-8, -1.933)];
+        Assert.False(PolygonClipper.IsConvex(dented));
+    }
+
+    [Fact]
     public void Clean_drops_repeats_and_straight_runs_and_empties_slivers()
     {
         List<Vec2> p = [new(0, 0), new(0, 0), new(0.5, 0), new(1, 0), new(1, 1), new(0, 1)];

@@ -408,8 +408,11 @@ public static class NavBaker
         return PolygonClipper.IsConvex(result) ? result : hull;
     }
 
-    /// <summary>Points of different pieces this near are one point, given exactly the same coordinates.</summary>
-    private const double WeldDistance = 1e-5;
+    /// <summary>
+    /// Points of different pieces this near are one point, given exactly the same coordinates. Wider than the mesh
+    /// builder's weld, so that nothing the baker keeps apart is joined there, bending a polygon it has checked.
+    /// </summary>
+    private const double WeldDistance = 2.5e-4;
 
     // Carving reaches one corner along different cuts and lands a rounding apart; from here on, one corner is one point.
     private static void Weld(List<Piece> pieces)
@@ -541,13 +544,14 @@ public static class NavBaker
                     {
                         double t = Vec2.Dot(v - a, e) / len2;
                         if (t <= 1e-9 || t >= 1 - 1e-9) continue;
-                        if (Math.Abs(Vec2.Cross(e, v - a)) / Math.Sqrt(len2) > 1e-6) continue;
-                        onEdge.Add((t, a + e * t));
+                        // a corner welded beside the edge bends the edge through it, so the two meet with no crack
+                        if (Math.Abs(Vec2.Cross(e, v - a)) / Math.Sqrt(len2) > WeldDistance) continue;
+                        onEdge.Add((t, v));
                     }
                 }
                 onEdge.Sort((x, y) => x.T.CompareTo(y.T));
                 foreach (var (_, v) in onEdge)
-                    if ((v - result[^1]).Length > PolygonClipper.Epsilon && (v - b).Length > PolygonClipper.Epsilon) result.Add(v);
+                    if (v != result[^1] && v != b) result.Add(v);
             }
             p.Points = result;
         }

@@ -33,7 +33,11 @@ internal static class PolygonClipper
         return SignedArea2(p) * 0.5 > MinArea;
     }
 
-    /// <summary>Convex, counter-clockwise and going round once; collinear vertices are allowed.</summary>
+    /// <summary>
+    /// Convex, counter-clockwise and going round once; collinear vertices are allowed. Every corner lies on the inner
+    /// side of every edge's line, not only of its neighbours': a dent split over a corner pair a rounding apart passes
+    /// any test of one corner at a time.
+    /// </summary>
     public static bool IsConvex(IReadOnlyList<Vec2> p)
     {
         if (!IsValid(p)) return false;
@@ -55,8 +59,24 @@ internal static class PolygonClipper
             turning += Math.Atan2(cross, Vec2.Dot(e, f));
         }
         // left turns only, but round twice, is a star, not a convex polygon
-        return Math.Abs(turning - 2 * Math.PI) < 1e-6;
+        if (Math.Abs(turning - 2 * Math.PI) >= 1e-6) return false;
+        for (int i = 0, n = p.Count; i < n; i++)
+        {
+            var a = p[i];
+            var e = p[(i + 1) % n] - a;
+            double len = e.Length;
+            for (int k = 0; k < n; k++)
+            {
+                var d = p[k] - a;
+                // the same allowance, grown with the reach along the edge: a short edge's direction is rounded too
+                if (Vec2.Cross(e, d) / len < -StraightTolerance * (1 + d.Length / len)) return false;
+            }
+        }
+        return true;
     }
+
+    /// <summary>A corner this near the line of an edge lies on it.</summary>
+    private const double StraightTolerance = 1e-5;
 
     /// <summary>Drops repeated points (and, when asked, points on a straight run); an unusable result becomes empty.</summary>
     public static void Clean(List<Vec2> p, bool dropCollinear)

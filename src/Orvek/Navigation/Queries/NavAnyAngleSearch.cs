@@ -18,11 +18,10 @@ internal sealed class NavAnyAngleSearch
     /// look equally good, the search follows the one nearest the goal, and the path it finds is never more than this
     /// factor longer than the shortest.
     /// </summary>
-    private const float Greed = 1.01f;
+    private const float Greed = 1.025f;
 
     /// <summary>How near (in metres) a cut of a border may come to a corner and be taken as the corner.</summary>
     private const float Snap = 1e-4f;
-    public static bool Debug;
 
     private enum Kind : byte { Interval, Point, Final }
 
@@ -53,6 +52,7 @@ internal sealed class NavAnyAngleSearch
     private readonly int[] chain;
     private readonly long[] fanKeys;
     private readonly int[] fanStamps;
+    private readonly float[] fanG;
     private float[] linkG = [];
     private int[] linkStamp = [];
     private int heapCount;
@@ -67,6 +67,7 @@ internal sealed class NavAnyAngleSearch
         chain = new int[nodes.Length];
         fanKeys = new long[1 << Math.Clamp((int)Math.Ceiling(Math.Log2(nodes.Length)) + 1, 6, 24)];
         fanStamps = new int[fanKeys.Length];
+        fanG = new float[fanKeys.Length];
         int vertices = Math.Max(mesh.VertexCount, mesh.VertexIds.Length == 0 ? 0 : mesh.VertexIds.Max() + 1);
         rootG = new float[vertices];
         rootStamp = new int[vertices];
@@ -166,8 +167,12 @@ internal sealed class NavAnyAngleSearch
             bool right = Vector2.DistanceSquared(r, R) <= Vector2.DistanceSquared(r, L);
             var end = right ? R : L;
             int endId = right ? n.RightId : n.LeftId;
+            // a shortest way bends only round a corner where the ground ends; past any other point it runs on straight,
+            // and what lies beyond is seen through the stretches beside this one (a root on the corner itself, as a
+            // start may be, goes on from there)
+            if ((endId < 0 || !turnable[endId]) && Vector2.DistanceSquared(r, end) > Snap * Snap) return true;
             float g = n.G + Vector2.Distance(r, end) * cost;
-            if (endId >= 0 && !Better(endId, g, n.RootId)) return true;
+            if (!Better(endId, g, n.RootId)) return true;
             int m = NewNode();
             if (m < 0) return false;
             nodes[m] = n with { Root = end, RootId = endId, G = g, Turned = true, Parent = id };
@@ -297,8 +302,9 @@ internal sealed class NavAnyAngleSearch
         int poly, int from, int entry, Vector2 goal, float cost)
     {
         if (Vector2.DistanceSquared(left, right) < Eps * Eps) return true;
+        float h = Heuristic(root, left, right, goal) * cost;
         // a stretch seen from a root it has already been seen from (by another way round) is that same stretch
-        if (rootId != -1 && !FirstVisit(Mix(rootId, entry, left, right))) return true;
+        if (rootId != -1 && !FirstVisit(Mix(rootId, entry, left, right), g)) return true;
         int m = NewNode();
         if (m < 0) return false;
         nodes[m] = new Node
@@ -306,7 +312,7 @@ internal sealed class NavAnyAngleSearch
             Kind = Kind.Interval, Root = root, RootId = rootId, G = g, Left = left, LeftId = leftId, Right = right, RightId = rightId,
             Poly = poly, From = from, Parent = id, Entry = entry, Turned = turned,
         };
-        Push(m, g + Heuristic(root, left, right, goal) * cost * Greed);
+        Push(m, g + h * Greed);
         return true;
     }
 
@@ -339,7 +345,11 @@ internal sealed class NavAnyAngleSearch
         return h | 1L << 62;
     }
 
-    private bool FirstVisit(long key)
+    private bool FirstVisit(long key) => FirstVisit(key, 0);
+
+    // Whether a stretch is seen from this root for the first time in this search, or now by a cheaper way to the root:
+    // the search does not always reach a corner by its shortest way first.
+    private bool FirstVisit(long key, float g)
     {
         int mask = fanKeys.Length - 1;
         int i = (int)((ulong)(key * unchecked((long)0x9E3779B97F4A7C15)) >> 40) & mask;
@@ -349,9 +359,13 @@ internal sealed class NavAnyAngleSearch
             {
                 fanStamps[i] = stamp;
                 fanKeys[i] = key;
+                fanG[i] = g;
                 return true;
             }
-            if (fanKeys[i] == key) return false;
+            if (fanKeys[i] != key) continue;
+            if (fanG[i] <= g + Eps) return false;
+            fanG[i] = g;
+            return true;
         }
         return false;
     }

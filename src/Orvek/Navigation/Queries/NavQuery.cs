@@ -13,6 +13,9 @@ public sealed class NavQuery
     /// <summary>Just under one, so the search prefers nodes nearer the goal among equals without overestimating.</summary>
     private const float HeuristicScale = 0.999f;
 
+    /// <summary>How much the estimate weighs on the way to the nearest point of a goal nothing leads to.</summary>
+    private const float PartialGreed = 2f;
+
     private const byte Open = 1;
     private const byte Closed = 2;
 
@@ -195,6 +198,9 @@ public sealed class NavQuery
         for (int a = 0; a < 32; a++)
             if (((mask >> a) & 1) != 0) minCost = MathF.Min(minCost, costs[a]);
         float hs = HeuristicScale * (minCost == float.MaxValue ? 1f : minCost);
+        // the way to the nearest point of an unreachable goal need only be a good one, found quickly: the estimate
+        // is weighed over, so the search heads straight for it rather than widening round every pillar on the way
+        if ((status & NavStatus.Partial) != 0) hs *= PartialGreed;
 
         int touched = 1;
         ref var start = ref nodes[sp];
