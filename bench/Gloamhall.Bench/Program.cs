@@ -1,3 +1,7 @@
 using BenchmarkDotNet.Running;
+using Gloamhall.Bench;
 
+// "render-reference" runs the game in its window with the plain renderer drawn in turn; anything else is BenchmarkDotNet's
+if (args.Length > 0 && args[0] == RenderReferenceRun.Command) return RenderReferenceRun.Run(args[1..]);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return 0;

@@ -42,6 +42,9 @@ internal sealed record LaunchOptions
     /// <summary>Log the median and 99th percentile frame time when the window closes.</summary>
     public bool Measure { get; init; }
 
+    /// <summary>A plain renderer a measured run draws in turn with the game's, for a ratio that holds on a busy machine; null draws only the game.</summary>
+    public Window.ReferenceDrawerFactory? Reference { get; init; }
+
     /// <summary>Start with the debug view on (F3 switches it).</summary>
     public bool DebugView { get; init; }
 

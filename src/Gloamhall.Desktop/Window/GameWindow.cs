@@ -49,7 +49,8 @@ internal static class GameWindow
             using var renderer = new SceneRenderer(world, textures);
             using var frontEnd = new DesktopFrontEnd(world, settings, options, textures);
             world.DebugView = options.DebugView;
-            var host = new WindowFrameHost(world, options, renderer, frontEnd);
+            using var reference = options.Reference?.Invoke(world, textures);
+            var host = new WindowFrameHost(world, options, renderer, frontEnd) { Reference = reference };
             int code = FrameLoop.Run(world, host, options.FramesToRun, out _);
             if (code == ExitCodes.Ok) host.ReportFrameTimes();
             return code;
