@@ -21,7 +21,13 @@ internal sealed class RenderQueue
 
     public DrawList SeeThrough { get; } = new();
 
+    /// <summary>Every solid shape that casts shadows, in view or not (a lamp sees what the camera does not).</summary>
+    public DrawList Casters { get; } = new();
+
     public ShaderLights Lights { get; } = new();
+
+    /// <summary>Whether a sphere may be in the camera's view.</summary>
+    public bool MayBeSeen(Vector3 centre, float radius) => frustum.MaySee(centre, radius);
 
     public IReadOnlyList<ParticleSystem> Emitters => emitters;
 
@@ -30,6 +36,7 @@ internal sealed class RenderQueue
     {
         Solid.Clear();
         SeeThrough.Clear();
+        Casters.Clear();
         emitters.Clear();
         eye = camera.Transform.Position;
         frustum = ViewFrustum.Of(camera, aspect);
@@ -51,9 +58,11 @@ internal sealed class RenderQueue
             {
                 case MeshRenderer { IsActiveAndEnabled: true } mesh:
                     var box = bounds.Of(mesh);
+                    bool seeThrough = SurfaceLook.SeeThrough(mesh.DrawnMaterial.Color);
+                    if (mesh.castShadows && !seeThrough) Casters.Add(mesh, 0f, box);
                     if (!frustum.MaySee(box.Centre, box.Radius)) break;
                     float distance = Vector3.DistanceSquared(box.Centre, eye);
-                    if (SurfaceLook.SeeThrough(mesh.DrawnMaterial.Color)) SeeThrough.Add(mesh, -distance, box);
+                    if (seeThrough) SeeThrough.Add(mesh, -distance, box);
                     else Solid.Add(mesh, distance, box);
                     break;
                 case Light { IsActiveAndEnabled: true } light:

@@ -46,7 +46,7 @@ internal static class GameWindow
             Raylib.SetExitKey(KeyboardKey.Null);
             if (options.Fullscreen) Raylib.ToggleFullscreen();
             using var textures = new TextureCache(world.Assets, log);
-            using var renderer = new SceneRenderer(world, textures);
+            using var renderer = new SceneRenderer(world, textures, () => settings.Current);
             using var frontEnd = new DesktopFrontEnd(world, settings, options, textures);
             world.DebugView = options.DebugView;
             using var reference = options.Reference?.Invoke(world, textures);
