@@ -206,7 +206,8 @@ internal sealed unsafe class ShadowMaps : IDisposable
             {
                 var (forward, up) = CubeFaces[face];
                 return (Raymath.MatrixLookAt(at, at + forward, up),
-                    Raymath.MatrixPerspective(MathF.PI / 2f, 1.0, near, MathF.Max(light.range, near * 2f)));
+                    // a little wider than a quarter turn, so filtering at a face's edge still reads inside its map
+                    Raymath.MatrixPerspective(92f * MathF.PI / 180f, 1.0, near, MathF.Max(light.range, near * 2f)));
             }
         }
     }
