@@ -12,9 +12,12 @@ namespace Gloamhall.Desktop.Ui;
 /// and text (wrapped, aligned) in Raylib's own font. Wrapped lines are kept while their text and width stay the
 /// same, so a caption or a label shown for many frames is measured once.
 /// </summary>
-internal sealed class UiPainter(TextureCache textures)
+internal sealed unsafe class UiPainter(TextureCache textures)
 {
-    private readonly Dictionary<(string Text, int Width, int Size), List<string>> wrapped = [];
+    // by text, with the width and size it was wrapped for
+    private readonly Dictionary<string, (int Width, int Size, List<string> Lines)> wrapped = [];
+    // Raylib takes UTF-8; the binding's string calls wrap each one anew, so the bytes of drawn lines are kept
+    private readonly Dictionary<string, byte[]> utf8 = [];
 
     public static RaylibColor ToRaylib(OrvekColor c) => new(Channel(c.R), Channel(c.G), Channel(c.B), Channel(c.A));
 
@@ -41,8 +44,25 @@ internal sealed class UiPainter(TextureCache textures)
 
     public static Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Raylib.GetFontDefault(), text, size, Spacing(size));
 
-    public void Text(string text, Vector2 at, float size, RaylibColor colour) =>
-        Raylib.DrawTextEx(Raylib.GetFontDefault(), text, at, size, Spacing(size), colour);
+    public void Text(string text, Vector2 at, float size, RaylibColor colour)
+    {
+        fixed (byte* bytes = Utf8(text)) Raylib.DrawTextEx(Raylib.GetFontDefault(), (sbyte*)bytes, at, size, Spacing(size), colour);
+    }
+
+    private Vector2 MeasureKept(string text, float size)
+    {
+        fixed (byte* bytes = Utf8(text)) return Raylib.MeasureTextEx(Raylib.GetFontDefault(), (sbyte*)bytes, size, Spacing(size));
+    }
+
+    private byte[] Utf8(string text)
+    {
+        if (utf8.TryGetValue(text, out var bytes)) return bytes;
+        if (utf8.Count > 512) utf8.Clear();
+        bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(text) + 1];
+        System.Text.Encoding.UTF8.GetBytes(text, bytes);
+        utf8[text] = bytes;
+        return bytes;
+    }
 
     /// <summary>Text wrapped to the rectangle's width and placed in it by the anchor; lines that do not fit below are cut.</summary>
     public void TextIn(ScreenRect r, string text, float size, TextAnchor anchor, RaylibColor colour)
@@ -59,7 +79,7 @@ internal sealed class UiPainter(TextureCache textures)
         };
         foreach (var line in lines)
         {
-            float w = Measure(line, size).X;
+            float w = MeasureKept(line, size).X;
             float x = anchor switch
             {
                 TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => r.X + (r.Width - w) / 2f,
@@ -74,14 +94,17 @@ internal sealed class UiPainter(TextureCache textures)
     /// <summary>The text broken into lines no wider than the width (a single word wider than it keeps its own line).</summary>
     public List<string> Wrap(string text, float width, float size)
     {
-        var key = (text, (int)width, (int)MathF.Round(size));
-        if (wrapped.TryGetValue(key, out var lines)) return lines;
+        int w = (int)width, points = (int)MathF.Round(size);
+        if (wrapped.TryGetValue(text, out var kept) && kept.Width == w && kept.Size == points) return kept.Lines;
         // captions and labels change now and then; never let the cache grow without bound
         if (wrapped.Count > 256) wrapped.Clear();
-        lines = TextWrap.Lines(text, width, s => Measure(s, size).X);
-        wrapped[key] = lines;
+        var lines = WrapAnew(text, width, size);
+        wrapped[text] = (w, points, lines);
         return lines;
     }
+
+    // on its own, so the measuring closure is made only when a text is wrapped, not at every look-up
+    private static List<string> WrapAnew(string text, float width, float size) => TextWrap.Lines(text, width, s => Measure(s, size).X);
 
     private static float Spacing(float size) => MathF.Max(1f, size / 10f);
 

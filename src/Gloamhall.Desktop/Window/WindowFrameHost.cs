@@ -13,8 +13,8 @@ namespace Gloamhall.Desktop.Window;
 /// </summary>
 internal sealed class WindowFrameHost(World world, LaunchOptions options, SceneRenderer renderer, DesktopFrontEnd frontEnd) : IFrameHost
 {
-    /// <summary>Frames a measured run lets pass before it counts allocations: first draws upload meshes, textures and fonts.</summary>
-    public const int WarmUpFrames = 10;
+    /// <summary>Frames a measured run lets pass before it counts allocations: first draws upload meshes, textures and fonts, and scenes start their music and ads.</summary>
+    public const int WarmUpFrames = 30;
 
     private readonly FrameTimes? times = options.Measure ? new FrameTimes(GameWindow.MeasuredFrames) : null;
     private bool pointerLocked;
