@@ -9,4 +9,7 @@ public sealed class PlayerRecord
 
     /// <summary>Index into <see cref="Weapons"/> of the weapon in hand; -1 for none.</summary>
     public int CurrentWeapon { get; set; } = -1;
+
+    /// <summary>Whether the player's lantern is raised (slots written before it existed read as lowered).</summary>
+    public bool Lantern { get; set; }
 }
