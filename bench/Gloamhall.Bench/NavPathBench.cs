@@ -7,8 +7,8 @@ using Orvek.Navigation;
 namespace Gloamhall.Bench;
 
 /// <summary>
-/// Path queries on a hall of 1,600 pillars (over 7,000 polygons): across the hall; to an island nothing reaches; and
-/// to a ledge that only a one-way link leaves, which the search cannot rule out before its node budget is spent.
+/// Path queries on a hall of 1,600 pillars (over 4,000 polygons): across the hall; to an island nothing reaches; and
+/// to a ledge that only a one-way link leaves, which reachability that respects the link's direction rules out before any search.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -21,7 +21,7 @@ public class NavPathBench
     public void Setup()
     {
         world = NavLevel.PillarHall(40);
-        if (world.Navigation.Mesh.PolygonCount < 5000) throw new InvalidOperationException($"only {world.Navigation.Mesh.PolygonCount} polygons");
+        if (world.Navigation.Mesh.PolygonCount < 4000) throw new InvalidOperationException($"only {world.Navigation.Mesh.PolygonCount} polygons");
         Console.WriteLine($"// mesh: {world.Navigation.Mesh.PolygonCount} polygons");
         Console.WriteLine($"// across: {Across()} with {path.PolygonCount} polygons, {path.CornerCount} corners");
         Console.WriteLine($"// unreachable: {Unreachable()} with {path.PolygonCount} polygons");

@@ -18,7 +18,9 @@ internal sealed class SilentDevice : ISoundDevice
 
     public void UnloadClip(int clip) { }
 
-    public int Play(int clip, float volume, float pitch, float pan) => ++next;
+    public int Play(int clip, float volume, float pitch, float pan, bool loop) => ++next;
+
+    public void Feed(int voice) { }
 
     public void Set(int voice, float volume, float pitch, float pan) { }
 
@@ -27,8 +29,6 @@ internal sealed class SilentDevice : ISoundDevice
     public void Pause(int voice) { }
 
     public void Resume(int voice) { }
-
-    public void Restart(int voice) { }
 
     public void Release(int voice) { }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Gloamhall.Platform.Saves;
 using Orvek.Core;
 using Orvek.Scenes;
 
@@ -36,12 +37,14 @@ internal static class ContentValidator
                 var roots = new SceneReader(world).ReadScene(path, display);
                 if (CheckConfiguration(roots, display) is { } mistake) return Broken(errors, mistake);
                 Ok(output, display, ref count);
+                Warn(output, display, roots);
             }
             foreach (var (path, display) in FilesIn(root, "prefabs"))
             {
                 var prefab = new SceneReader(world).ReadPrefab(path, display);
                 if (CheckConfiguration([prefab], display) is { } mistake) return Broken(errors, mistake);
                 Ok(output, display, ref count);
+                Warn(output, display, [prefab]);
             }
         }
         catch (SceneLoadException ex)
@@ -73,12 +76,12 @@ internal static class ContentValidator
     }
 
     /// <summary>The first configuration mistake any component of these trees reports, naming file and object.</summary>
-    private static string? CheckConfiguration(IEnumerable<SceneObject> roots, string display)
+    private static string? CheckConfiguration(IReadOnlyList<SceneObject> roots, string display)
     {
         foreach (var root in roots)
         {
             foreach (var check in root.GetComponentsInChildren<IConfigurationCheck>(includeInactive: true))
-                if (check.CheckConfiguration() is { } problem)
+                if (check.CheckConfiguration(roots) is { } problem)
                     return $"{display}, object '{((Component)check).Object.Name}', {check.GetType().Name}: {problem}";
         }
         return null;
@@ -97,6 +100,12 @@ internal static class ContentValidator
     {
         output.WriteLine($"ok      {display}");
         count++;
+    }
+
+    /// <summary>What is not broken but will disappoint a player: state that play changes and a load would undo.</summary>
+    private static void Warn(TextWriter output, string display, IEnumerable<SceneObject> roots)
+    {
+        foreach (var line in UnsavedStateCheck.Find(roots)) output.WriteLine($"warning {display}, {line}");
     }
 
     private static int Broken(TextWriter errors, string message)

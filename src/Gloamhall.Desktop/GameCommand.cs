@@ -51,6 +51,23 @@ internal static class GameCommand
         };
 
 
+        var record = new Option<string?>("--record")
+        {
+            Description = "Record the session to FILE: the seed, the start scene and every frame's input and frame time",
+            HelpName = "FILE",
+        };
+        var replay = new Option<string?>("--replay")
+        {
+            Description = "Play a recording back headless, then print a hash of the final world state (transforms, active flags, saved fields)",
+            HelpName = "FILE",
+        };
+
+        var inputScript = new Option<string?>("--input-script")
+        {
+            Description = "Play from FILE's timed inputs instead of the keyboard, mouse and pad: lines of \"SECONDS hold|release BUTTON\", \"SECONDS axis NAME VALUE\" or \"SECONDS quit\"",
+            HelpName = "FILE",
+        };
+        var logSounds = new Option<bool>("--log-sounds") { Description = "Log every sound as it starts: its clip, its object, the game time and its gain" };
         var pause = new Option<string?>("--pause")
         {
             Description = "Open the pause menu at start, on PAGE (main, settings, controls or load; default main)",
@@ -69,7 +86,7 @@ internal static class GameCommand
         var root = new RootCommand("Gloamhall: a first-person horror adventure")
         {
             scene, seed, dataDir, windowed, fullscreen, headless, frames, screenshot, pause, showAd,
-            msaa, measure, debugView,
+            msaa, measure, debugView, record, replay, inputScript, logSounds,
         };
         root.Validators.Add(result =>
         {
@@ -80,7 +97,13 @@ internal static class GameCommand
             if (isHeadless && result.GetResult(pause) is not null) result.AddError("--pause needs a window; leave out --headless");
             if (isHeadless && result.GetResult(showAd) is not null) result.AddError("--show-ad needs a window; leave out --headless");
             if (isHeadless && (result.GetValue(msaa) || result.GetValue(measure))) result.AddError("--msaa and --measure need a window; leave out --headless");
-            if (isHeadless && result.GetValue(frames) is null) result.AddError("--headless needs --frames N");
+            if (isHeadless && result.GetValue(logSounds)) result.AddError("--log-sounds needs a window (the sound device); leave out --headless");
+            bool isReplay = result.GetValue(replay) is not null;
+            if (isReplay && (result.GetValue(record) is not null || result.GetValue(scene) is not null || result.GetResult(seed) is not null
+                || result.GetValue(frames) is not null || shot is not null || result.GetResult(pause) is not null || result.GetResult(showAd) is not null))
+                result.AddError("--replay takes the seed, scene and frames from the recording and runs headless: give it alone");
+            if (isReplay && result.GetValue(inputScript) is not null) result.AddError("--replay plays the recording's own input: leave out --input-script");
+            if (isHeadless && !isReplay && result.GetValue(frames) is null) result.AddError("--headless needs --frames N");
             if (result.GetValue(frames) is < 1) result.AddError("--frames must be at least 1");
             if (shot is not null && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) result.AddError("--screenshot writes a PNG: give a FILE ending in .png");
         });
@@ -99,6 +122,10 @@ internal static class GameCommand
             Multisampling = parsed.GetValue(msaa),
             Measure = parsed.GetValue(measure),
             DebugView = parsed.GetValue(debugView),
+            Record = parsed.GetValue(record),
+            Replay = parsed.GetValue(replay),
+            InputScript = parsed.GetValue(inputScript),
+            LogSounds = parsed.GetValue(logSounds),
         }));
 
         var folder = new Argument<string?>("DIR")

@@ -1,7 +1,9 @@
+using System.Globalization;
 using System.Text.Json;
 using Gloamhall.Desktop.Settings;
 using Gloamhall.Flow;
 using Gloamhall.Platform.AdSdk;
+using Gloamhall.Platform.Saves;
 using Orvek.Core;
 using Orvek.Storage;
 using Orvek.Scenes;
@@ -52,7 +54,7 @@ internal sealed class GameSession : IDisposable
         FileLogSink? fileSink = null;
         try
         {
-            fileSink = new FileLogSink(Path.Combine(dataFolder, LogFileName));
+            fileSink = new FileLogSink(Path.Combine(dataFolder, LogFileName), keepPrevious: true);
             log.AddSink(fileSink);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -61,6 +63,8 @@ internal sealed class GameSession : IDisposable
         }
 
         log.Info($"Gloamhall starting: content {contentRoot}, data {dataFolder}, seed {options.Seed}");
+        RemoveLeftovers(log, dataFolder);
+        RemoveLeftovers(log, Path.Combine(dataFolder, SaveService.FolderName));
         var settings = new SettingsStore(dataFolder, log);
         // --show-ad is for looking at an ad now: it loads at once and always fills
         var ads = options.ShowAd is null
@@ -76,7 +80,17 @@ internal sealed class GameSession : IDisposable
             LinkLauncher = new SystemLinkLauncher(log, webHost: store.WebHost),
             ApplicationIdentifier = store.PackageIdentifier,
         }, dataFolder, ads, store);
+        // the desktop stamps saves with the local time for the load page; the game itself reads no clock
+        if (world.GetSystem<SaveService>() is { } saves)
+            saves.TimeStamp = () => DateTime.Now.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
         return new GameSession(world, settings, fileSink);
+    }
+
+    // a write cut short by a crash or a full disk leaves its temporary file; the real file beside it is whole
+    private static void RemoveLeftovers(Log log, string folder)
+    {
+        foreach (var name in AtomicFile.RemoveLeftovers(folder))
+            log.Info($"removed {Path.Combine(folder, name)}, left by a write that was cut short");
     }
 
     /// <summary>Loads the named scene, or the first of the build list; false with the reason logged.</summary>
@@ -85,13 +99,15 @@ internal sealed class GameSession : IDisposable
         var scenes = World.Scenes;
         try
         {
-            name ??= scenes.SceneNameAt(0);
+            // a scene named on the command line is looked up in the same list, so it meets the same broken file
+            _ = scenes.Build;
         }
         catch (ContentException ex)
         {
             Log.Error($"the scene list cannot be read: {ex.Message}");
             return false;
         }
+        name ??= scenes.SceneNameAt(0);
         if (name is null)
         {
             Log.Error("the scene list (build.json) names no scene to start in");

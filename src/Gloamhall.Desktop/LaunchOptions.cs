@@ -45,8 +45,20 @@ internal sealed record LaunchOptions
     /// <summary>A plain renderer a measured run draws in turn with the game's, for a ratio that holds on a busy machine; null draws only the game.</summary>
     public Window.ReferenceDrawerFactory? Reference { get; init; }
 
+    /// <summary>A file of timed inputs that plays the game in place of the player; null reads the devices.</summary>
+    public string? InputScript { get; init; }
+
+    /// <summary>Log every sound as it starts.</summary>
+    public bool LogSounds { get; init; }
+
     /// <summary>Start with the debug view on (F3 switches it).</summary>
     public bool DebugView { get; init; }
+
+    /// <summary>Write every frame's time and input to this file, after the seed, scene, preferences and settings.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Play this recording back headless and print the hash of the world it ends with.</summary>
+    public string? Replay { get; init; }
 
     /// <summary>How many frames to run before exiting; null runs until the window closes.</summary>
     public int? FramesToRun => Frames ?? (Screenshot is null ? null : DefaultScreenshotFrames);

@@ -26,6 +26,15 @@ public sealed class GameSettings : WorldSystem
     /// <summary>0 (off) to 1 (full): scales every camera shake.</summary>
     public float CameraShake { get; set; } = 1f;
 
+    /// <summary>
+    /// Photosensitivity comfort: what is drawn of flickering lamps, muzzle flashes and the hurt flash changes brightness
+    /// fewer than three times a second. What lamps and weapons do is not changed, only what is shown of it.
+    /// </summary>
+    public bool ReduceFlashing { get; set; }
+
+    /// <summary>The least time between two drawn changes of brightness while <see cref="ReduceFlashing"/> is on.</summary>
+    public const float CalmInterval = 0.35f;
+
     /// <summary>A "Mouse X" reading with the player's sensitivity applied.</summary>
     public float LookX(float mouseX) => mouseX * MouseSensitivity;
 

@@ -41,7 +41,7 @@ public sealed class AdOverlayTests : SingletonTests
     }
 
     [Fact]
-    public void The_close_mark_counts_down_and_closes_only_once_the_ad_allows_it()
+    public void The_close_mark_counts_down_and_closes_only_once_the_ad_allows_it_and_the_close_is_logged()
     {
         using var t = new FrontEndWorld();
         var ads = t.Overlay.Ads!;
@@ -66,6 +66,7 @@ public sealed class AdOverlayTests : SingletonTests
         Assert.Null(ads.FullScreen);
         Assert.Equal(1f, t.World.Time.TimeScale);
         Assert.False(t.World.Input.PointerLocked, "the click that closed the ad does not lock the pointer");
+        Assert.Single(t.Memory.Entries, e => e.Message.StartsWith("ad closed by the player: the interstitial \"", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -78,7 +78,7 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
-    public void Voices_hold_while_game_time_stands_still_and_a_loop_starts_again_when_the_device_runs_out()
+    public void Voices_hold_while_game_time_stands_still_and_a_loop_is_wrapped_by_the_device_and_fed_every_frame()
     {
         var device = new FakeSoundDevice();
         using var mixer = new DesktopAudioMixer(device, world.Log);
@@ -87,6 +87,7 @@ public sealed class AudioMixerTests
         s.Play();
         Step();
         var voice = device.Voices.Values.Single();
+        Assert.True(voice.Loop, "the device wraps the loop within its samples");
 
         world.Time.TimeScale = 0f;
         Step();
@@ -95,9 +96,35 @@ public sealed class AudioMixerTests
         Step();
         Assert.False(voice.Paused);
 
-        voice.Playing = false;
+        int feeds = voice.Feeds;
+        Step(3);
+        Assert.Equal(feeds + 3, voice.Feeds);
+    }
+
+    [Fact]
+    public void A_one_shot_is_not_a_loop_and_interface_sounds_play_paused_or_not_and_are_let_go_when_done()
+    {
+        var device = new FakeSoundDevice();
+        using var mixer = new DesktopAudioMixer(device, world.Log);
+        world.Audio.Mixer = mixer;
+        var s = Source(Vector3.Zero, loop: true);
+        s.PlayOneShot(clip);
         Step();
-        Assert.Equal(1, voice.Restarts);
+        var shot = device.Voices.Values.Single();
+        Assert.False(shot.Loop);
+        Assert.Equal(0, shot.Feeds);
+
+        world.Time.TimeScale = 0f;
+        mixer.PlayInterface(clip, 0.4f);
+        Step();
+        var menu = device.Voices.Values.Last();
+        Assert.Equal((0.4f, 1f, 0f, false), (menu.Volume, menu.Pitch, menu.Pan, menu.Paused));
+
+        menu.Playing = false;
+        mixer.PlayInterface(clip, 0.4f);
+        Assert.Single(device.Released);
+        mixer.PlayInterface(null, 1f);
+        Assert.Single(device.Loaded);
     }
 
     [Fact]

@@ -123,4 +123,41 @@ public sealed class CullingTests
         Assert.Equal(1, queue.Lights.Count);
         Assert.Same(lamp, queue.Lights.Chosen(0));
     }
+
+    [Fact]
+    public void What_the_camera_holds_is_gathered_apart_for_its_own_pass()
+    {
+        var wall = Shape("wall", new Vector3(0, 0, 0.4f));
+        var weapon = Shape("pistol", new Vector3(0.2f, -0.2f, 0.5f));
+        var slide = Shape("slide", new Vector3(0.2f, -0.15f, 0.5f));
+        weapon.Object.SetParent(camera.Object);
+        slide.Object.SetParent(weapon.Object);
+        var queue = new RenderQueue();
+
+        queue.Gather(world, camera, Wide);
+
+        Assert.Equal([wall], Enumerable.Range(0, queue.Solid.Count).Select(i => queue.Solid[i]));
+        Assert.Equal(2, queue.Held.Count);
+        Assert.Contains(weapon, Enumerable.Range(0, queue.Held.Count).Select(i => queue.Held[i]));
+    }
+
+    [Theory]
+    [InlineData(0.02f)]
+    [InlineData(0.3f)]
+    [InlineData(1.5f)]
+    public void Held_things_project_where_the_world_would_put_them_but_in_front_of_any_wall(float distance)
+    {
+        var held = ViewModelProjection.Of(60f, Wide);
+        var point = new System.Numerics.Vector4(0.1f, -0.05f, -distance, 1f);   // in front, in Raylib's view space
+        var clip = System.Numerics.Vector4.Transform(point, System.Numerics.Matrix4x4.Transpose(held));
+        float f = 1f / MathF.Tan(30f * MathF.PI / 180f);
+        Assert.Equal(f / Wide * 0.1f / distance, clip.X / clip.W, 4);
+        Assert.Equal(f * -0.05f / distance, clip.Y / clip.W, 4);
+        float depth = (clip.Z / clip.W + 1f) / 2f;
+        Assert.InRange(depth, 0f, ViewModelProjection.DepthShare);
+        // a wall a hand's breadth in front of a camera with a near plane of 0.05 lies deeper than that
+        float near = 0.05f, far = 80f, wall = 0.06f;
+        float wallDepth = ((far + near) / (far - near) - 2f * far * near / ((far - near) * wall) + 1f) / 2f;
+        Assert.True(wallDepth > ViewModelProjection.DepthShare);
+    }
 }

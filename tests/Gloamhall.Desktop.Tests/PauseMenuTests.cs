@@ -104,6 +104,8 @@ public sealed class PauseMenuTests : SingletonTests
         t.Frame(i => i.Escape = true);
         Assert.Equal([(0, "Level"), (1, "Level")], t.Menu.SavedSlots);
         t.Choose("Load game");
+        // the desktop stamps each save with the local time, and the load page shows it
+        Assert.Matches(@"^Level, \d{4}-\d\d-\d\d \d\d:\d\d$", t.Menu.Items[t.Menu.IndexOf("Slot 1")].ValueText);
         t.Choose("Slot 1");
         t.Frame();
         Assert.Equal("Level", t.World.Scenes.ActiveSceneName);
@@ -185,5 +187,22 @@ public sealed class PauseMenuTests : SingletonTests
         Assert.Equal(0.9f, t.Session.Settings.Current.MasterVolume);
         t.Frame(i => (i.Pointer, i.Wheel) = (volume.Centre, 1f));
         Assert.Equal(1f, t.Session.Settings.Current.MasterVolume);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(3840, 2160)]
+    public void A_freed_pointer_rests_where_a_stray_click_does_nothing(int width, int height)
+    {
+        var screen = new Vector2(width, height);
+        float scale = height / 720f;
+        var rest = MenuLayout.PointerRest(screen);
+
+        for (int lines = 1; lines <= 30; lines++)
+            Assert.Null(MenuLayout.ItemAt(rest, lines, screen, scale));
+        Assert.False(AdOverlay.CreativeRect(screen, scale).Contains(rest));
+        Assert.False(AdOverlay.CloseRect(screen, scale).Contains(rest));
+        Assert.InRange(rest.Y, 0f, height);
     }
 }

@@ -35,6 +35,19 @@ internal sealed class PngImage
         return seen.Count;
     }
 
+    /// <summary>How many different RGB colours a rectangle of the image holds.</summary>
+    public int DistinctColoursIn(int x, int y, int width, int height)
+    {
+        var seen = new HashSet<int>();
+        for (int row = y; row < Math.Min(Height, y + height); row++)
+            for (int column = x; column < Math.Min(Width, x + width); column++)
+            {
+                int i = (row * Width + column) * BytesPerPixel;
+                seen.Add(pixels[i] << 16 | pixels[i + 1] << 8 | pixels[i + 2]);
+            }
+        return seen.Count;
+    }
+
     /// <summary>The mean of the pixels' grey levels (the average of R, G and B), from 0 (black) to 1 (white).</summary>
     public double MeanBrightness()
     {

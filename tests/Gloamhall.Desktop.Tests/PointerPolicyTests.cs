@@ -5,7 +5,10 @@ using Orvek.Testing;
 
 namespace Gloamhall.Desktop.Tests;
 
-/// <summary>The front end alone takes and frees the pointer: a first-person level takes it as it starts, a menu scene does not.</summary>
+/// <summary>
+/// The front end alone takes and frees the pointer, by one rule in every scene: the scene starts with the pointer free,
+/// and the click that takes it does nothing else.
+/// </summary>
 public sealed class PointerPolicyTests
 {
     private const string Hall = """
@@ -20,9 +23,9 @@ public sealed class PointerPolicyTests
         """;
 
     [Theory]
-    [InlineData("Hall", true)]
-    [InlineData("Menu", false)]
-    public void A_first_person_level_takes_the_pointer_when_it_starts(string scene, bool taken)
+    [InlineData("Hall")]
+    [InlineData("Menu")]
+    public void Every_scene_starts_with_the_pointer_free_and_the_capturing_click_reaches_no_game_code(string scene)
     {
         using var content = new TempFolder();
         content.Write("build.json", """{ "scenes": ["Menu", "Hall"] }""");
@@ -35,14 +38,20 @@ public sealed class PointerPolicyTests
         Assert.True(world.Scenes.LoadNow("Menu"));
         overlay.Update(input);
         world.Step(1f / 60f);
-        Assert.False(world.Input.PointerLocked);
-
         world.Scenes.LoadScene(scene);
         world.Step(1f / 60f);
         overlay.Update(input);
-        Assert.Equal(taken, world.Input.PointerLocked);
+        world.Step(1f / 60f);
+        Assert.False(world.Input.PointerLocked);
+        Assert.True(overlay.GameReadsInput);
+
+        input.Click = input.PointerHeld = true;
+        overlay.Update(input);
+        Assert.True(world.Input.PointerLocked);
+        Assert.False(overlay.GameReadsInput);   // the capturing click is the front end's alone
 
         // Esc frees it; the level does not take it back by itself
+        input.Click = input.PointerHeld = false;
         world.Input.PointerLocked = false;
         overlay.Update(input);
         world.Step(1f / 60f);

@@ -76,4 +76,23 @@ public sealed class SceneUiTests
         Assert.True(t.Overlay.GameReadsInput, "with the pointer locked the arrows and clicks are the game's");
         Assert.Equal(["Button 0"], clicks);
     }
+
+    [Fact]
+    public void One_highlight_follows_the_device_used_last()
+    {
+        using var t = new FrontEndWorld();
+        var (buttons, _) = Column(t.World);
+        var ui = t.Overlay.SceneUi;
+
+        t.Frame(i => i.Pointer = CentreOf(buttons[2]));      // the pointer moves over a button: it is lit, no ring
+        Assert.Equal(ButtonLook.Hover, ui.LookOf(buttons[2]));
+        Assert.False(ui.ShowsFocus);
+        t.Frame(i => i.Previous = true);                    // the keys go on from there; the resting pointer's button is unlit
+        Assert.Same(buttons[0], ui.Focused);
+        Assert.True(ui.ShowsFocus);
+        Assert.Equal(ButtonLook.Normal, ui.LookOf(buttons[2]));
+        t.Frame(i => i.Pointer = CentreOf(buttons[2]) + new Vector2(5, 0));   // and a moving pointer takes over again
+        Assert.False(ui.ShowsFocus);
+        Assert.Same(buttons[2], ui.Focused);
+    }
 }

@@ -36,6 +36,7 @@ public sealed class SettingsStoreTests
             s.CameraShake = 0.3f;
             s.Fullscreen = true;
             s.Multisampling = true;
+            s.ReduceFlashing = true;
             s.Bindings.Bind(GameInput.Jump, BoundControl.OfKey(KeyboardKey.J));
             s.Bindings.Bind(GameInput.Fire, BoundControl.OfMouse(MouseButton.Right));
             s.Bindings.Clear(GameInput.Order);
@@ -48,6 +49,8 @@ public sealed class SettingsStoreTests
         Assert.Equal([BoundControl.OfKey(KeyboardKey.J), BoundControl.OfKey(KeyboardKey.Space)], s.Bindings.For(GameInput.Jump));
         Assert.Equal([BoundControl.OfMouse(MouseButton.Right), BoundControl.OfMouse(MouseButton.Left)], s.Bindings.For(GameInput.Fire));
         Assert.Empty(s.Bindings.For(GameInput.Order));
+        Assert.True(s.ReduceFlashing);
+        Assert.False(new DesktopSettings().ReduceFlashing, "flashing is reduced only when asked for");
         Assert.Empty(log.Entries);
         Assert.False(File.Exists(AtomicFile.TempPathOf(data[SettingsStore.FileName])));
         Assert.False(File.Exists(data[Orvek.Storage.Prefs.FileName]), "settings stay apart from the game's preferences");
@@ -74,6 +77,24 @@ public sealed class SettingsStoreTests
         var error = Assert.Single(log.Entries);
         Assert.Equal(LogLevel.Error, error.Level);
         Assert.Contains(SettingsStore.FileName, error.Message);
+    }
+
+    [Fact]
+    public void A_file_damaged_below_the_text_is_moved_aside_too_and_a_second_one_in_the_same_second_does_not_overwrite_it()
+    {
+        using var data = new TempFolder();
+        // a binding name whose bytes are not UTF-8: a damaged disk, not a name to guess at
+        byte[] damaged = [.. "{ \"bindings\": { \"Jump\": [\""u8, 0xC3, 0x28, .. "\"] } }"u8];
+        data.Write(SettingsStore.FileName, damaged);
+        var (first, log) = Open(data);
+        data.Write(SettingsStore.FileName, damaged);
+        var (second, _) = Open(data);
+
+        Assert.Equal(SettingsStore.Encode(new DesktopSettings()), SettingsStore.Encode(second.Current));
+        Assert.Contains("not UTF-8 text", Assert.Single(log.Entries).Message);
+        Assert.Equal(damaged, File.ReadAllBytes(data[$"{SettingsStore.FileName}.corrupt-20250304-050607"]));
+        Assert.Equal(damaged, File.ReadAllBytes(data[$"{SettingsStore.FileName}.corrupt-20250304-050607-2"]));
+        Assert.Equal(SettingsStore.Encode(new DesktopSettings()), SettingsStore.Encode(first.Current));
     }
 
     [Fact]

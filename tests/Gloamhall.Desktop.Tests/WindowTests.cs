@@ -1,10 +1,10 @@
 using Orvek.Testing;
 namespace Gloamhall.Desktop.Tests;
 
-/// <summary>The real window, drawn by Mesa under Xvfb where there is no display.</summary>
+/// <summary>The real window, drawn by Mesa under Xvfb where there is no display (skipped, saying what to install, where neither is).</summary>
 public sealed class WindowTests
 {
-    [Fact]
+    [WindowFact]
     public void A_screenshot_shows_the_lit_room_at_the_window_size()
     {
         using var data = new TempFolder();
@@ -22,7 +22,7 @@ public sealed class WindowTests
         Assert.DoesNotContain("[error]", File.ReadAllText(data["gloamhall.log"]));
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData("--pause", "pause menu open")]
     [InlineData("--show-ad", "ad preview: showing the interstitial")]
     public void The_pause_menu_and_an_interstitial_are_drawn_over_the_game_with_the_sound_device_open(string flag, string logged)
@@ -44,7 +44,7 @@ public sealed class WindowTests
         Assert.DoesNotContain("[error]", log);
     }
 
-    [Fact]
+    [WindowFact]
     public void The_sandbox_is_drawn_dark_but_readable_and_a_measured_run_reports_its_figures()
     {
         using var data = new TempFolder();
@@ -63,5 +63,21 @@ public sealed class WindowTests
         Assert.DoesNotContain("[error]", File.ReadAllText(data["gloamhall.log"]));
         Assert.Contains("first frame drawn", run.Output);
         Assert.Contains("frame time over the last 29 frames", run.Output);
+    }
+
+    [Fact]
+    public void Text_is_drawn_in_the_desktops_scalable_fonts_found_through_fontconfig()
+    {
+        using var data = new TempFolder();
+        var shot = data["menu.png"];
+
+        var run = GameProcess.RunInWindow(data.Path, "--pause", "--screenshot", shot, "--frames", "10", "--data-dir", data.Path);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var log = File.ReadAllText(data["gloamhall.log"]);
+        Assert.Matches(@"fonts: /\S+\.(ttf|otf) and /\S+\.(ttf|otf)", log);
+        // the menu's title: a scalable face is smoothed into many shades, the pixel font has two
+        var image = PngImage.Read(shot);
+        Assert.True(image.DistinctColoursIn(540, 160, 200, 50) >= 12, $"only {image.DistinctColoursIn(540, 160, 200, 50)} colours in the title");
     }
 }

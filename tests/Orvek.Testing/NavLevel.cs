@@ -2,6 +2,7 @@ using System.Numerics;
 using Orvek.Core;
 using Orvek.Navigation;
 using Orvek.Physics;
+using Orvek.Navigation.Building;
 
 namespace Orvek.Testing;
 
@@ -98,6 +99,65 @@ public static class NavLevel
             var at = new Vector3(random.Next(-28, 28) + 0.5f, 0.6f, random.Next(-28, 28) + 0.5f);
             world.Box($"crate {i}", at, new Vector3(1 + random.Next(3), 1.2f, 1 + random.Next(3)), yaw: random.Next(4) == 0 ? random.Next(90) : 0);
         }
+        return world;
+    }
+
+    /// <summary>
+    /// A maze of n by n cells four units wide with walls 0.3 thick, carved by a seeded depth-first walk, with about one
+    /// wall in eight of the rest knocked out so that ways loop.
+    /// </summary>
+    public static World Maze(int n)
+    {
+        var world = new World();
+        const float cell = 4;
+        float size = n * cell;
+        world.Box( "floor", new Vector3(0, -0.5f, 0), new Vector3(size, 1, size), "Walkable");
+        var random = new Random(11);
+        // east[i, j]: the wall east of cell (i, j); north likewise
+        var east = new bool[n, n];
+        var north = new bool[n, n];
+        for (int i = 0; i < n; i++)
+            for (int j = 0; j < n; j++) east[i, j] = north[i, j] = true;
+        var visited = new bool[n, n];
+        var stack = new Stack<(int, int)>();
+        stack.Push((0, 0));
+        visited[0, 0] = true;
+        while (stack.Count > 0)
+        {
+            var (i, j) = stack.Peek();
+            var options = new List<(int, int)>();
+            if (i > 0 && !visited[i - 1, j]) options.Add((i - 1, j));
+            if (i < n - 1 && !visited[i + 1, j]) options.Add((i + 1, j));
+            if (j > 0 && !visited[i, j - 1]) options.Add((i, j - 1));
+            if (j < n - 1 && !visited[i, j + 1]) options.Add((i, j + 1));
+            if (options.Count == 0)
+            {
+                stack.Pop();
+                continue;
+            }
+            var (a, b) = options[random.Next(options.Count)];
+            if (a != i) east[Math.Min(a, i), j] = false;
+            else north[i, Math.Min(b, j)] = false;
+            visited[a, b] = true;
+            stack.Push((a, b));
+        }
+        for (int i = 0; i < n; i++)
+            for (int j = 0; j < n; j++)
+            {
+                if (i < n - 1 && east[i, j] && random.Next(8) == 0) east[i, j] = false;
+                if (j < n - 1 && north[i, j] && random.Next(8) == 0) north[i, j] = false;
+            }
+        float half = size / 2;
+        for (int i = 0; i < n; i++)
+            for (int j = 0; j < n; j++)
+            {
+                float x = -half + (i + 1) * cell, z = -half + (j + 0.5f) * cell;
+                if (i < n - 1 && east[i, j]) world.Box( $"wall e {i} {j}", new Vector3(x, 1, z), new Vector3(0.3f, 2, cell + 0.3f));
+                x = -half + (i + 0.5f) * cell;
+                z = -half + (j + 1) * cell;
+                if (j < n - 1 && north[i, j]) world.Box( $"wall n {i} {j}", new Vector3(x, 1, z), new Vector3(cell + 0.3f, 2, 0.3f));
+            }
+        world.Navigation.Bake();
         return world;
     }
 

@@ -1,7 +1,7 @@
 namespace Gloamhall.SoundGen;
 
 /// <summary>The recipes of the game's sounds, as sample arrays in [-1, 1]; the same every run.</summary>
-internal static class Sounds
+internal static partial class Sounds
 {
     public const int Rate = 22050;
 
@@ -113,7 +113,7 @@ internal static class Sounds
             float crack = n * MathF.Exp(-t * 60f);
             float boom = MathF.Sin(2f * MathF.PI * (110f - 70f * t) * t) * MathF.Exp(-t * 14f);
             float room = tail * 3f * MathF.Exp(-t * 6f);
-            s[i] = Math.Clamp(0.9f * (crack + 0.8f * boom + 1.6f * low * MathF.Exp(-t * 25f) + room) * Attack(t, 0.0005f), -1f, 1f);
+            s[i] = 0.9f * (crack + 0.8f * boom + 1.6f * low * MathF.Exp(-t * 25f) + room) * Attack(t, 0.0005f);
         }
         return s;
     }

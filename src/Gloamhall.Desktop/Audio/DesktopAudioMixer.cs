@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvek.Audio;
 using Orvek.Core;
 
@@ -19,6 +20,7 @@ internal sealed class DesktopAudioMixer : IAudioMixer, IDisposable
     private readonly Log log;
     private readonly Dictionary<AudioClip, int?> clips = [];
     private readonly Dictionary<AudioVoice, Playing> voices = [];
+    private readonly List<int> interfaceVoices = [];
     private bool disposed;
 
     public DesktopAudioMixer(ISoundDevice device, Log log)
@@ -30,6 +32,9 @@ internal sealed class DesktopAudioMixer : IAudioMixer, IDisposable
         else log.Warning("audio: there is no sound device to open; the game goes on silent");
     }
 
+    /// <summary>Log every voice as it starts (--log-sounds): what played, from where, when and how loud.</summary>
+    public bool LogStarts { get; set; }
+
     /// <summary>A device was opened: voices are really heard.</summary>
     public bool IsAudible { get; private set; }
 
@@ -38,12 +43,31 @@ internal sealed class DesktopAudioMixer : IAudioMixer, IDisposable
         if (IsAudible) device.SetMasterVolume(Math.Clamp(volume, 0f, 1f));
     }
 
+    /// <summary>
+    /// Plays a menu's sound straight on the device, outside the game's audio model: it is heard while the game is
+    /// paused and belongs to no scene. Finished ones are let go as new ones start.
+    /// </summary>
+    public void PlayInterface(AudioClip? sound, float volume)
+    {
+        if (!IsAudible || sound is null || ClipOf(sound) is not { } clip) return;
+        for (int i = interfaceVoices.Count - 1; i >= 0; i--)
+        {
+            if (device.IsPlaying(interfaceVoices[i])) continue;
+            device.Release(interfaceVoices[i]);
+            interfaceVoices.RemoveAt(i);
+        }
+        interfaceVoices.Add(device.Play(clip, Math.Clamp(volume, 0f, 1f), 1f, 0f, loop: false));
+    }
+
     public void Started(AudioVoice voice)
     {
+        if (LogStarts)
+            log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"audio: {voice.StartedAt:0.000} s: {voice.Clip.Name} from {voice.Source.Object.Name} at gain {voice.Gain:0.00}{(voice.Loop ? ", looping" : "")}"));
         if (!IsAudible || ClipOf(voice.Clip) is not { } clip) return;
         var (volume, pitch, pan) = Levels(voice);
-        int handle = device.Play(clip, volume, pitch, pan);
-        var playing = new Playing(handle);
+        int handle = device.Play(clip, volume, pitch, pan, voice.Loop);
+        var playing = new Playing(handle, voice.Loop);
         voices[voice] = playing;
         Hold(voice, playing);
     }
@@ -53,9 +77,8 @@ internal sealed class DesktopAudioMixer : IAudioMixer, IDisposable
         if (!voices.TryGetValue(voice, out var playing)) return;
         var (volume, pitch, pan) = Levels(voice);
         device.Set(playing.Handle, volume, pitch, pan);
-        if (Hold(voice, playing)) return;
-        // the device has no loop of its own: a looping voice that ran out starts again
-        if (voice.Loop && !device.IsPlaying(playing.Handle)) device.Restart(playing.Handle);
+        Hold(voice, playing);
+        if (playing.Loops) device.Feed(playing.Handle);
     }
 
     public void Stopped(AudioVoice voice)
@@ -70,6 +93,8 @@ internal sealed class DesktopAudioMixer : IAudioMixer, IDisposable
         if (!IsAudible) return;
         foreach (var p in voices.Values) device.Release(p.Handle);
         voices.Clear();
+        foreach (var v in interfaceVoices) device.Release(v);
+        interfaceVoices.Clear();
         foreach (var c in clips.Values)
             if (c is { } handle) device.UnloadClip(handle);
         clips.Clear();
@@ -101,9 +126,12 @@ internal sealed class DesktopAudioMixer : IAudioMixer, IDisposable
     private static (float Volume, float Pitch, float Pan) Levels(AudioVoice voice) =>
         (Math.Clamp(voice.Gain, 0f, 1f), Math.Clamp(voice.Pitch, MinPitch, MaxPitch), voice.Pan);
 
-    private sealed class Playing(int handle)
+    private sealed class Playing(int handle, bool loops)
     {
         public int Handle { get; } = handle;
+
+        /// <summary>Started as a loop: the device wraps it, and it is fed every frame.</summary>
+        public bool Loops { get; } = loops;
 
         public bool Paused { get; set; }
     }

@@ -21,8 +21,14 @@ internal interface ISoundDevice
 
     void UnloadClip(int clip);
 
-    /// <summary>A new voice on a loaded clip, set up and started.</summary>
-    int Play(int clip, float volume, float pitch, float pan);
+    /// <summary>
+    /// A new voice on a loaded clip, set up and started. A looping voice wraps from the clip's last sample straight
+    /// to its first on the device itself, so the loop has no seam; it needs <see cref="Feed"/> every frame.
+    /// </summary>
+    int Play(int clip, float volume, float pitch, float pan, bool loop);
+
+    /// <summary>Keeps a looping voice's samples coming; once a frame.</summary>
+    void Feed(int voice);
 
     /// <summary>Pan 0 is the centre, -1 fully left, 1 fully right.</summary>
     void Set(int voice, float volume, float pitch, float pan);
@@ -32,9 +38,6 @@ internal interface ISoundDevice
     void Pause(int voice);
 
     void Resume(int voice);
-
-    /// <summary>Plays the voice again from its start (a loop that reached its end).</summary>
-    void Restart(int voice);
 
     /// <summary>Stops the voice and lets its handle go.</summary>
     void Release(int voice);

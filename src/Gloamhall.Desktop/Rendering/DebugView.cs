@@ -41,6 +41,25 @@ internal sealed class DebugView
         }
     }
 
+    /// <summary>The labels, on the screen over their world points (those behind the camera are left out); drawn after the 3D pass.</summary>
+    public static void DrawLabels(DebugDraw draw, Camera3D camera)
+    {
+        const int labelSize = 14;
+        var labels = draw.Labels;
+        var forward = System.Numerics.Vector3.Normalize(camera.Target - camera.Position);
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var l = labels[i];
+            var at = ToRaylib(l.At);
+            if (System.Numerics.Vector3.Dot(at - camera.Position, forward) <= 0.1f) continue;
+            var screen = Raylib.GetWorldToScreen(at, camera);
+            int width = Raylib.MeasureText(l.Text, labelSize);
+            int x = (int)screen.X - width / 2, y = (int)screen.Y;
+            Raylib.DrawRectangle(x - 3, y - 2, width + 6, labelSize + 4, new Raylib_cs.Color(0, 0, 0, 150));
+            Raylib.DrawText(l.Text, x, y, labelSize, SceneRenderer.ToRaylibColor(l.Color));
+        }
+    }
+
     /// <summary>The navigation mesh's polygon outlines a little above their surface, coloured by area, and its links.</summary>
     public static void DrawNavigation(NavigationWorld navigation)
     {

@@ -8,7 +8,8 @@ namespace Gloamhall.Desktop.Rendering;
 /// <summary>
 /// What one frame draws, gathered from the scene graph for a camera: the solid meshes in view nearest first (so
 /// hidden pixels are rejected before they are shaded), the see-through ones farthest first, the lights and the
-/// particle emitters. It reuses its lists, so a steady frame allocates nothing here.
+/// particle emitters. What the camera holds (the meshes under the camera's own object: the weapon in hand) goes in a
+/// list of its own, drawn in a pass of its own. It reuses its lists, so a steady frame allocates nothing here.
 /// </summary>
 internal sealed class RenderQueue
 {
@@ -24,6 +25,9 @@ internal sealed class RenderQueue
     /// <summary>Every solid shape that casts shadows, in view or not (a lamp sees what the camera does not).</summary>
     public DrawList Casters { get; } = new();
 
+    /// <summary>The meshes under the camera's object, nearest first.</summary>
+    public DrawList Held { get; } = new();
+
     public ShaderLights Lights { get; } = new();
 
     /// <summary>Whether a sphere may be in the camera's view.</summary>
@@ -37,18 +41,20 @@ internal sealed class RenderQueue
         Solid.Clear();
         SeeThrough.Clear();
         Casters.Clear();
+        Held.Clear();
         emitters.Clear();
         eye = camera.Transform.Position;
         frustum = ViewFrustum.Of(camera, aspect);
         Lights.Begin(eye);
         var roots = world.Roots;
-        for (int i = 0; i < roots.Count; i++) Gather(roots[i]);
+        for (int i = 0; i < roots.Count; i++) Gather(roots[i], camera.Object, held: false);
         Solid.Sort();
         SeeThrough.Sort();
+        Held.Sort();
         Lights.Pack();
     }
 
-    private void Gather(SceneObject obj)
+    private void Gather(SceneObject obj, SceneObject holder, bool held)
     {
         if (!obj.IsAlive || !obj.ActiveSelf) return;
         var components = obj.Components;
@@ -59,10 +65,12 @@ internal sealed class RenderQueue
                 case MeshRenderer { IsActiveAndEnabled: true } mesh:
                     var box = bounds.Of(mesh);
                     bool seeThrough = SurfaceLook.SeeThrough(mesh.DrawnMaterial.Color);
-                    if (mesh.castShadows && !seeThrough) Casters.Add(mesh, 0f, box);
+                    // what the camera holds casts no shadow: held up to the lantern it would darken the whole view
+                    if (mesh.castShadows && !seeThrough && !held) Casters.Add(mesh, 0f, box);
                     if (!frustum.MaySee(box.Centre, box.Radius)) break;
                     float distance = Vector3.DistanceSquared(box.Centre, eye);
-                    if (seeThrough) SeeThrough.Add(mesh, -distance, box);
+                    if (held) Held.Add(mesh, distance, box);
+                    else if (seeThrough) SeeThrough.Add(mesh, -distance, box);
                     else Solid.Add(mesh, distance, box);
                     break;
                 case Light { IsActiveAndEnabled: true } light:
@@ -74,6 +82,7 @@ internal sealed class RenderQueue
             }
         }
         var children = obj.Children;
-        for (int i = 0; i < children.Count; i++) Gather(children[i]);
+        held |= obj == holder;
+        for (int i = 0; i < children.Count; i++) Gather(children[i], holder, held);
     }
 }

@@ -10,13 +10,17 @@ namespace Gloamhall.Desktop.Rendering;
 
 /// <summary>
 /// Draws the scene graph through the main camera: every active mesh renderer with its material, lit per pixel by
-/// the nearest lights, in the scene's ambient light and fog; then the particles, and the debug view when it is on.
+/// the nearest lights, in the scene's ambient light and fog; then the particles; then what the camera holds, in a pass
+/// of its own in front of everything (see <see cref="ViewModelProjection"/>); and the debug view when it is on.
 /// Needs the window's GL context: make it after the window opens and dispose it before the window closes.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     // rlgl's face culling modes
     private const int CullFront = 0, CullBack = 1;
+
+    // the weapon keeps its size and place on the screen whatever field of view the player chooses
+    private const float HeldFieldOfView = GameSettings.DefaultFieldOfView;
 
     private readonly Log log;
     private readonly RenderQueue queue = new();
@@ -27,6 +31,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly DebugView debug = new();
     private readonly ShadowMaps shadows = new();
     private readonly Func<DesktopSettings> playerSettings;
+    private readonly FlashCalm flashCalm = new();
     private Raylib_cs.Material material;
     private RenderTexture2D scaled;
     private bool reportedNoCamera;
@@ -55,6 +60,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (camera is not null)
         {
             // the lamps' maps are drawn first: their framebuffer must not cut into the scaled picture's
+            queue.Lights.Calm = world.GetSystem<GameSettings>() is { ReduceFlashing: true } ? flashCalm : null;
+            queue.Lights.Now = world.Time.UnscaledTimeSinceStart;
             queue.Gather(world, camera, width / (float)Math.Max(1, height));
             shadows.Update(queue, meshes, player.Shadows, player.ShadowLamps, camera.Transform.Position);
             Rlgl.Viewport(0, 0, width, height);
@@ -93,6 +100,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var settings = world.Render.Settings;
         var eye = camera.Transform.Position;
+        float aspect = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetRenderHeight());
         Raylib.ClearBackground(ToRaylibColor(camera.background));
         Rlgl.SetClipPlanes(camera.nearClip, camera.farClip);
         var view = ToRaylibCamera(camera);
@@ -109,13 +117,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
         particles.Draw(view, queue.Emitters, settings, eye);
+        if (queue.Held.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetMatrixProjection(ViewModelProjection.Of(HeldFieldOfView, aspect));
+            DrawMeshes(queue.Held);
+            Rlgl.DrawRenderBatchActive();
+        }
         if (world.DebugView)
         {
             DebugView.DrawShapes(world.DebugDraw);
             DebugView.DrawNavigation(world.Navigation);
         }
         Raylib.EndMode3D();
-        if (withText && world.DebugView) debug.DrawText(world);
+        if (world.DebugView)
+        {
+            DebugView.DrawLabels(world.DebugDraw, view);
+            if (withText) debug.DrawText(world);
+        }
     }
 
     public void Dispose()

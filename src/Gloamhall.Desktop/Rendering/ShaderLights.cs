@@ -23,7 +23,14 @@ internal sealed class ShaderLights
     private readonly Light[] chosen = new Light[MaxLights];
     private readonly float[] keys = new float[MaxLights];
     private readonly Vector3[] places = new Vector3[MaxLights];
+    private readonly float[] intensities = new float[MaxLights];
     private Vector3 camera;
+
+    /// <summary>While set (reduce flashing), lights are drawn with the intensities it lets through, at <see cref="Now"/>.</summary>
+    public FlashCalm? Calm { get; set; }
+
+    /// <summary>The unscaled time the frame is drawn at, for <see cref="Calm"/>.</summary>
+    public float Now { get; set; }
 
     public int Count { get; private set; }
 
@@ -48,7 +55,8 @@ internal sealed class ShaderLights
     /// <summary>Keeps the light if it is among the nearest so far; the caller offers only active, enabled lights.</summary>
     public void Offer(Light light)
     {
-        if (!GivesLight(light)) return;
+        float intensity = Calm?.Intensity(light, Now) ?? light.intensity;
+        if (!GivesLight(light, intensity)) return;
         float key = light.lightType == LightType.Directional ? -1f : Vector3.DistanceSquared(light.Transform.Position, camera);
         if (Count == MaxLights && key >= keys[Count - 1]) return;
         int at = Count < MaxLights ? Count++ : Count - 1;
@@ -56,10 +64,12 @@ internal sealed class ShaderLights
         {
             keys[at] = keys[at - 1];
             chosen[at] = chosen[at - 1];
+            intensities[at] = intensities[at - 1];
             at--;
         }
         keys[at] = key;
         chosen[at] = light;
+        intensities[at] = intensity;
     }
 
     /// <summary>Fills the shader's arrays from the chosen lights.</summary>
@@ -71,7 +81,7 @@ internal sealed class ShaderLights
             var t = light.Transform;
             places[i] = t.Position;
             var c = light.color;
-            var radiance = new Vector3(c.R, c.G, c.B) * light.intensity;
+            var radiance = new Vector3(c.R, c.G, c.B) * intensities[i];
             var forward = ToRaylib(t.Forward);
             switch (light.lightType)
             {
@@ -111,10 +121,10 @@ internal sealed class ShaderLights
         return n;
     }
 
-    private static bool GivesLight(Light light)
+    private static bool GivesLight(Light light, float intensity)
     {
         var c = light.color;
-        if (light.intensity <= 0f || (c.R <= 0f && c.G <= 0f && c.B <= 0f)) return false;
+        if (intensity <= 0f || (c.R <= 0f && c.G <= 0f && c.B <= 0f)) return false;
         return light.lightType == LightType.Directional || light.range > 0f;
     }
 }

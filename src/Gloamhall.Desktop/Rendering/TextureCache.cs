@@ -1,6 +1,7 @@
 using Orvek.Core;
 using Orvek.Scenes;
 using Raylib_cs;
+using StbImageSharp;
 using OrvekTexture = Orvek.Rendering.Texture;
 
 namespace Gloamhall.Desktop.Rendering;
@@ -44,6 +45,51 @@ internal sealed class TextureCache(AssetStore assets, Log log) : IDisposable
         loaded.Clear();
     }
 
+    /// <summary>The largest side of a picture the window takes: a damaged header must not ask for gigabytes.</summary>
+    public const int MaxSide = 8192;
+
+    /// <summary>
+    /// The picture's pixels, decoded here rather than by the native library: a damaged or hostile file then ends in
+    /// an error line, never inside native code.
+    /// </summary>
+    internal static ImageResult? Decode(string path, out string? problem)
+    {
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            if (ImageInfo.FromStream(new MemoryStream(bytes)) is not { } info) { problem = "it is not a picture the game can read"; return null; }
+            if (info.Width is <= 0 or > MaxSide || info.Height is <= 0 or > MaxSide)
+            {
+                problem = $"{info.Width}x{info.Height} pixels is not a size the game draws (at most {MaxSide} a side)";
+                return null;
+            }
+            problem = null;
+            return ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception ex)
+        {
+            // the decoder throws plain exceptions of several kinds for a damaged file: each is a picture not drawn
+            problem = $"it cannot be decoded ({ex.Message})";
+            return null;
+        }
+    }
+
+    private static unsafe Texture2D Upload(ImageResult pixels)
+    {
+        fixed (byte* data = pixels.Data)
+        {
+            var image = new Image
+            {
+                Data = data,
+                Width = pixels.Width,
+                Height = pixels.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            return Raylib.LoadTextureFromImage(image);
+        }
+    }
+
     private Texture2D? Load(string assetPath, TextureSampling sampling)
     {
         string path;
@@ -51,7 +97,7 @@ internal sealed class TextureCache(AssetStore assets, Log log) : IDisposable
         {
             path = assets.ResolvePath(assetPath);
         }
-        catch (InvalidOperationException ex)
+        catch (Exception ex) when (ex is InvalidOperationException or ContentException)
         {
             log.Error($"picture {assetPath} cannot be drawn: {ex.Message}");
             return null;
@@ -61,7 +107,12 @@ internal sealed class TextureCache(AssetStore assets, Log log) : IDisposable
             log.Error($"picture {assetPath} cannot be drawn: it does not exist under {assets.ContentRoot}");
             return null;
         }
-        var made = Raylib.LoadTexture(path);
+        if (Decode(path, out var problem) is not { } pixels)
+        {
+            log.Error($"picture {assetPath} cannot be drawn: {problem}");
+            return null;
+        }
+        var made = Upload(pixels);
         if (!Raylib.IsTextureValid(made))
         {
             log.Error($"picture {assetPath} cannot be drawn: {path} cannot be read");

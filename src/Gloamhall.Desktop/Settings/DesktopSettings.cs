@@ -59,6 +59,9 @@ internal sealed class DesktopSettings
         set => cameraShake = Within(value, 0f, 1f, 1f);
     }
 
+    /// <summary>Flickering lamps, muzzle flashes and the hurt flash are drawn with fewer than three changes of brightness a second.</summary>
+    public bool ReduceFlashing { get; set; }
+
     public bool Fullscreen { get; set; }
 
     /// <summary>4x multisampling; it costs a lot under software rendering, so it is off unless asked for. Read when the window opens.</summary>
@@ -91,6 +94,7 @@ internal sealed class DesktopSettings
         game.FieldOfView = FieldOfView;
         game.HeadMotion = HeadMotion;
         game.CameraShake = CameraShake;
+        game.ReduceFlashing = ReduceFlashing;
     }
 
     public static bool InRange(float value, float min, float max) => float.IsFinite(value) && value >= min && value <= max;

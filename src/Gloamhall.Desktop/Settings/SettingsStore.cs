@@ -66,6 +66,7 @@ internal sealed class SettingsStore
             w.WriteNumber("fieldOfView", Math.Round(s.FieldOfView, 3));
             w.WriteNumber("masterVolume", Math.Round(s.MasterVolume, 3));
             w.WriteBoolean("captions", s.Captions);
+            w.WriteBoolean("reduceFlashing", s.ReduceFlashing);
             w.WriteNumber("headMotion", Math.Round(s.HeadMotion, 3));
             w.WriteNumber("cameraShake", Math.Round(s.CameraShake, 3));
             w.WriteBoolean("fullscreen", s.Fullscreen);
@@ -119,6 +120,7 @@ internal sealed class SettingsStore
                 case "fieldOfView": s.FieldOfView = Number(json, p, DesktopSettings.MinFieldOfView, DesktopSettings.MaxFieldOfView, notes); break;
                 case "masterVolume": s.MasterVolume = Number(json, p, 0f, 1f, notes); break;
                 case "captions": s.Captions = Flag(json, p); break;
+                case "reduceFlashing": s.ReduceFlashing = Flag(json, p); break;
                 case "headMotion": s.HeadMotion = Number(json, p, 0f, 1f, notes); break;
                 case "cameraShake": s.CameraShake = Number(json, p, 0f, 1f, notes); break;
                 case "fullscreen": s.Fullscreen = Flag(json, p); break;

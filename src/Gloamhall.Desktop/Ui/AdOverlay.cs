@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Gloamhall.Platform.AdSdk;
 using Orvek.Core;
@@ -25,6 +26,9 @@ internal sealed class AdOverlay(LocalAdService ads, World world)
     /// <summary>The banners to draw this frame (refreshed by <see cref="TakeFullScreenInput"/>), in the order they were made.</summary>
     public IReadOnlyList<BannerView> Banners => banners;
 
+    /// <summary>The sound of a full-screen ad closed.</summary>
+    public InterfaceCue Sound { get; } = new();
+
     /// <summary>Every frame, first: refreshes the banners to draw, and gives an open full-screen ad all the input (true then).</summary>
     /// <param name="pointerFree">The pointer points (not locked in the game view): only then is a click a click on an ad.</param>
     public bool TakeFullScreenInput(OverlayInput input, bool pointerFree)
@@ -34,10 +38,22 @@ internal sealed class AdOverlay(LocalAdService ads, World world)
         if (ads.FullScreen is null) return false;
         bool click = input.Click && pointerFree;
         if (input.Escape || input.Back || click && CloseRect(input.ScreenSize, input.Scale).Contains(input.Pointer))
-            ads.CloseFullScreen();
+            Close();
         else if (click && CreativeRect(input.ScreenSize, input.Scale).Contains(input.Pointer))
             ads.ClickFullScreen();
         return true;
+    }
+
+    /// <summary>The player closes the open ad, when it may be closed; the game's log says so (the SDK's own event is only logged when listened to).</summary>
+    private void Close()
+    {
+        if (ads.FullScreen is not { } open) return;
+        float shown = world.Time.UnscaledTimeSinceStart - open.OpenedAt;
+        // an ad not yet closable stays, and so does the quiet
+        if (!ads.CloseFullScreen()) return;
+        Sound.Ask(InterfaceSound.AdClose);
+        var what = open.Interstitial is not null ? "interstitial" : "banner's page";
+        world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"ad closed by the player: the {what} \"{open.Creative.Id}\" after {shown:0.0} s"));
     }
 
     /// <summary>A click on a banner opens its page; true when the click was a banner's.</summary>

@@ -56,7 +56,7 @@ internal sealed class AdView(AdOverlay ads, UiPainter painter)
         {
             var digit = seconds[Math.Clamp((int)MathF.Ceiling(wait), 0, seconds.Length - 1)];
             float size = 20f * scale;
-            var extent = UiPainter.Measure(digit, size);
+            var extent = painter.Measure(digit, size);
             painter.Text(digit, centre - extent / 2f, size, OverlayTheme.Dim);
             return;
         }

@@ -13,7 +13,7 @@ internal sealed class CaptionView(UiPainter painter)
         float maxWidth = screen.X * 0.7f;
         var lines = painter.Wrap(caption, maxWidth, size);
         float width = 0f;
-        foreach (var line in lines) width = MathF.Max(width, UiPainter.Measure(line, size).X);
+        foreach (var line in lines) width = MathF.Max(width, painter.Measure(line, size).X);
         float height = lines.Count * size * 1.25f - size * 0.25f;
         var box = new ScreenRect((screen.X - width) / 2f - pad, screen.Y - 48f * scale - height - pad, width + 2 * pad, height + 2 * pad);
         painter.Fill(box, OverlayTheme.CaptionBox);

@@ -20,10 +20,12 @@ internal sealed class DesktopFrontEnd : IDisposable
     private readonly SettingsStore settings;
     private readonly DesktopInput input;
     private readonly DesktopAudioMixer mixer;
+    private readonly InterfaceSounds sounds;
     private readonly GameOverlay overlay;
     private readonly OverlayView view;
     private readonly RaylibOverlayInput reader = new();
     private readonly OverlayInput frame = new();
+    private readonly UiFonts fonts;
 
     public DesktopFrontEnd(World world, SettingsStore settings, LaunchOptions options, TextureCache textures)
     {
@@ -31,10 +33,12 @@ internal sealed class DesktopFrontEnd : IDisposable
         this.settings = settings;
         input = new DesktopInput(new RaylibDevices(), settings.Current.Bindings, world.Input);
         world.Input.Source = input;
-        mixer = new DesktopAudioMixer(new RaylibSoundDevice(), world.Log);
+        mixer = new DesktopAudioMixer(new RaylibSoundDevice(), world.Log) { LogStarts = options.LogSounds };
         world.Audio.Mixer = mixer;
+        sounds = new InterfaceSounds(mixer, world);
         overlay = new GameOverlay(world, settings, waitForAds: options.ShowAd is not null);
-        view = new OverlayView(overlay, world, new UiPainter(textures));
+        fonts = new UiFonts(world.Log, FontFinder.Find);
+        view = new OverlayView(overlay, world, new UiPainter(textures, fonts));
 
         // the command line's --fullscreen or --windowed outranks the saved setting at start
         SetFullscreen(options.Fullscreen || settings.Current.Fullscreen && !options.Windowed);
@@ -52,6 +56,7 @@ internal sealed class DesktopFrontEnd : IDisposable
         // the ad preview keys belong to the debug view
         if (!world.DebugView) frame.ShowInterstitial = frame.ToggleBanner = false;
         overlay.Update(frame);
+        sounds.Play(overlay.TakeSound());
         input.Blocked = !overlay.GameReadsInput;
     }
 
@@ -66,6 +71,7 @@ internal sealed class DesktopFrontEnd : IDisposable
         world.Input.Source = null;
         world.Audio.Mixer = new SilentAudioMixer();
         mixer.Dispose();
+        fonts.Dispose();
     }
 
     private void Apply()

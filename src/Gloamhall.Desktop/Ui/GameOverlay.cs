@@ -1,8 +1,6 @@
 using Gloamhall.Desktop.Settings;
 using Gloamhall.Platform.AdSdk;
-using Gloamhall.Platform.FirstPerson;
 using Orvek.Core;
-using Orvek.Rendering;
 
 namespace Gloamhall.Desktop.Ui;
 
@@ -10,17 +8,14 @@ namespace Gloamhall.Desktop.Ui;
 /// Everything the front end puts over the game, as logic without drawing: a full-screen ad, the pause menu,
 /// banners, the scene's own UI, and captions. Each frame's input goes to them in that order (the order they are
 /// stacked on the screen, top first), and the first that takes it keeps it from the rest and from the game: Esc
-/// closes an open ad before it can pause. A click that nothing over the game takes locks the pointer in the game view,
-/// and a level with a first-person view takes it when it starts.
+/// closes an open ad before it can pause. Every scene starts with the pointer free; a click that nothing over the game
+/// takes locks the pointer in the game view and does nothing else.
 /// </summary>
 internal sealed class GameOverlay
 {
     private readonly World world;
     private readonly SettingsStore settings;
     private string? shownCaption, shownDirection, shownText;
-
-    // the scene that was there before this overlay counts as just started
-    private bool sceneStarted = true;
 
     public GameOverlay(World world, SettingsStore settings, bool waitForAds = false)
     {
@@ -33,7 +28,6 @@ internal sealed class GameOverlay
             Ads = new AdOverlay(ads, world);
             Preview = new AdPreview(ads, world) { WaitForDelivery = waitForAds };
         }
-        world.Scenes.SceneLoaded += _ => sceneStarted = true;
     }
 
     public PauseMenu Menu { get; }
@@ -71,6 +65,15 @@ internal sealed class GameOverlay
     /// <summary>The game reads this frame's input: nothing is covering it and nothing over it took the input.</summary>
     public bool GameReadsInput { get; private set; } = true;
 
+    /// <summary>The most important sound the menus, the scene's buttons and the ads asked for since the last take.</summary>
+    public InterfaceSound TakeSound()
+    {
+        var menu = Menu.Sound.Take();
+        var buttons = SceneUi.Sound.Take();
+        var ads = Ads?.Sound.Take() ?? InterfaceSound.None;
+        return (InterfaceSound)Math.Max((int)menu, Math.Max((int)buttons, (int)ads));
+    }
+
     /// <summary>Opens the pause menu, unless a full-screen ad is up (it would take the menu's input).</summary>
     public bool Pause(MenuPage page = MenuPage.Main)
     {
@@ -89,11 +92,6 @@ internal sealed class GameOverlay
         }
         if (input.ToggleFullscreen) settings.Change(s => s.Fullscreen = !s.Fullscreen);
 
-        if (sceneStarted)
-        {
-            sceneStarted = false;
-            if (!Covered && HasFirstPersonView()) world.Input.PointerLocked = true;
-        }
         bool pointerFree = !world.Input.PointerLocked;
         bool took = Ads?.TakeFullScreenInput(input, pointerFree) == true || Menu.Update(input)
             || Ads?.TakeBannerClick(input, pointerFree) == true;
@@ -106,6 +104,4 @@ internal sealed class GameOverlay
         if (Covered) world.Input.PointerLocked = false;
         GameReadsInput = !took && !Covered;
     }
-
-    private bool HasFirstPersonView() => Camera.Main(world)?.GetComponent<CameraRig>() is { IsActiveAndEnabled: true };
 }

@@ -60,4 +60,10 @@ internal static class MenuLayout
             if (Item(i, count, screen, scale).Contains(point)) return i;
         return null;
     }
+
+    /// <summary>
+    /// Where a freed pointer is put: the foot of the screen, under the middle, below every menu line and the ad's
+    /// picture and close box, so that a stray click there does nothing.
+    /// </summary>
+    public static Vector2 PointerRest(Vector2 screen) => new(screen.X / 2f, screen.Y - MathF.Min(8f, screen.Y / 2f));
 }

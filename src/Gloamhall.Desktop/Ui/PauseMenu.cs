@@ -20,6 +20,7 @@ internal sealed class PauseMenu
     private readonly World world;
     private readonly SettingsStore settings;
     private readonly List<(int Slot, string Scene)> savedSlots = [];
+    private readonly Dictionary<int, string> savedTimes = [];
     private List<MenuItem> items = [];
     private float timeScaleBefore = 1f;
     private bool lockBefore;
@@ -49,8 +50,14 @@ internal sealed class PauseMenu
     /// <summary>What the last choice did ("Saved to slot 1"), or null.</summary>
     public string? Status { get; private set; }
 
+    /// <summary>When a slot of <see cref="SavedSlots"/> was saved, as stamped; absent for an unstamped slot.</summary>
+    public IReadOnlyDictionary<int, string> SavedTimes => savedTimes;
+
     /// <summary>The slots that held a saved game when the menu opened (or after the last save), with their scenes.</summary>
     public IReadOnlyList<(int Slot, string Scene)> SavedSlots => savedSlots;
+
+    /// <summary>The sound of what the menu did since it was last asked.</summary>
+    public InterfaceCue Sound { get; } = new();
 
     public string Title => Page switch
     {
@@ -79,6 +86,7 @@ internal sealed class PauseMenu
             world.Input.PointerLocked = false;
             ReadSlots();
             world.Log.Info("pause menu open");
+            Sound.Ask(InterfaceSound.Select);
         }
         Status = null;
         Show(page);
@@ -92,13 +100,18 @@ internal sealed class PauseMenu
         world.Time.TimeScale = timeScaleBefore;
         world.Input.PointerLocked = lockBefore;
         world.Log.Info("pause menu closed");
+        Sound.Ask(InterfaceSound.Back);
     }
 
     /// <summary>A page back; from the main page, resume.</summary>
     public void Back()
     {
         if (Page == MenuPage.Main) Resume();
-        else Show(MenuPage.Main);
+        else
+        {
+            Show(MenuPage.Main);
+            Sound.Ask(InterfaceSound.Back);
+        }
     }
 
     /// <summary>True when the menu took this frame's input: always while it is open, and the key that opens it.</summary>
@@ -132,6 +145,7 @@ internal sealed class PauseMenu
         {
             int at = ((Focus + step * i) % items.Count + items.Count) % items.Count;
             if (!items[at].Enabled) continue;
+            if (at != Focus) Sound.Ask(InterfaceSound.Move);
             Focus = at;
             return;
         }
@@ -142,14 +156,16 @@ internal sealed class PauseMenu
     {
         if (index < 0 || index >= items.Count || !items[index].Enabled) return;
         Focus = index;
+        Sound.Ask(items[index].Label == "Back" ? InterfaceSound.Back : InterfaceSound.Select);
         if (items[index].Activate is { } activate) activate();
         else items[index].Adjust?.Invoke(1);
     }
 
     public void Adjust(int index, int step)
     {
-        if (index < 0 || index >= items.Count || !items[index].Enabled) return;
-        items[index].Adjust?.Invoke(step);
+        if (index < 0 || index >= items.Count || !items[index].Enabled || items[index].Adjust is not { } adjust) return;
+        adjust(step);
+        Sound.Ask(InterfaceSound.Move);
     }
 
     /// <summary>The line (by its label) on the current page, for tests and scripted screenshots.</summary>
@@ -161,7 +177,11 @@ internal sealed class PauseMenu
         float scale = input.Scale;
         Hovered = MenuLayout.ItemAt(input.Pointer, items.Count, screen, scale);
         // focus follows the pointer only when it moves: one resting over a line leaves the keys in charge
-        if (Hovered is { } over && !float.IsNaN(lastPointer.X) && input.Pointer != lastPointer && items[over].Enabled) Focus = over;
+        if (Hovered is { } over && !float.IsNaN(lastPointer.X) && input.Pointer != lastPointer && items[over].Enabled && over != Focus)
+        {
+            Focus = over;
+            Sound.Ask(InterfaceSound.Move);
+        }
         lastPointer = input.Pointer;
         if (Hovered is not { } index) return;
         if (input.Wheel != 0 && items[index].Adjust is not null) Adjust(index, Math.Sign(input.Wheel));
@@ -215,6 +235,7 @@ internal sealed class PauseMenu
             new("Field of view") { Value = () => s.FieldOfView.ToString("0", CultureInfo.InvariantCulture), Adjust = d => Set(x => x.FieldOfView += 5f * d) },
             new("Master volume") { Value = () => Percent(s.MasterVolume), Adjust = d => Set(x => x.MasterVolume = Step(x.MasterVolume, d)) },
             new("Captions") { Value = () => OnOff(s.Captions), Adjust = _ => Set(x => x.Captions = !x.Captions) },
+            new("Reduce flashing") { Value = () => OnOff(s.ReduceFlashing), Adjust = _ => Set(x => x.ReduceFlashing = !x.ReduceFlashing) },
             new("Head motion") { Value = () => Percent(s.HeadMotion), Adjust = d => Set(x => x.HeadMotion = Step(x.HeadMotion, d)) },
             new("Camera shake") { Value = () => Percent(s.CameraShake), Adjust = d => Set(x => x.CameraShake = Step(x.CameraShake, d)) },
             new("Full screen") { Value = () => OnOff(s.Fullscreen), Adjust = _ => Set(x => x.Fullscreen = !x.Fullscreen) },
@@ -247,7 +268,10 @@ internal sealed class PauseMenu
     {
         var list = new List<MenuItem>();
         foreach (var (slot, scene) in savedSlots)
-            list.Add(new($"Slot {slot}") { Value = () => scene, Activate = () => LoadSlot(slot) });
+        {
+            string shown = savedTimes.TryGetValue(slot, out var at) ? $"{scene}, {at}" : scene;
+            list.Add(new($"Slot {slot}") { Value = () => shown, Activate = () => LoadSlot(slot) });
+        }
         if (list.Count == 0) list.Add(new("No saved games") { Enabled = false });
         list.Add(new("Back") { Activate = () => Show(MenuPage.Main) });
         return list;
@@ -286,7 +310,9 @@ internal sealed class PauseMenu
     {
         int slot = world.Scenes.ActiveSceneIndex;
         if (Saves is not { } saves || slot < 0) return;
-        Status = saves.Save(slot) ? $"Saved to slot {slot}" : "The game could not be saved (see the log)";
+        bool saved = saves.Save(slot);
+        Status = saved ? $"Saved to slot {slot}" : "The game could not be saved (see the log)";
+        if (saved) Sound.Ask(InterfaceSound.Save);
         ReadSlots();
     }
 
@@ -312,6 +338,7 @@ internal sealed class PauseMenu
     private void ReadSlots()
     {
         savedSlots.Clear();
+        savedTimes.Clear();
         if (Saves is not { } saves) return;
         int count;
         try
@@ -325,7 +352,11 @@ internal sealed class PauseMenu
         }
         // the game's slots are the levels' build indices
         for (int slot = 0; slot < count; slot++)
-            if (saves.SceneInSlot(slot) is { } scene) savedSlots.Add((slot, scene));
+            if (saves.SlotSummary(slot) is { } summary)
+            {
+                savedSlots.Add((slot, summary.Scene));
+                if (summary.SavedAt is { } at) savedTimes[slot] = at;
+            }
     }
 
     private string? MainMenuName()

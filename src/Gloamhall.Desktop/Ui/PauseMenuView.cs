@@ -4,7 +4,10 @@ using Raylib_cs;
 
 namespace Gloamhall.Desktop.Ui;
 
-/// <summary>Draws the pause menu over a darkened game: title, lines (focused, hovered, disabled looks), status and key hints.</summary>
+/// <summary>
+/// Draws the pause menu over a darkened game: title, lines, status and key hints. One line is lit, the focus, which
+/// follows the keys and a moving pointer alike; a pointer resting over another line leaves it unlit.
+/// </summary>
 internal sealed class PauseMenuView(PauseMenu menu, UiPainter painter)
 {
     public void Draw(Vector2 screen, float scale)
@@ -15,22 +18,18 @@ internal sealed class PauseMenuView(PauseMenu menu, UiPainter painter)
         var panel = MenuLayout.Panel(items.Count, screen, scale);
         painter.Fill(panel, OverlayTheme.Panel);
         painter.Outline(panel, MathF.Max(1f, 2f * scale), OverlayTheme.PanelEdge);
-        painter.TextIn(MenuLayout.Title(items.Count, screen, scale), menu.Title, OverlayTheme.TitleSize * scale, TextAnchor.MiddleCenter, OverlayTheme.Accent);
+        painter.TextIn(MenuLayout.Title(items.Count, screen, scale), menu.Title, OverlayTheme.TitleSize * scale, TextAnchor.MiddleCenter, OverlayTheme.Accent, FontFace.Serif);
 
         float size = OverlayTheme.ItemSize * scale, pad = 12f * scale;
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
             var r = MenuLayout.Item(i, items.Count, screen, scale);
-            var look = !item.Enabled ? ButtonLook.Disabled : i == menu.Hovered && i != menu.Focus ? ButtonLook.Hover : ButtonLook.Normal;
+            var look = !item.Enabled ? ButtonLook.Disabled : ButtonLook.Normal;
             if (i == menu.Focus && item.Enabled)
             {
                 painter.Fill(r, new Color(70, 52, 30, 255));
                 painter.Fill(new ScreenRect(r.X, r.Y, 4f * scale, r.Height), OverlayTheme.Accent);
-            }
-            else if (look == ButtonLook.Hover)
-            {
-                painter.Fill(r, OverlayTheme.Line);
             }
             var colour = look == ButtonLook.Disabled ? OverlayTheme.Disabled : i == menu.Focus ? OverlayTheme.Accent : OverlayTheme.Text;
             var inner = new ScreenRect(r.X + pad, r.Y, r.Width - 2 * pad, r.Height);

@@ -58,12 +58,12 @@ internal sealed class SceneCanvasView(World world, SceneUi ui, UiPainter painter
         }
         if (button is not null)
         {
-            if (button == ui.Focused) painter.Outline(r, MathF.Max(2f, 3f * scale), ToRaylib(UiLook.FocusRing));
+            if (button == ui.Focused && ui.ShowsFocus) painter.Outline(r, MathF.Max(2f, 3f * scale), ToRaylib(UiLook.FocusRing));
             if (button.label.Length > 0)
                 painter.TextIn(r, button.label, ButtonLabelSize * scale, TextAnchor.MiddleCenter, LabelOn(buttonTint));
         }
         if (o.GetComponent<Text>() is { Enabled: true } text)
-            painter.TextIn(r, text.text, text.fontSize * scale, text.alignment, ToRaylib(text.color));
+            painter.TextIn(r, text.text, text.fontSize * scale, text.alignment, ToRaylib(text.color), text.serif ? FontFace.Serif : FontFace.Sans);
     }
 
     private static OrvekColor Multiply(OrvekColor a, OrvekColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);

@@ -6,8 +6,10 @@ namespace Gloamhall.Desktop.Ui;
 
 /// <summary>
 /// The player's hands on the scene's own canvases: which button the pointer is over or pressing, which one has
-/// keyboard or gamepad focus (arrows or Tab move it, Enter clicks it), and clicks. A button that is not
-/// interactable is shown but takes neither focus nor clicks.
+/// keyboard or gamepad focus (arrows or Tab move it, Enter clicks it), and clicks. One highlight follows the device
+/// used last: a pointer that moves shows what it is over (and focus follows it, so the keys go on from there); keys
+/// show the focus ring and leave whatever the resting pointer is over unlit. A button that is not interactable is
+/// shown but takes neither focus nor clicks.
 /// </summary>
 internal sealed class SceneUi(World world)
 {
@@ -21,11 +23,19 @@ internal sealed class SceneUi(World world)
 
     public Button? Focused { get; private set; }
 
+    /// <summary>The keys (or the gamepad) were used after the pointer last moved: the focus ring is the highlight.</summary>
+    public bool ShowsFocus { get; private set; } = true;
+
+    private Vector2 lastPointer = new(float.NaN);
+
     public ButtonLook LookOf(Button button) =>
         !button.interactable ? ButtonLook.Disabled
         : button == Pressed ? ButtonLook.Pressed
-        : button == Hovered ? ButtonLook.Hover
+        : button == Hovered && !ShowsFocus ? ButtonLook.Hover
         : ButtonLook.Normal;
+
+    /// <summary>The sound of the last buttons pressed or focused.</summary>
+    public InterfaceCue Sound { get; } = new();
 
     /// <summary>True when the scene's UI took this frame's click or keys, so the game must not see them.</summary>
     /// <param name="pointerFree">The pointer is free to point (not locked in the game view).</param>
@@ -39,6 +49,9 @@ internal sealed class SceneUi(World world)
             var target = UiPointer.Pick(world, input.Pointer, input.ScreenSize, canvases);
             var button = target?.Object.GetComponentInParent<Button>();
             Hovered = button is { interactable: true } && button.IsActiveAndEnabled ? button : null;
+            if (input.Pointer != lastPointer || input.Click) ShowsFocus = false;
+            lastPointer = input.Pointer;
+            if (!ShowsFocus && Hovered is not null) Focused = Hovered;
             if (input.Click && target is not null)
             {
                 took = true;
@@ -46,6 +59,7 @@ internal sealed class SceneUi(World world)
                 if (Hovered is not null)
                 {
                     Focused = Hovered;
+                    Sound.Ask(InterfaceSound.Select);
                     Hovered.Click();
                 }
             }
@@ -55,6 +69,7 @@ internal sealed class SceneUi(World world)
         {
             // played with a locked pointer, the scene's buttons are out of reach
             Hovered = Pressed = Focused = null;
+            lastPointer = new Vector2(float.NaN);
         }
         return NavigateKeys(input, pointerFree) || took;
     }
@@ -67,13 +82,17 @@ internal sealed class SceneUi(World world)
         if (!pointerFree) return false;
         GatherFocusable();
         if (focusable.Count == 0) return false;
+        ShowsFocus = true;
         if (step != 0)
         {
             int at = Focused is null ? -1 : focusable.IndexOf(Focused);
-            Focused = at < 0 ? focusable[step > 0 ? 0 : ^1] : focusable[(at + step + focusable.Count) % focusable.Count];
+            var next = at < 0 ? focusable[step > 0 ? 0 : ^1] : focusable[(at + step + focusable.Count) % focusable.Count];
+            if (next != Focused) Sound.Ask(InterfaceSound.Move);
+            Focused = next;
             return true;
         }
         if (Focused is null) return false;
+        Sound.Ask(InterfaceSound.Select);
         Focused.Click();
         return true;
     }

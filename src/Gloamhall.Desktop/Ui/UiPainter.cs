@@ -9,15 +9,12 @@ namespace Gloamhall.Desktop.Ui;
 
 /// <summary>
 /// The few drawing operations the UI is made of: filled and outlined rectangles, pictures fitted into a rectangle,
-/// and text (wrapped, aligned) in Raylib's own font. Wrapped lines are kept while their text and width stay the
-/// same, so a caption or a label shown for many frames is measured once.
+/// and text (wrapped, aligned) in the desktop's own scalable fonts (<see cref="UiFonts"/>). Wrapped lines are kept
+/// while their text, width, size and face stay the same, so a caption or a label shown for many frames is measured once.
 /// </summary>
-internal sealed unsafe class UiPainter(TextureCache textures)
+internal sealed class UiPainter(TextureCache textures, UiFonts fonts)
 {
-    // by text, with the width and size it was wrapped for
-    private readonly Dictionary<string, (int Width, int Size, List<string> Lines)> wrapped = [];
-    // Raylib takes UTF-8; the binding's string calls wrap each one anew, so the bytes of drawn lines are kept
-    private readonly Dictionary<string, byte[]> utf8 = [];
+    private readonly Dictionary<(string Text, int Width, int Size, FontFace Face), List<string>> wrapped = [];
 
     public static RaylibColor ToRaylib(OrvekColor c) => new(Channel(c.R), Channel(c.G), Channel(c.B), Channel(c.A));
 
@@ -42,33 +39,23 @@ internal sealed unsafe class UiPainter(TextureCache textures)
         return true;
     }
 
-    public static Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Raylib.GetFontDefault(), text, size, Spacing(size));
-
-    public void Text(string text, Vector2 at, float size, RaylibColor colour)
+    public Vector2 Measure(string text, float size, FontFace face = FontFace.Sans)
     {
-        fixed (byte* bytes = Utf8(text)) Raylib.DrawTextEx(Raylib.GetFontDefault(), (sbyte*)bytes, at, size, Spacing(size), colour);
+        var (font, pixel) = fonts.Get(face, size);
+        return Raylib.MeasureTextEx(font, text, size, Spacing(size, pixel));
     }
 
-    private Vector2 MeasureKept(string text, float size)
+    public void Text(string text, Vector2 at, float size, RaylibColor colour, FontFace face = FontFace.Sans)
     {
-        fixed (byte* bytes = Utf8(text)) return Raylib.MeasureTextEx(Raylib.GetFontDefault(), (sbyte*)bytes, size, Spacing(size));
-    }
-
-    private byte[] Utf8(string text)
-    {
-        if (utf8.TryGetValue(text, out var bytes)) return bytes;
-        if (utf8.Count > 512) utf8.Clear();
-        bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(text) + 1];
-        System.Text.Encoding.UTF8.GetBytes(text, bytes);
-        utf8[text] = bytes;
-        return bytes;
+        var (font, pixel) = fonts.Get(face, size);
+        Raylib.DrawTextEx(font, text, at, size, Spacing(size, pixel), colour);
     }
 
     /// <summary>Text wrapped to the rectangle's width and placed in it by the anchor; lines that do not fit below are cut.</summary>
-    public void TextIn(ScreenRect r, string text, float size, TextAnchor anchor, RaylibColor colour)
+    public void TextIn(ScreenRect r, string text, float size, TextAnchor anchor, RaylibColor colour, FontFace face = FontFace.Sans)
     {
         if (text.Length == 0 || size <= 0f) return;
-        var lines = Wrap(text, r.Width, size);
+        var lines = Wrap(text, r.Width, size, face);
         float lineHeight = size * 1.25f;
         float height = lines.Count * lineHeight - (lineHeight - size);
         float y = anchor switch
@@ -79,34 +66,35 @@ internal sealed unsafe class UiPainter(TextureCache textures)
         };
         foreach (var line in lines)
         {
-            float w = MeasureKept(line, size).X;
+            float w = Measure(line, size, face).X;
             float x = anchor switch
             {
                 TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => r.X + (r.Width - w) / 2f,
                 TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => r.X + r.Width - w,
                 _ => r.X,
             };
-            Text(line, new Vector2(MathF.Round(x), MathF.Round(y)), size, colour);
+            Text(line, new Vector2(MathF.Round(x), MathF.Round(y)), size, colour, face);
             y += lineHeight;
         }
     }
 
     /// <summary>The text broken into lines no wider than the width (a single word wider than it keeps its own line).</summary>
-    public List<string> Wrap(string text, float width, float size)
+    public List<string> Wrap(string text, float width, float size, FontFace face = FontFace.Sans)
     {
-        int w = (int)width, points = (int)MathF.Round(size);
-        if (wrapped.TryGetValue(text, out var kept) && kept.Width == w && kept.Size == points) return kept.Lines;
+        var key = (text, (int)width, (int)MathF.Round(size), face);
+        if (wrapped.TryGetValue(key, out var lines)) return lines;
         // captions and labels change now and then; never let the cache grow without bound
         if (wrapped.Count > 256) wrapped.Clear();
-        var lines = WrapAnew(text, width, size);
-        wrapped[text] = (w, points, lines);
+        lines = WrapAnew(text, width, size, face);
+        wrapped[key] = lines;
         return lines;
     }
 
     // on its own, so the measuring closure is made only when a text is wrapped, not at every look-up
-    private static List<string> WrapAnew(string text, float width, float size) => TextWrap.Lines(text, width, s => Measure(s, size).X);
+    private List<string> WrapAnew(string text, float width, float size, FontFace face) => TextWrap.Lines(text, width, s => Measure(s, size, face).X);
 
-    private static float Spacing(float size) => MathF.Max(1f, size / 10f);
+    // Raylib's pixel font wants room between its letters; a real face spaces itself
+    private static float Spacing(float size, bool pixel) => pixel ? MathF.Max(1f, size / 10f) : 0f;
 
     private static byte Channel(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 }

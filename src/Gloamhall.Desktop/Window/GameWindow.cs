@@ -2,6 +2,7 @@ using Gloamhall.Desktop.Rendering;
 using Gloamhall.Desktop.Settings;
 using Gloamhall.Desktop.Ui;
 using Orvek.Core;
+using Orvek.Input;
 using Raylib_cs;
 
 namespace Gloamhall.Desktop.Window;
@@ -19,7 +20,9 @@ internal static class GameWindow
     /// <summary>How many of the last frames a measured run reports on.</summary>
     public const int MeasuredFrames = 600;
 
-    public static int Run(World world, LaunchOptions options, SettingsStore settings)
+    /// <param name="wrap">Wraps the window's host (a recording of the run); null runs it as it is.</param>
+    /// <param name="script">Played in place of the devices, when given: the window still opens, draws and sounds.</param>
+    public static int Run(World world, LaunchOptions options, SettingsStore settings, Func<IFrameHost, IFrameHost>? wrap = null, IInputSource? script = null)
     {
         var log = world.Log;
         if (!HasDisplay())
@@ -48,10 +51,11 @@ internal static class GameWindow
             using var textures = new TextureCache(world.Assets, log);
             using var renderer = new SceneRenderer(world, textures, () => settings.Current);
             using var frontEnd = new DesktopFrontEnd(world, settings, options, textures);
+            if (script is not null) world.Input.Source = script;
             world.DebugView = options.DebugView;
             using var reference = options.Reference?.Invoke(world, textures);
             var host = new WindowFrameHost(world, options, renderer, frontEnd) { Reference = reference };
-            int code = FrameLoop.Run(world, host, options.FramesToRun, out _);
+            int code = FrameLoop.Run(world, wrap?.Invoke(host) ?? host, options.FramesToRun, out _);
             if (code == ExitCodes.Ok) host.ReportFrameTimes();
             return code;
         }

@@ -46,7 +46,13 @@ internal sealed class WindowFrameHost(World world, LaunchOptions options, SceneR
         {
             pointerLocked = world.Input.PointerLocked;
             if (pointerLocked) Raylib.DisableCursor();
-            else Raylib.EnableCursor();
+            else
+            {
+                // Raylib frees the pointer at the screen's centre, over the pause menu's middle line
+                Raylib.EnableCursor();
+                var rest = MenuLayout.PointerRest(new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+                Raylib.SetMousePosition((int)rest.X, (int)rest.Y);
+            }
         }
 
         bool referenceTurn = Reference is not null && frame > WarmUpFrames && (frame / TurnFrames) % 2 == 1 && !last;

@@ -5,8 +5,8 @@ namespace Gloamhall.Ads;
 // The log lines of the SDK's banner and interstitial events; each handler runs on the SDK's thread and only logs.
 public sealed partial class AdManager
 {
-    /// <summary>Attaches the banner event log handlers to the held banner view.</summary>
-    public void ListenToAdEvents()
+    /// <summary>Attaches the banner event log handlers to the held banner view; the manager's own, not its callers'.</summary>
+    private void ListenToAdEvents()
     {
         if (bannerView is not { } banner) return;
         var log = World.Log;

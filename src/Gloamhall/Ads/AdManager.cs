@@ -12,8 +12,8 @@ namespace Gloamhall.Ads;
 /// </summary>
 public sealed partial class AdManager : Behaviour
 {
-    public const string DefaultBannerId = "ca-app-pub-3940256099942544/6300978111";
-    public const string DefaultInterstitialId = "ca-app-pub-3940256099942544/1033173712";
+    internal const string DefaultBannerId = "ca-app-pub-3940256099942544/6300978111";
+    internal const string DefaultInterstitialId = "ca-app-pub-3940256099942544/1033173712";
 
     /// <summary>The one live manager, or none. A removed manager counts as absent.</summary>
     public static AdManager? AdManagerComponent;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gloamhall.Platform.Saves;
 using Orvek.Core;
 using Orvek.Physics;
 using Orvek.Rendering;
@@ -9,8 +10,11 @@ namespace Gloamhall.Ambient;
 /// A self-contained walker: moves a character controller with the movement axes, jumps, falls under its own
 /// gravity, yaws the body and pitches the "Cam" object with the mouse, zooms the main camera with the wheel,
 /// and captures the pointer on a click. Movement input is read only on the ground.
+/// The player's look settings steer it as they steer every view: the sensitivity scales <see cref="mouse_speed"/>,
+/// invert look flips the pitch, and the zoom starts from the chosen field of view (again whenever the player
+/// changes it) within the walker's own limits. It is a saveable player: a save keeps where it stands and looks.
 /// </summary>
-public sealed class Controller : Behaviour
+public sealed class Controller : Behaviour, ISaveablePlayer
 {
     public const float minFov = 15f;
     public const float maxFov = 90f;
@@ -30,16 +34,38 @@ public sealed class Controller : Behaviour
     private CharacterController? controller;
     private SceneObject? cam;
     private float fov;
+    private float chosenFov = float.NaN;
 
     public Vector3 MoveDirection => moveDirection;
 
     public float FieldOfView => fov;
+
+    public Vector3 Position => Transform.Position;
+
+    public Quaternion Rotation => MathUtil.Euler(yRotate, xRotate, 0f);
+
+    /// <summary>Puts the walker somewhere at rest, facing the rotation's yaw with its pitch (within the pitch limits).</summary>
+    public void PlaceAt(Vector3 position, Quaternion rotation)
+    {
+        Transform.Position = position;
+        moveDirection = Vector3.Zero;
+        var euler = MathUtil.ToEuler(rotation);
+        xRotate = euler.Y;
+        yRotate = Math.Clamp(euler.X > 180f ? euler.X - 360f : euler.X, minAngle, maxAngle);
+        Transform.EulerAngles = new Vector3(0f, xRotate, 0f);
+        if (cam is not null && cam.IsAlive) cam.Transform.EulerAngles = new Vector3(yRotate, xRotate, 0f);
+    }
+
+    public PlayerRecord? ReadRecord() => null;
+
+    public void WriteRecord(PlayerRecord record) { }
 
     protected override void Start()
     {
         controller = GetComponent<CharacterController>();
         cam = World.Find("Cam");
         if (Camera.Main(World) is { } main) fov = main.fieldOfView;
+        TakeChosenFieldOfView();
     }
 
     protected override void Update()
@@ -57,13 +83,17 @@ public sealed class Controller : Behaviour
         moveDirection.Y -= gravity * dt;
         controller.Move(moveDirection * dt);
 
-        xRotate += input.GetAxis(GameInput.MouseX) * mouse_speed;
-        yRotate -= input.GetAxis(GameInput.MouseY) * mouse_speed;
+        var settings = World.GetSystem<GameSettings>();
+        float mouseX = input.GetAxis(GameInput.MouseX), mouseY = input.GetAxis(GameInput.MouseY);
+        if (settings is not null) { mouseX = settings.LookX(mouseX); mouseY = settings.LookY(mouseY); }
+        xRotate += mouseX * mouse_speed;
+        yRotate -= mouseY * mouse_speed;
         yRotate = Math.Clamp(yRotate, minAngle, maxAngle);
         Transform.EulerAngles = new Vector3(0f, xRotate, 0f);
         // a missing camera object at start stays missing: no search every frame
         if (cam is not null && cam.IsAlive) cam.Transform.EulerAngles = new Vector3(yRotate, xRotate, 0f);
 
+        TakeChosenFieldOfView();
         if (Camera.Main(World) is { } main)
         {
             fov = Math.Clamp(fov + input.GetAxis(GameInput.ScrollWheel) * zoom_speed, minFov, maxFov);
@@ -71,5 +101,13 @@ public sealed class Controller : Behaviour
         }
 
         if (input.GetMouseButtonDown(0)) input.PointerLocked = true;
+    }
+
+    /// <summary>The zoom restarts from the player's field of view when the walker starts and when it is changed.</summary>
+    private void TakeChosenFieldOfView()
+    {
+        if (World.GetSystem<GameSettings>() is not { } settings || settings.FieldOfView == chosenFov) return;
+        chosenFov = settings.FieldOfView;
+        fov = Math.Clamp(chosenFov, minFov, maxFov);
     }
 }

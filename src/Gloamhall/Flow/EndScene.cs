@@ -7,7 +7,7 @@ namespace Gloamhall.Flow;
 /// <summary>The way to the ending: anything entering (the player or an NPC) loads "EndScene", then asks for an interstitial.</summary>
 public sealed class EndScene : Behaviour, IConfigurationCheck
 {
-    public const string NextScene = "EndScene";
+    private const string NextScene = "EndScene";
 
     protected override void OnTriggerEnter(Collider other)
     {

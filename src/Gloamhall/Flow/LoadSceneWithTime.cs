@@ -7,7 +7,7 @@ namespace Gloamhall.Flow;
 /// <summary>An intro's timer: after <see cref="waitTime"/> seconds it loads "Scene1" and asks for an interstitial.</summary>
 public sealed class LoadSceneWithTime : Behaviour, IConfigurationCheck
 {
-    public const string NextScene = "Scene1";
+    private const string NextScene = "Scene1";
 
     /// <summary>Seconds to wait; 0 waits one frame.</summary>
     public int waitTime;

@@ -5,7 +5,7 @@ namespace Gloamhall.Flow;
 /// <summary>The main menu's buttons: start (always the first level after the menu), quit, and the store's web pages.</summary>
 public sealed class MenuControl : Behaviour
 {
-    public const int FirstLevel = 1;
+    private const int FirstLevel = 1;
 
     public void ButtonStart() => World.Scenes.LoadScene(FirstLevel);
 

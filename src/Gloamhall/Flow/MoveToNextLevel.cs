@@ -10,7 +10,7 @@ namespace Gloamhall.Flow;
 /// </summary>
 public sealed class MoveToNextLevel : Behaviour, IConfigurationCheck
 {
-    public const string PlayerTag = "Player";
+    private const string PlayerTag = "Player";
 
     /// <summary>The build index after this scene's; set when the scene starts, whatever the scene file says.</summary>
     public int nextSceneLoad;

@@ -7,7 +7,7 @@ namespace Gloamhall.Flow;
 /// <summary>The first level's way out: anything entering (the player or an NPC) loads "Scene2", then asks for an interstitial.</summary>
 public sealed class Scene1 : Behaviour, IConfigurationCheck
 {
-    public const string NextScene = "Scene2";
+    private const string NextScene = "Scene2";
 
     protected override void OnTriggerEnter(Collider other)
     {

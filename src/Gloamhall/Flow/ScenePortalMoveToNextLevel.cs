@@ -14,7 +14,7 @@ namespace Gloamhall.Flow;
 /// </summary>
 public class ScenePortalMoveToNextLevel : Behaviour, IConfigurationCheck
 {
-    public const string SceneToLoadKey = "SceneToLoad";
+    private const string SceneToLoadKey = "SceneToLoad";
 
     /// <summary>Only objects with this tag can use the portal.</summary>
     public string requiredTag = "Player";
@@ -25,8 +25,8 @@ public class ScenePortalMoveToNextLevel : Behaviour, IConfigurationCheck
     /// <summary>The object in the destination scene the player is placed at; empty places nobody.</summary>
     public string spawnpointNameInDestinationScene = "FPS Player";
 
-    /// <summary>Called once, when the portal is used.</summary>
-    public OrvekEvent onUsePortal = new();
+    /// <summary>Called once, when the portal is used; filled by code, not a level designer's setting.</summary>
+    public OrvekEvent onUsePortal { get; } = new();
 
     /// <summary>For level manager logic: the build index after this scene's, set when the scene starts.</summary>
     public int nextSceneLoad;
@@ -34,13 +34,14 @@ public class ScenePortalMoveToNextLevel : Behaviour, IConfigurationCheck
     /// <summary>True once the portal has been used; nothing clears it but the end of its scene.</summary>
     public bool isLoadingScene { get; set; }
 
-    protected override void Start()
+    // a portal of another kind changes only how it is used
+    protected sealed override void Start()
     {
         nextSceneLoad = LevelProgress.NextSceneIndex(World);
         World.Prefs.SetInt(SceneToLoadKey, nextSceneLoad);
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    protected sealed override void OnTriggerEnter(Collider other)
     {
         if (other.Object.CompareTag(requiredTag)) UsePortal();
     }

@@ -7,7 +7,7 @@ namespace Gloamhall.Flow;
 /// </summary>
 public sealed class SkipCutscene : Behaviour
 {
-    public const int Seen = 1;
+    private const int Seen = 1;
 
     /// <summary>The preference key of this cutscene.</summary>
     public string Name = "obj";

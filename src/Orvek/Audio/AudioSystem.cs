@@ -40,16 +40,19 @@ public sealed class AudioSystem : WorldSystem
     /// <summary>Every playing voice, in start order.</summary>
     public IReadOnlyList<AudioVoice> Voices => voices;
 
-    /// <summary>The subtitle to show now: the caption of the latest started voice that plays one, or null.</summary>
+    /// <summary>Below this gain a sound is too far off or too quiet to hear, and so to caption.</summary>
+    public const float AudibleGain = 0.02f;
+
+    /// <summary>The subtitle to show now: the caption of the latest started voice that plays one loud enough to hear, or null.</summary>
     public string? CurrentCaption => CurrentCaptionVoice?.Clip.Caption;
 
-    /// <summary>The latest started, unmuted voice whose clip carries a caption, or null: where the subtitle comes from.</summary>
+    /// <summary>The latest started, unmuted voice loud enough to hear whose clip carries a caption, or null: where the subtitle comes from.</summary>
     public AudioVoice? CurrentCaptionVoice
     {
         get
         {
             for (int i = voices.Count - 1; i >= 0; i--)
-                if (voices[i].Clip.Caption is not null && !voices[i].Muted) return voices[i];
+                if (voices[i].Clip.Caption is not null && !voices[i].Muted && voices[i].Gain >= AudibleGain) return voices[i];
             return null;
         }
     }

@@ -81,6 +81,16 @@ public static class WavFile
     /// <summary>The caption file of a clip: "x.wav" → "x.caption.txt".</summary>
     public static string CaptionPath(string wavPath) => Path.ChangeExtension(wavPath, ".caption.txt");
 
+    /// <summary>The clip as a PCM WAV file again, its samples as they are.</summary>
+    public static byte[] Encode(AudioClip clip)
+    {
+        var pcm = clip.Data.Span;
+        var bytes = new byte[44 + pcm.Length + (pcm.Length & 1)];
+        WriteHeader(bytes, clip.Channels, clip.Frequency, clip.BitsPerSample, pcm.Length);
+        pcm.CopyTo(bytes.AsSpan(44));
+        return bytes;
+    }
+
     /// <summary>Encodes samples in [-1, 1] (interleaved when stereo) as a PCM WAV file of 8 or 16 bits.</summary>
     public static byte[] Encode(ReadOnlySpan<float> samples, int channels, int frequency, int bitsPerSample = 16)
     {
@@ -91,8 +101,21 @@ public static class WavFile
         int dataLength = samples.Length * bytesPer;
         var bytes = new byte[44 + dataLength + (dataLength & 1)];
         var s = bytes.AsSpan();
+        WriteHeader(s, channels, frequency, bitsPerSample, dataLength);
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float v = Math.Clamp(samples[i], -1f, 1f);
+            if (bitsPerSample == 8) s[44 + i] = (byte)MathF.Round(v * 127f + 128f);
+            else BinaryPrimitives.WriteInt16LittleEndian(s[(44 + 2 * i)..], (short)MathF.Round(v * 32767f));
+        }
+        return bytes;
+    }
+
+    private static void WriteHeader(Span<byte> s, int channels, int frequency, int bitsPerSample, int dataLength)
+    {
+        int bytesPer = bitsPerSample / 8;
         "RIFF"u8.CopyTo(s);
-        BinaryPrimitives.WriteUInt32LittleEndian(s[4..], (uint)(bytes.Length - 8));
+        BinaryPrimitives.WriteUInt32LittleEndian(s[4..], (uint)(s.Length - 8));
         "WAVEfmt "u8.CopyTo(s[8..]);
         BinaryPrimitives.WriteUInt32LittleEndian(s[16..], 16);
         BinaryPrimitives.WriteUInt16LittleEndian(s[20..], FormatPcm);
@@ -103,13 +126,6 @@ public static class WavFile
         BinaryPrimitives.WriteUInt16LittleEndian(s[34..], (ushort)bitsPerSample);
         "data"u8.CopyTo(s[36..]);
         BinaryPrimitives.WriteUInt32LittleEndian(s[40..], (uint)dataLength);
-        for (int i = 0; i < samples.Length; i++)
-        {
-            float v = Math.Clamp(samples[i], -1f, 1f);
-            if (bitsPerSample == 8) s[44 + i] = (byte)MathF.Round(v * 127f + 128f);
-            else BinaryPrimitives.WriteInt16LittleEndian(s[(44 + 2 * i)..], (short)MathF.Round(v * 32767f));
-        }
-        return bytes;
     }
 
     private static ContentException Bad(string name, string problem) => new(name, null, problem);

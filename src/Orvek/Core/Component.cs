@@ -10,6 +10,9 @@ public abstract class Component
 {
     private SceneObject? owner;
 
+    // this component's routines (the ended ones leave when the next starts), so that stopping by name looks at these only
+    internal List<Orvek.Routines.Routine>? OwnRoutines;
+
     /// <summary>The object this component sits on.</summary>
     public SceneObject Object => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
 

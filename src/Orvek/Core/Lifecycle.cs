@@ -75,7 +75,7 @@ public sealed class Lifecycle
             if ((steps & LifecycleSteps.LateUpdate) != 0) lateUpdaters.Add(b);
             if ((steps & LifecycleSteps.OnDrawGizmos) != 0) gizmoDrawers.Add(b);
         }
-        foreach (var s in world.Systems) s.ComponentAdded(c);
+        world.NotifySystems(static (s, added) => s.ComponentAdded(added), c, nameof(WorldSystem.ComponentAdded));
     }
 
     private void Wake(Component c)
@@ -274,7 +274,7 @@ public sealed class Lifecycle
         if (c.removed) return;
         c.removed = true;
         listsNeedCompaction = true;
-        foreach (var s in world.Systems) s.ComponentRemoved(c);
+        world.NotifySystems(static (s, removed) => s.ComponentRemoved(removed), c, nameof(WorldSystem.ComponentRemoved));
     }
 
     /// <summary>Calls one lifecycle step where the type overrides it; an exception is logged and swallowed.</summary>

@@ -127,6 +127,7 @@ public sealed class Transform
     internal void Invalidate()
     {
         Version++;
+        Object.World.TransformWrites++;
         if (worldDirty) return;
         worldDirty = true;
         foreach (var child in Object.ChildList) child.Transform.Invalidate();

@@ -90,6 +90,12 @@ public sealed class World
     /// <summary>When set, behaviours draw their debug shapes each frame.</summary>
     public bool DebugView { get; set; }
 
+    /// <summary>
+    /// Changes made to transforms so far (a place, a turn, a scale or a parent, each object's own and its children's):
+    /// whatever a cache of positions or poses read while this number has not moved still holds.
+    /// </summary>
+    public long TransformWrites { get; internal set; }
+
     public IReadOnlyList<WorldSystem> Systems => systems;
 
     /// <summary>Root objects of the live world, in creation order.</summary>
@@ -132,13 +138,21 @@ public sealed class World
         {
             fixedAccumulator -= fixedDt;
             if (++steps > MaxFixedStepsPerFrame) { fixedAccumulator = 0; break; }
-            foreach (var s in systems) s.FixedStep(Time.FixedDeltaTime);
+            foreach (var s in systems)
+            {
+                try { s.FixedStep(Time.FixedDeltaTime); }
+                catch (Exception ex) { SystemFailed(s, nameof(WorldSystem.FixedStep), ex); }
+            }
         }
 
         Lifecycle.RunPendingStarts();
         Lifecycle.RunUpdates();
         Routines.Resume();
-        foreach (var s in systems) s.AfterRoutines(Time.DeltaTime);
+        foreach (var s in systems)
+        {
+            try { s.AfterRoutines(Time.DeltaTime); }
+            catch (Exception ex) { SystemFailed(s, nameof(WorldSystem.AfterRoutines), ex); }
+        }
         Lifecycle.RunLateUpdates();
         if (DebugView) Lifecycle.RunGizmos();
 
@@ -249,6 +263,20 @@ public sealed class World
                 if (c is T t && c.IsAlive) into.Add(t);
         }
     }
+
+    /// <summary>Runs one system's hook for every system, isolated as components are: one that throws is logged, the rest still run.</summary>
+    internal void NotifySystems<T>(Action<WorldSystem, T> hook, T argument, string step)
+    {
+        foreach (var s in systems)
+        {
+            try { hook(s, argument); }
+            catch (Exception ex) { SystemFailed(s, step, ex); }
+        }
+    }
+
+    // an engine system is isolated like a component: logged with its name and step, and the frame goes on
+    private void SystemFailed(WorldSystem system, string step, Exception ex) =>
+        Log.Error($"system {system.GetType().Name}: {step} failed: {ex}");
 
     internal void AddObject(SceneObject o) => objects.Add(o);
 

@@ -14,12 +14,15 @@ public sealed class DebugDraw
     private readonly World world;
     private readonly List<DebugSphere> spheres = [];
     private readonly List<DebugLine> lines = [];
+    private readonly List<DebugLabel> labels = [];
 
     internal DebugDraw(World world) => this.world = world;
 
     public IReadOnlyList<DebugSphere> Spheres => spheres;
 
     public IReadOnlyList<DebugLine> Lines => lines;
+
+    public IReadOnlyList<DebugLabel> Labels => labels;
 
     /// <summary>Calls made while this is false are dropped (drawing costs nothing with the view off).</summary>
     public bool IsCollecting => world.DebugView;
@@ -34,8 +37,15 @@ public sealed class DebugDraw
         if (world.DebugView) lines.Add(new DebugLine(from, to, color));
     }
 
+    /// <summary>A line of text shown at a world point (the caller keeps the string, so a steady label costs nothing).</summary>
+    public void Label(Vector3 at, string text, Color color)
+    {
+        if (world.DebugView) labels.Add(new DebugLabel(at, text, color));
+    }
+
     internal void BeginFrame()
     {
+        labels.Clear();
         spheres.Clear();
         lines.Clear();
     }

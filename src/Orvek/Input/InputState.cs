@@ -24,6 +24,9 @@ public sealed class InputState
 
     public IInputSource? Source { get; set; }
 
+    /// <summary>The raw input of the frame being run (what a recording keeps of it).</summary>
+    public InputFrame CurrentFrame => current;
+
     /// <summary>The pointer is hidden and held in the window. The front end alone takes and frees it (and drops the first mouse readings after it takes it).</summary>
     public bool PointerLocked { get; set; }
 

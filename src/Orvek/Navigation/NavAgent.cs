@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orvek.Core;
+using Orvek.Navigation.Queries;
 using Orvek.Physics;
 
 namespace Orvek.Navigation;
@@ -34,6 +35,12 @@ public sealed class NavAgent : Behaviour, IMovingBody
 
     /// <summary>Bit n admits navigation area n.</summary>
     public uint areaMask = uint.MaxValue;
+
+    /// <summary>
+    /// Area costs of the agent's own, for an agent that weighs areas otherwise than the project does (null: the
+    /// project's costs). Where it may go is still the area mask's to say: it is written into the filter at each query.
+    /// </summary>
+    public NavQueryFilter? Filter { get; set; }
 
     /// <summary>Set: the agent brakes and holds where it is, keeping its path (also in the middle of a link crossing).</summary>
     public bool isStopped;
@@ -327,7 +334,13 @@ public sealed class NavAgent : Behaviour, IMovingBody
     {
         path ??= new NavPath();
         var nav = World.Navigation;
-        var status = nav.CalculatePath(Feet, destination, areaMask, path);
+        NavStatus status;
+        if (Filter is { } filter)
+        {
+            filter.AreaMask = areaMask;
+            status = nav.CalculatePath(Feet, destination, filter, path);
+        }
+        else status = nav.CalculatePath(Feet, destination, areaMask, path);
         PathStatus = status;
         pathVersion = nav.Version;
         hasPath = (status & NavStatus.Success) != 0;

@@ -4,11 +4,13 @@ namespace Orvek.Navigation;
 
 /// <summary>
 /// A baked navigation mesh: level convex polygons, each with an area, the portals between neighbours, and a grid
-/// that finds the polygons near a point. It never changes once built; <see cref="NavQuery"/> searches it.
+/// that finds the polygons near a point. It never changes once built; <see cref="Queries.NavQuery"/> searches it.
 /// </summary>
 public sealed class NavMesh
 {
     internal readonly Vector2[] Vertices;
+    // The shared index of each polygon corner: one point of the ground, one index, in every polygon that has it.
+    internal readonly int[] VertexIds;
     internal readonly int[] PolyFirst;
     internal readonly float[] Heights;
     internal readonly byte[] Areas;
@@ -26,9 +28,10 @@ public sealed class NavMesh
     internal readonly int[] CellFirst;
     internal readonly int[] CellPolys;
 
-    internal NavMesh(Vector2[] vertices, int[] polyFirst, float[] heights, byte[] areas, int[] neighbourFirst, NavNeighbour[] neighbours, float stepHeight)
+    internal NavMesh(Vector2[] vertices, int[] vertexIds, int[] polyFirst, float[] heights, byte[] areas, int[] neighbourFirst, NavNeighbour[] neighbours, float stepHeight)
     {
         Vertices = vertices;
+        VertexIds = vertexIds;
         PolyFirst = polyFirst;
         Heights = heights;
         Areas = areas;
@@ -88,7 +91,7 @@ public sealed class NavMesh
     }
 
     /// <summary>An empty mesh: every query on it fails.</summary>
-    public static NavMesh Empty(float stepHeight = 0.4f) => new([], [0], [], [], [0], [], stepHeight);
+    public static NavMesh Empty(float stepHeight = 0.4f) => new([], [], [0], [], [], [0], [], stepHeight);
 
     public int PolygonCount => Heights.Length;
 
@@ -166,6 +169,11 @@ public sealed class NavMesh
     internal int CellY(float z) => Cell((z - GridOrigin.Y) / GridCell, GridHeight);
 
     internal ReadOnlySpan<Vector2> Outline(int p) => Vertices.AsSpan(PolyFirst[p], PolyFirst[p + 1] - PolyFirst[p]);
+
+    internal ReadOnlySpan<int> OutlineIds(int p) => VertexIds.AsSpan(PolyFirst[p], PolyFirst[p + 1] - PolyFirst[p]);
+
+    /// <summary>How many distinct points the polygons' corners and portal ends are (portal ends inside an edge count too).</summary>
+    public int VertexCount { get; internal init; }
 
     internal void CellRange(Vector2 min, Vector2 max, out int x0, out int y0, out int x1, out int y1)
     {

@@ -10,6 +10,9 @@ internal struct NavNeighbour
 {
     public Vector2 Left;
     public Vector2 Right;
+    // the shared indices of the portal's ends, so a funnel tells one point from another without a tolerance
+    public int LeftId;
+    public int RightId;
     public int Poly;
     public float Height;
     public byte Area;

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Orvek.Navigation;
 
 /// <summary>
-/// A path, filled by <see cref="NavQuery.FindPath"/> into buffers made once, so a query allocates nothing.
+/// A path, filled by <see cref="Queries.NavQuery.FindPath"/> into buffers made once, so a query allocates nothing.
 /// Corner 0 is the start on the mesh, the last corner the end (the goal, or the reachable point nearest to it).
 /// A link crossing is a LinkStart corner followed by its LinkEnd corner.
 /// </summary>
@@ -100,6 +100,36 @@ public sealed class NavPath
         cornerPolys[CornerCount] = poly;
         CornerCount++;
         return true;
+    }
+
+    /// <summary>Takes out the walking corners where the way runs straight on (same height, in line with both neighbours).</summary>
+    internal void DropStraightCorners()
+    {
+        if (CornerCount < 3) return;
+        int kept = 1;
+        for (int i = 1; i < CornerCount - 1; i++)
+        {
+            var a = corners[kept - 1];
+            var b = corners[i];
+            var c = corners[i + 1];
+            bool walking = kinds[i] == NavCornerKind.Walk && kinds[kept - 1] != NavCornerKind.LinkStart && kinds[i + 1] != NavCornerKind.LinkEnd;
+            var ab = new Vector2(b.X - a.X, b.Z - a.Z);
+            var bc = new Vector2(c.X - b.X, c.Z - b.Z);
+            float cross = ab.X * bc.Y - ab.Y * bc.X;
+            bool straight = walking && a.Y == b.Y && b.Y == c.Y && Vector2.Dot(ab, bc) > 0
+                && MathF.Abs(cross) <= 1e-5f * ab.Length() * bc.Length();
+            if (straight) continue;
+            corners[kept] = b;
+            kinds[kept] = kinds[i];
+            links[kept] = links[i];
+            cornerPolys[kept] = cornerPolys[i];
+            kept++;
+        }
+        corners[kept] = corners[CornerCount - 1];
+        kinds[kept] = kinds[CornerCount - 1];
+        links[kept] = links[CornerCount - 1];
+        cornerPolys[kept] = cornerPolys[CornerCount - 1];
+        CornerCount = kept + 1;
     }
 
     /// <summary>Copies another path into this one (as far as it fits).</summary>

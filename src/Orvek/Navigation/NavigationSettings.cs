@@ -31,9 +31,9 @@ public sealed class NavigationSettings
         if (!File.Exists(path)) return Defaults(log);
         try
         {
-            return Parse(File.ReadAllText(path), log);
+            return Parse(Storage.TextFile.ReadUtf8(path), log);
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or ArgumentException or IOException or InvalidOperationException)
+        catch (Exception ex) when (ex is JsonException or FormatException or ArgumentException or IOException or InvalidOperationException or UnauthorizedAccessException)
         {
             log.Error($"{FileName}: {ex.Message}; using the default navigation settings");
             return Defaults(log);

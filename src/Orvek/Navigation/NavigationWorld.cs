@@ -1,5 +1,7 @@
 using System.Numerics;
 using Orvek.Core;
+using Orvek.Navigation.Queries;
+using Orvek.Navigation.Building;
 
 namespace Orvek.Navigation;
 
@@ -27,8 +29,11 @@ public sealed class NavigationWorld : WorldSystem
     /// <summary>The query every agent shares; it searches the current mesh and its links.</summary>
     public NavQuery Query => query ??= new NavQuery(NavMesh.Empty(Settings.Bake.StepHeight), Settings.Areas, MaxSearchNodes);
 
-    /// <summary>How many polygons one path search may visit (takes effect at the next bake).</summary>
-    public int MaxSearchNodes { get; set; } = 2048;
+    /// <summary>
+    /// How many polygons one path search may visit (takes effect at the next bake); zero sizes the budget from the
+    /// mesh, so that no goal that can be reached comes back partial.
+    /// </summary>
+    public int MaxSearchNodes { get; set; }
 
     /// <summary>How far from the mesh a link's end may be and still be joined to it.</summary>
     public Vector3 LinkExtents { get; set; } = new(1f, 1f, 1f);
@@ -40,12 +45,26 @@ public sealed class NavigationWorld : WorldSystem
 
     public IReadOnlyList<OffMeshLink> Links => links;
 
+    /// <summary>Path queries asked of this world so far, for the benchmarks.</summary>
+    public long PathQueryCount { get; private set; }
+
     /// <summary>A path for any caller, into its own buffer.</summary>
     public NavStatus CalculatePath(Vector3 from, Vector3 to, uint areaMask, NavPath path)
     {
+        PathQueryCount++;
         RefreshLinks();
         return Query.FindPath(from, to, areaMask, path);
     }
+
+    /// <summary>A path for any caller, over the filter's areas weighed by its costs, into its own buffer.</summary>
+    public NavStatus CalculatePath(Vector3 from, Vector3 to, NavQueryFilter filter, NavPath path)
+    {
+        RefreshLinks();
+        return Query.FindPath(from, to, filter, path);
+    }
+
+    /// <summary>A filter of the areas in the mask, at the project's area costs, for a caller to weigh as it likes.</summary>
+    public NavQueryFilter CreateFilter(uint areaMask = uint.MaxValue) => new(areaMask, Settings.Areas);
 
     /// <summary>The mesh point nearest a point, no farther than maxDistance along each axis.</summary>
     public NavStatus SamplePosition(Vector3 point, float maxDistance, uint areaMask, out Vector3 nearest) =>
@@ -57,6 +76,7 @@ public sealed class NavigationWorld : WorldSystem
         var boxes = new List<NavBakeBox>();
         var problems = new List<string>();
         NavSceneBoxes.Collect(World, Settings.Areas, boxes, problems);
+        NavDoorway.Collect(World, boxes);
         var status = BakeBoxes(boxes, problems);
         int walkable = boxes.Count(b => b.IsWalkable);
         if (walkable > 0 || Mesh.PolygonCount > 0)

@@ -17,6 +17,9 @@ internal sealed class CharacterMotor(PhysicsWorld physics)
 
     private const int MaxSlides = 4;
 
+    /// <summary>How far below a drop ground still counts as reached.</summary>
+    private const float GroundReach = ContactOffset * 2f;
+
     // The ground under a contact is probed a little into the obstacle and from a little above,
     // so the edge of a stair reads as the stair's top rather than as the slope of the rounded contact.
     private const float ProbeInset = 0.02f;
@@ -72,7 +75,9 @@ internal sealed class CharacterMotor(PhysicsWorld physics)
         float drop = stepped + MathF.Max(-motion.Y, 0f);
         // the highest edge it may stand on: a step above where its feet were
         float stepTop = start.Y - shape.HalfLength - shape.Radius + MathF.Max(cc.stepOffset, 0f) + ContactOffset;
-        if (drop > 0f) Descend(cc, shape, ref o, drop, cosLimit, stepTop, stepping: step > 0f);
+        // a body that stood on the ground and walks on keeps to it down a slope or a ledge within its step
+        float snap = cc.IsGrounded && step > 0f ? MathF.Max(cc.stepOffset, 0f) : 0f;
+        if (drop > 0f) Descend(cc, shape, ref o, drop, snap, cosLimit, stepTop, stepping: step > 0f);
         return o;
     }
 
@@ -120,7 +125,7 @@ internal sealed class CharacterMotor(PhysicsWorld physics)
         }
     }
 
-    private void Descend(CharacterController cc, in ColliderShape shape, ref Outcome o, float drop, float cosLimit, float stepTop, bool stepping)
+    private void Descend(CharacterController cc, in ColliderShape shape, ref Outcome o, float drop, float snap, float cosLimit, float stepTop, bool stepping)
     {
         var remaining = -Vector3.UnitY * drop;
         for (int i = 0; i < MaxSlides; i++)
@@ -128,12 +133,28 @@ internal sealed class CharacterMotor(PhysicsWorld physics)
             float len = remaining.Length();
             if (len < 1e-6f) return;
             var dir = remaining / len;
-            if (!physics.SweepCapsule(cc, shape, o.Center, remaining, out var hit))
+            // the sweep reaches past the drop by the contact gaps, so that a body left a gap above the ground by
+            // its last move finds that ground again even when this frame's drop is smaller than the gap, and by
+            // the snap for a walker that was on the ground
+            float reach = len + GroundReach + (i == 0 ? snap : 0f);
+            if (!physics.SweepCapsule(cc, shape, o.Center, dir * reach, out var hit))
             {
                 o.Center += remaining;
                 return;
             }
-            float travel = Travel(len, hit, dir);
+            float travel = Travel(reach, hit, dir);
+            if (hit.Fraction * reach > len)
+            {
+                // the ground lies just below the drop: settle on it at the gap if it can be stood on
+                if (CanStandOn(hit, cosLimit, stepTop))
+                {
+                    o.Center += dir * travel;
+                    o.Flags |= CollisionFlags.Below;
+                    o.Grounded = true;
+                }
+                else o.Center += remaining;
+                return;
+            }
             o.Center += dir * travel;
             float lowerCap = o.Center.Y - shape.HalfLength;
             o.Flags |= hit.Point.Y <= lowerCap ? CollisionFlags.Below : CollisionFlags.Sides;

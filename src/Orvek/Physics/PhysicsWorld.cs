@@ -40,6 +40,9 @@ public sealed class PhysicsWorld : WorldSystem
     private Vector3 rayDirection;
     private List<RaycastHit>? rayHits;
 
+    private long syncedWrites = -1;
+    private bool movingJoined;
+
     public PhysicsWorld()
     {
         triggers = new TriggerTracker(this);
@@ -59,7 +62,7 @@ public sealed class PhysicsWorld : WorldSystem
 
     /// <summary>
     /// Every solid collider on the mask's layers that the ray meets within its length, into <paramref name="results"/>
-    /// (cleared first). The hits come in no particular order; sort them by distance where order matters.
+    /// (cleared first), nearest first.
     /// </summary>
     /// <returns>The number of hits.</returns>
     public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, uint layerMask, List<RaycastHit> results) =>
@@ -69,12 +72,33 @@ public sealed class PhysicsWorld : WorldSystem
     public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, RayFilter filter, List<RaycastHit> results)
     {
         results.Clear();
+        RayQueryCount++;
         if (!BeginRay(origin, direction, maxDistance, filter)) return 0;
         rayHits = results;
         tree.RayCast(origin.ToJ(), rayDirection.ToJ(), rayLength, rayCandidate, rayCollect, out _, out _, out _);
         rayHits = null;
         rayFilter = default;
+        SortByDistance(results);
         return results.Count;
+    }
+
+    /// <summary>Ray queries asked of this world so far (all-hits and nearest), for the benchmarks.</summary>
+    public long RayQueryCount { get; private set; }
+
+    // a ray meets a handful of colliders: an insertion sort, without the comparer a List.Sort would allocate
+    private static void SortByDistance(List<RaycastHit> hits)
+    {
+        for (int i = 1; i < hits.Count; i++)
+        {
+            var h = hits[i];
+            int j = i - 1;
+            while (j >= 0 && hits[j].Distance > h.Distance)
+            {
+                hits[j + 1] = hits[j];
+                j--;
+            }
+            hits[j + 1] = h;
+        }
     }
 
     /// <summary>The nearest solid collider on the mask's layers that the ray meets within its length.</summary>
@@ -85,6 +109,7 @@ public sealed class PhysicsWorld : WorldSystem
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, RayFilter filter)
     {
         hit = default;
+        RayQueryCount++;
         if (!BeginRay(origin, direction, maxDistance, filter)) return false;
         bool found = tree.RayCast(origin.ToJ(), rayDirection.ToJ(), rayLength, rayCandidate, rayNearest, out var proxy, out var normal, out var lambda);
         rayFilter = default; // holds no object between queries
@@ -204,12 +229,17 @@ public sealed class PhysicsWorld : WorldSystem
     internal void Sync()
     {
         if (pending.Count > 0) FlushPending();
+        // queries come many to a frame: with no transform changed since the last look, every moving proxy is in place
+        long writes = World.TransformWrites;
+        if (writes == syncedWrites && !movingJoined) return;
         for (int i = 0; i < moving.Count; i++)
         {
             var p = moving[i];
             if (p.SyncedVersion == p.Collider.Transform.Version) continue;
             if (!Place(p)) i--;   // it left the list
         }
+        syncedWrites = writes;
+        movingJoined = false;
     }
 
     internal void QueryBox(in JBoundingBox box, List<ColliderProxy> into)
@@ -355,7 +385,11 @@ public sealed class PhysicsWorld : WorldSystem
     {
         if (p.Moving == value) return;
         p.Moving = value;
-        if (value) moving.Add(p);
+        if (value)
+        {
+            moving.Add(p);
+            movingJoined = true;
+        }
         else moving.Remove(p);
     }
 

@@ -58,6 +58,9 @@ public sealed class RoutineScheduler
         }
         // listed before it runs, so routines it starts on its way come after it
         routines.Add(routine);
+        var own = owner.OwnRoutines ??= [];
+        own.RemoveAll(static r => r.IsDone);
+        own.Add(routine);
         Advance(routine);
         MoveToTimersIfTimed(routine);
         return routine;
@@ -88,13 +91,24 @@ public sealed class RoutineScheduler
         return Start(owner, (IEnumerator<Wait>)result!, methodName);
     }
 
+    /// <summary>Whether a routine of the component started under that name is still running.</summary>
+    public bool IsRunning(Component owner, string name)
+    {
+        if (owner.OwnRoutines is not { } own) return false;
+        for (int i = 0; i < own.Count; i++)
+        {
+            var r = own[i];
+            if (r.Name == name && !r.IsDone) return true;
+        }
+        return false;
+    }
+
     /// <summary>Stops every routine of the component started under that name.</summary>
     public void StopByName(Component owner, string name)
     {
-        foreach (var r in routines)
-            if (!r.Timed && r.Owner == owner && r.Name == name) Stop(r);
-        for (int i = 0; i < timers.Count; i++)
-            if (timers[i].Owner == owner && timers[i].Name == name) Stop(timers[i]);
+        if (owner.OwnRoutines is not { } own) return;
+        for (int i = 0; i < own.Count; i++)
+            if (own[i].Name == name) Stop(own[i]);
     }
 
     public void Stop(Routine? routine)
@@ -108,10 +122,8 @@ public sealed class RoutineScheduler
 
     public void StopAll(Component owner)
     {
-        foreach (var r in routines)
-            if (!r.Timed && r.Owner == owner) Stop(r);
-        for (int i = 0; i < timers.Count; i++)
-            if (timers[i].Owner == owner) Stop(timers[i]);
+        if (owner.OwnRoutines is not { } own) return;
+        for (int i = 0; i < own.Count; i++) Stop(own[i]);
     }
 
     internal void Resume()

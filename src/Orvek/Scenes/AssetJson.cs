@@ -23,8 +23,8 @@ public sealed class AssetJson
     public JsonElement ReadObject(string fullPath)
     {
         string text;
-        try { text = System.IO.File.ReadAllText(fullPath); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { throw new ContentException(File, null, $"cannot be read: {ex.Message}"); }
+        try { text = Storage.TextFile.ReadUtf8(fullPath); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException) { throw new ContentException(File, null, $"cannot be read: {ex.Message}"); }
         return ParseObject(text);
     }
 

@@ -30,7 +30,8 @@ public sealed class BuildList
         {
             var where = $"scenes[{names.Count}]";
             var name = e.ValueKind == JsonValueKind.String ? e.GetString()! : throw json.Fail(where, $"scene names must be texts, found {AssetJson.Show(e)}");
-            if (name.Length == 0 || name.IndexOfAny(['/', '\\', '.']) >= 0) throw json.Fail(where, $"\"{name}\" is not a scene name");
+            if (name.Length == 0 || name.IndexOfAny(['/', '\\', '.']) >= 0 || name.Any(char.IsControl))
+                throw json.Fail(where, $"\"{AssetStore.ShowPath(name)}\" is not a scene name");
             if (names.Contains(name)) throw json.Fail(where, $"scene \"{name}\" is listed twice");
             names.Add(name);
         }

@@ -11,8 +11,8 @@ public class ContentException : Exception
     {
     }
 
-    protected ContentException(string file, string? place, string problem, string message)
-        : base(message)
+    protected ContentException(string file, string? place, string problem, string message, Exception? inner = null)
+        : base(message, inner)
     {
         File = file;
         Place = place;

@@ -8,4 +8,10 @@ public interface IConfigurationCheck
 {
     /// <summary>What is wrong, in one line, or null when the settings make sense.</summary>
     string? CheckConfiguration();
+
+    /// <summary>
+    /// The same, asked of a file being checked, with the top objects of the whole file: for a check that needs an
+    /// object elsewhere in its scene, which a file not yet loaded cannot look up by tag or name.
+    /// </summary>
+    string? CheckConfiguration(IReadOnlyList<Orvek.Core.SceneObject> fileRoots) => CheckConfiguration();
 }

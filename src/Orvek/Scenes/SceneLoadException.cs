@@ -3,8 +3,8 @@ namespace Orvek.Scenes;
 /// <summary>A scene or prefab file that cannot be read; the message names the file, the object and the field.</summary>
 public sealed class SceneLoadException : ContentException
 {
-    public SceneLoadException(string file, string? objectId, string? field, string problem)
-        : base(file, PlaceOf(objectId, field), problem, Compose(file, objectId, field, problem))
+    public SceneLoadException(string file, string? objectId, string? field, string problem, Exception? inner = null)
+        : base(file, PlaceOf(objectId, field), problem, Compose(file, objectId, field, problem), inner)
     {
         ObjectId = objectId;
         Field = field;

@@ -97,12 +97,12 @@ public sealed class SceneManager
         {
             staged = new SceneReader(world).ReadScene(ScenePath(name), $"scenes/{name}.json");
         }
-        catch (SceneLoadException ex)
+        catch (ContentException ex)
         {
             world.Log.Error($"scene \"{name}\" could not be loaded: {ex.Message}; staying in '{ActiveSceneName}'");
             return false;
         }
-        foreach (var s in world.Systems) s.SceneUnloading();
+        world.NotifySystems(static (s, _) => s.SceneUnloading(), 0, nameof(WorldSystem.SceneUnloading));
         foreach (var root in world.Roots.ToArray())
             if (!root.IsPersistent) world.Lifecycle.RemoveNow(root);
         world.Lifecycle.ProcessRemovals();
@@ -110,7 +110,7 @@ public sealed class SceneManager
         ActiveSceneIndex = Build.IndexOf(name);
         world.Time.MarkSceneLoaded();
         world.Lifecycle.Promote(staged);
-        foreach (var s in world.Systems) s.SceneLoaded();
+        world.NotifySystems(static (s, _) => s.SceneLoaded(), 0, nameof(WorldSystem.SceneLoaded));
         SceneLoaded?.Invoke(name);
         return true;
     }

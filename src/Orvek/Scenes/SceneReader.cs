@@ -15,6 +15,9 @@ namespace Orvek.Scenes;
 /// </summary>
 public sealed class SceneReader
 {
+    /// <summary>How deep objects may sit under one another: far beyond any level, short of what the stack can walk.</summary>
+    public const int MaxHierarchyDepth = 256;
+
     private static readonly HashSet<string> ObjectKeys =
         ["id", "name", "tag", "layer", "active", "parent", "position", "rotation", "scale", "components", "prefab"];
 
@@ -37,18 +40,25 @@ public sealed class SceneReader
 
     private List<SceneObject> Read(string path, string displayName)
     {
+        bool chained = world.Assets.BeginChain(displayName);
+        try { return ReadFile(path, displayName); }
+        finally { if (chained) world.Assets.EndChain(); }
+    }
+
+    private List<SceneObject> ReadFile(string path, string displayName)
+    {
         file = displayName;
         byId.Clear();
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            doc = JsonDocument.Parse(Storage.TextFile.ReadUtf8(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
         catch (JsonException ex)
         {
             throw new SceneLoadException(displayName, null, null, $"not valid JSON: {ex.Message}");
         }
-        catch (IOException ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
             throw new SceneLoadException(displayName, null, null, $"cannot be read: {ex.Message}");
         }
@@ -91,7 +101,11 @@ public sealed class SceneReader
                     catch (InvalidOperationException ex) { Fail(id, "parent", ex.Message); }
                 }
             }
-            foreach (var (_, _, obj) in entries) if (obj.Parent is null) roots.Add(obj);
+            foreach (var (id, _, obj) in entries)
+            {
+                if (obj.Parent is null) roots.Add(obj);
+                else if (DepthOf(obj) > MaxHierarchyDepth) Fail(id, "parent", $"the object sits more than {MaxHierarchyDepth} parents deep");
+            }
             foreach (var (id, comp, json) in fills) Fill(id, comp, json);
             return roots;
         }
@@ -100,6 +114,13 @@ public sealed class SceneReader
             foreach (var (_, _, obj) in entries) world.Destroy(obj);
             throw;
         }
+    }
+
+    private static int DepthOf(SceneObject obj)
+    {
+        int depth = 0;
+        for (var o = obj; o.Parent is { } p && depth <= MaxHierarchyDepth; o = p) depth++;
+        return depth;
     }
 
     private SceneObject CreateObject(string id, JsonElement e, List<(string, Component, JsonElement)> fills)
@@ -111,9 +132,17 @@ public sealed class SceneReader
         if (e.TryGetProperty("prefab", out var prefabEl))
         {
             var prefabPath = Text(id, "prefab", prefabEl);
+            var prefabFile = prefabPath.StartsWith("prefabs/", StringComparison.Ordinal) ? prefabPath : $"prefabs/{prefabPath}.json";
+            // a prefab names a file of prefabs/, never a scene or anything outside the folder
+            if (prefabFile.Split('/', '\\').Contains("..")) Fail(id, "prefab", $"\"{AssetStore.ShowPath(prefabPath)}\" is not a file under prefabs/");
             Prefab prefab;
-            try { prefab = world.Assets.Load<Prefab>(prefabPath.StartsWith("prefabs/", StringComparison.Ordinal) ? prefabPath : $"prefabs/{prefabPath}.json"); }
-            catch (SceneLoadException ex) { throw new SceneLoadException(file, id, "prefab", $"the prefab cannot be read: {ex.Message}"); }
+            try { prefab = world.Assets.Load<Prefab>(prefabFile); }
+            catch (AssetChainException chain) { throw new SceneLoadException(file, id, "prefab", $"the prefab cannot be read: {chain.Problem}", chain); }
+            catch (SceneLoadException ex) when (ex.InnerException is AssetChainException chain)
+            {
+                throw new SceneLoadException(file, id, "prefab", $"the prefab cannot be read: {chain.Problem}", chain);
+            }
+            catch (ContentException ex) { throw new SceneLoadException(file, id, "prefab", $"the prefab cannot be read: {ex.Message}"); }
             catch (Exception ex) when (ex is IOException or InvalidOperationException) { throw new SceneLoadException(file, id, "prefab", ex.Message); }
             obj = ObjectCopier.Copy(world, prefab.Root);
             if (e.TryGetProperty("name", out var n)) obj.Name = Text(id, "name", n);
@@ -198,7 +227,7 @@ public sealed class SceneReader
         if (type == typeof(float) || type == typeof(double))
         {
             if (v.ValueKind != JsonValueKind.Number) return Wrong(id, field, v, type);
-            return type == typeof(float) ? (object)(float)v.GetDouble() : v.GetDouble();
+            return type == typeof(float) ? Finite(id, field, v) : v.GetDouble() is var d && double.IsFinite(d) ? d : Wrong(id, field, v, type);
         }
         if (type == typeof(string))
         {
@@ -219,6 +248,7 @@ public sealed class SceneReader
             return f.Length == 3 ? MathUtil.Euler(f[0], f[1], f[2]) : Quaternion.Normalize(new Quaternion(f[0], f[1], f[2], f[3]));
         }
         if (type == typeof(Color)) return ReadColor(id, field, v);
+        if (type == typeof(Color32)) return ReadColor32(id, field, v);
         if (type == typeof(SceneObject)) return Reference(id, field, v).Obj;
         if (type == typeof(Transform)) return Reference(id, field, v).Obj.Transform;
         if (typeof(Component).IsAssignableFrom(type))
@@ -308,7 +338,7 @@ public sealed class SceneReader
     private object? CallArgument(string id, string field, JsonElement a) => a.ValueKind switch
     {
         JsonValueKind.True or JsonValueKind.False => a.GetBoolean(),
-        JsonValueKind.Number => a.TryGetInt32(out var i) ? i : (object)(float)a.GetDouble(),
+        JsonValueKind.Number => a.TryGetInt32(out var i) ? (object)i : Finite(id, field, a),
         JsonValueKind.String when a.GetString()!.StartsWith('#') => Reference(id, field, a) switch
         {
             (var o, null) => o,
@@ -336,6 +366,14 @@ public sealed class SceneReader
         return new Color(f[0], f[1], f[2], f.Length == 4 ? f[3] : 1f);
     }
 
+    private Color32 ReadColor32(string id, string field, JsonElement v)
+    {
+        var f = Numbers(id, field, v, 3, 4);
+        foreach (var c in f)
+            if (!(c >= 0 && c <= 255 && c == MathF.Floor(c))) Fail(id, field, $"each channel of an 8-bit colour is a whole number from 0 to 255, found {c}");
+        return new Color32((byte)f[0], (byte)f[1], (byte)f[2], f.Length == 4 ? (byte)f[3] : (byte)255);
+    }
+
     private float[] Numbers(string id, string field, JsonElement v, int min, int max)
     {
         if (v.ValueKind != JsonValueKind.Array) Fail(id, field, $"expected a list of {min} numbers, found {Show(v)}");
@@ -343,11 +381,19 @@ public sealed class SceneReader
         foreach (var item in v.EnumerateArray())
         {
             if (item.ValueKind != JsonValueKind.Number) Fail(id, field, $"expected numbers, found {Show(item)}");
-            list.Add((float)item.GetDouble());
+            list.Add(Finite(id, field, item));
         }
         if (list.Count < min || list.Count > max)
             Fail(id, field, min == max ? $"expected {min} numbers, found {list.Count}" : $"expected {min} to {max} numbers, found {list.Count}");
         return list.ToArray();
+    }
+
+    /// <summary>A number that fits a float: a huge one (1e39) would turn into infinity and poison whatever moves it.</summary>
+    private float Finite(string id, string field, JsonElement v)
+    {
+        var f = (float)v.GetDouble();
+        if (!float.IsFinite(f)) Fail(id, field, $"{v.GetRawText()} is too large for a number here");
+        return f;
     }
 
     private string Text(string id, string field, JsonElement v)

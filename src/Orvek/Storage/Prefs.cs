@@ -41,6 +41,12 @@ public sealed class Prefs
         }
     }
 
+    /// <summary>Every key and value as they stand, by key (what a recording starts from).</summary>
+    public List<KeyValuePair<string, int>> Snapshot()
+    {
+        lock (gate) return [.. values];
+    }
+
     public bool HasKey(string key)
     {
         lock (gate) return values.ContainsKey(key);
@@ -68,7 +74,7 @@ public sealed class Prefs
         if (path is null || !File.Exists(path)) return;
         try
         {
-            var read = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(path))
+            var read = JsonSerializer.Deserialize<Dictionary<string, int>>(TextFile.ReadUtf8(path))
                 ?? throw new JsonException("the file holds null");
             foreach (var (k, v) in read) values[k] = v;
         }

@@ -14,4 +14,7 @@ public sealed class Text : Behaviour
     public Color color = Color.White;
     public TextAnchor alignment = TextAnchor.UpperLeft;
     public bool raycastTarget;
+
+    /// <summary>Drawn in the serif face (notes, titles) rather than the sans-serif one.</summary>
+    public bool serif;
 }

@@ -6,9 +6,11 @@ namespace Gloamhall.Desktop.Tests.Support;
 /// <summary>A sound device that writes down what it is asked to do; it can be one that will not open.</summary>
 internal sealed class FakeSoundDevice(bool opens = true) : ISoundDevice
 {
-    public sealed class Voice(int clip)
+    public sealed class Voice(int clip, bool loop)
     {
         public int Clip { get; } = clip;
+
+        public bool Loop { get; } = loop;
 
         public float Volume { get; set; }
 
@@ -20,7 +22,7 @@ internal sealed class FakeSoundDevice(bool opens = true) : ISoundDevice
 
         public bool Playing { get; set; } = true;
 
-        public int Restarts { get; set; }
+        public int Feeds { get; set; }
     }
 
     private int next = 1;
@@ -53,12 +55,14 @@ internal sealed class FakeSoundDevice(bool opens = true) : ISoundDevice
 
     public void UnloadClip(int clip) => Unloaded.Add(clip);
 
-    public int Play(int clip, float volume, float pitch, float pan)
+    public int Play(int clip, float volume, float pitch, float pan, bool loop)
     {
         int handle = next++;
-        Voices[handle] = new Voice(clip) { Volume = volume, Pitch = pitch, Pan = pan };
+        Voices[handle] = new Voice(clip, loop) { Volume = volume, Pitch = pitch, Pan = pan };
         return handle;
     }
+
+    public void Feed(int voice) => Voices[voice].Feeds++;
 
     public void Set(int voice, float volume, float pitch, float pan)
     {
@@ -71,12 +75,6 @@ internal sealed class FakeSoundDevice(bool opens = true) : ISoundDevice
     public void Pause(int voice) => Voices[voice].Paused = true;
 
     public void Resume(int voice) => Voices[voice].Paused = false;
-
-    public void Restart(int voice)
-    {
-        Voices[voice].Playing = true;
-        Voices[voice].Restarts++;
-    }
 
     public void Release(int voice)
     {

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Gloamhall.Ads;
 using Gloamhall.Platform.AdSdk;
 using Gloamhall.Tests.Support;
@@ -13,6 +14,25 @@ public sealed class AdManagerTests : SingletonTests
     private static string ManagerScene(string settings = "") => GameTestWorld.Scene(
         $$"""{ "id": "holder", "name": "Holder", "components": [] }""",
         $$"""{ "id": "ads", "name": "Ad Manager", "parent": "holder", "components": [ { "type": "AdManager"{{settings}} } ] }""");
+
+    /// <summary>The banner's log handlers are the manager's own business: no caller, in the game or a scene, attaches them.</summary>
+    private static void ListenToAdEvents(AdManager manager) =>
+        typeof(AdManager).GetMethod(nameof(ListenToAdEvents), BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(manager, null);
+
+    [Fact]
+    public void A_new_manager_starts_with_the_test_units_a_counter_of_zero_towards_one_and_everything_off()
+    {
+        using var rig = new SingletonRig();
+        var manager = rig.World.CreateObject("Ad Manager").AddComponent<AdManager>(); // created, not yet started
+
+        Assert.Equal(("ca-app-pub-3940256099942544/6300978111", "ca-app-pub-3940256099942544/1033173712"),
+            (manager.bannerID, manager.interstitialID));
+        Assert.Equal((0, 1, false, false, false), (manager.Counter, manager.TargetCounter, manager.EnableCounter, manager.CounterToZero, manager.AdWait));
+        Assert.Null(manager.bannerView);
+        Assert.Null(manager.interstitial);
+        Assert.Null(typeof(AdManager).GetMethod(nameof(ListenToAdEvents), BindingFlags.Instance | BindingFlags.Public));
+        Assert.NotNull(typeof(AdManager).GetMethod(nameof(AdManager.RegisterEventHandlers), BindingFlags.Instance | BindingFlags.Public));
+    }
 
     [Fact]
     public void The_first_manager_lives_on_across_scenes_and_a_later_copy_removes_itself()
@@ -228,7 +248,7 @@ public sealed class AdManagerTests : SingletonTests
         manager.RequestBanner();
         var banner = manager.bannerView!;
         Assert.Equal((AdManager.DefaultBannerId, AdSize.Banner, AdPosition.Top), (banner.AdUnitId, banner.Size, banner.Position));
-        manager.ListenToAdEvents();
+        ListenToAdEvents(manager);
         rig.Settle();
         rig.Sdk.Local.ClickBanner(banner);
         Assert.True(rig.Sdk.Local.CloseFullScreen());

@@ -123,10 +123,49 @@ public class ControllerTests
     public void Scrolling_zooms_the_main_camera_within_15_and_90(float scroll, float expectedFov)
     {
         var r = Make();
-        r.Camera.fieldOfView = 60;
+        r.T.World.GetSystem<GameSettings>()!.FieldOfView = 60;   // the zoom starts from the player's field of view
         r.Input.SetAxis("Mouse ScrollWheel", scroll);
         r.T.Step();
         Assert.Equal(expectedFov, r.Camera.fieldOfView, 3);
+    }
+
+    [Theory]
+    [InlineData(1f, false, 6f, -3f)]
+    [InlineData(2.5f, false, 15f, -7.5f)]   // the player's sensitivity scales mouse_speed
+    [InlineData(1f, true, 6f, 3f)]          // invert look flips the pitch only
+    [InlineData(0.5f, true, 3f, 1.5f)]
+    public void The_players_look_settings_steer_the_walker(float sensitivity, bool invert, float yaw, float pitch)
+    {
+        var r = Make(mouseSpeed: 2f);
+        var settings = r.T.World.GetSystem<GameSettings>()!;
+        settings.MouseSensitivity = sensitivity;
+        settings.InvertLook = invert;
+        r.Input.SetAxis("Mouse X", 1f).SetAxis("Mouse Y", 0.5f);
+        r.T.Step(3);
+        Assert.Equal(yaw, r.Walker.xRotate, 3);
+        Assert.Equal(pitch, r.Walker.yRotate, 3);
+    }
+
+    [Theory]
+    [InlineData(80f, 80f, 100f, 90f)]   // the walker keeps its own limits
+    [InlineData(50f, 50f, 70f, 70f)]
+    public void The_zoom_starts_from_the_players_field_of_view_and_follows_a_change(float chosen, float atStart, float changed, float afterChange)
+    {
+        var r = Make();
+        var settings = r.T.World.GetSystem<GameSettings>()!;
+        settings.FieldOfView = chosen;
+        r.Camera.fieldOfView = 60;
+        r.T.Step(2);
+        Assert.Equal(atStart, r.Camera.fieldOfView, 3);
+        r.Input.SetAxis("Mouse ScrollWheel", -0.5f);   // zoomed in by 10 degrees
+        r.T.Step();
+        r.Input.SetAxis("Mouse ScrollWheel", 0f);
+        r.T.Step();
+        Assert.Equal(atStart - 10f, r.Camera.fieldOfView, 3);
+
+        settings.FieldOfView = changed;
+        r.T.Step();
+        Assert.Equal(afterChange, r.Camera.fieldOfView, 3);
     }
 
     [Fact]

@@ -79,7 +79,7 @@ public class CameraRigTests
         r.Pistol.ammoInClip = 3;
         r.Pistol.ammoCarried = 7;
         r.Arsenal.Select(1);
-        var record = player.ReadRecord();
+        var record = player.ReadRecord()!;
         Assert.Equal(42f, record.Health);
         Assert.Equal(["Pistol 3/7", "Knife 12/36"], record.Weapons.Select(w => $"{w.Name} {w.InClip}/{w.Carried}"));
         Assert.Equal(1, record.CurrentWeapon);

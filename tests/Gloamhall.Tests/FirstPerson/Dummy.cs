@@ -29,6 +29,4 @@ internal sealed class Dummy
         var zone = part.AddComponent<HitZone>();
         return new Dummy { Object = o, Ai = ai, Health = health, Zone = zone };
     }
-
-    public int CallsOf(string operation) => Ai.Calls.Count(c => c.Operation == operation);
 }

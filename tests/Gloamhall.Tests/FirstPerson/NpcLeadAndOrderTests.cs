@@ -2,6 +2,7 @@ using System.Numerics;
 using Gloamhall.Npc;
 using Gloamhall.Platform.FirstPerson;
 using Orvek.Audio;
+using Orvek.Core;
 using Orvek.Navigation;
 using Orvek.Physics;
 
@@ -41,7 +42,9 @@ public class NpcLeadAndOrderTests
         Assert.False(guide.Ai.followOnUse);
         Assert.True(guide.Ai.leadPlayer);
         Assert.True(guide.Ai.followed);
-        Assert.Equal([new AICall(nameof(AI.GoToPosition), new Vector3(3, 0, 12), runToPos).ToString()], guide.Ai.Calls.Select(c => c.ToString()));
+        Assert.Equal(new Vector3(3, 0, 12), guide.Ai.startPosition);
+        Assert.Equal(runToPos, guide.Ai.orderedMove);
+        Assert.True(guide.Ai.cancelRotate, "a running turn is cut short");
     }
 
     [Fact]
@@ -56,14 +59,16 @@ public class NpcLeadAndOrderTests
 
         guide.Ai.cancelRotate = true;   // as the move order leaves it
         guide.Object.Transform.Position = new Vector3(3, 0, 10.6f);
+        guide.Object.Transform.Rotation = MathUtil.Euler(0, 0, 0);   // facing away, along +z
         r.T.Step(7);
 
         Assert.True(lead.Arrived);
         Assert.False(guide.Ai.cancelRotate);
-        var turn = guide.Ai.Calls[^1];
-        Assert.Equal(nameof(AI.RotateTowards), turn.Operation);
-        Assert.Equal(r.Player.Transform.Position, (Vector3)turn.Arguments[0]!);
-        Assert.Equal([10f, 2f, false], turn.Arguments[1..]);
+        r.T.Step(20);
+        Assert.True(guide.Ai.turning, "the turn runs for up to two seconds");
+        Assert.Equal(r.Player.Transform.Position, guide.Ai.lastVisibleTargetPosition);
+        var toPlayer = Vector3.Normalize(r.Player.Transform.Position - guide.Object.Transform.Position with { Y = r.Player.Transform.Position.Y });
+        Assert.True(Vector3.Dot(guide.Object.Transform.Forward, toPlayer) > 0.95f, "it faces the player");
     }
 
     [Fact]
@@ -76,7 +81,8 @@ public class NpcLeadAndOrderTests
         r.T.Step(40);
 
         Assert.False(lead.Triggered);
-        Assert.Empty(guide.Ai.Calls);
+        Assert.False(guide.Ai.orderedMove);
+        Assert.NotEqual(new Vector3(3, 0, 12), guide.Ai.startPosition);
     }
 
     [Fact]
@@ -113,13 +119,15 @@ public class NpcLeadAndOrderTests
 
         foreach (var sent in new[] { mute, speaker, second })
         {
-            var call = Assert.Single(sent.Calls);
-            Assert.Equal(nameof(AI.GoToPosition), call.Operation);
-            Assert.True(Vector3.Distance(point, (Vector3)call.Arguments[0]!) < 0.01f, $"{call}");
-            Assert.Equal(true, call.Arguments[1]);
+            Assert.True(Vector3.Distance(point, sent.startPosition) < 0.01f, $"{sent.Object.Name} goes to {sent.startPosition}");
+            Assert.True(sent.orderedMove);
             Assert.False(sent.followPlayer);
         }
-        foreach (var kept in new[] { leader, hostile, idle }) Assert.Empty(kept.Calls);
+        foreach (var kept in new[] { leader, hostile, idle })
+        {
+            Assert.Equal(kept.Transform.Position, kept.startPosition);
+            Assert.False(kept.orderedMove);
+        }
         Assert.True(leader.followPlayer);
         Assert.Single(speaker.vocalFx!.OneShots);
         Assert.Equal(0f, speaker.vocalFx.spatialBlend);
@@ -142,7 +150,7 @@ public class NpcLeadAndOrderTests
         r.Rig.SetLook(180f, -60f);
         r.Press(GameInput.Order);
 
-        Assert.Empty(friend.Calls);
+        Assert.False(friend.orderedMove);
         Assert.True(friend.followPlayer);
     }
 
@@ -162,12 +170,12 @@ public class NpcLeadAndOrderTests
         r.LookAt(new Vector3(0, 1.2f, 8));
         Assert.True(r.Rig.CastView(60f, uint.MaxValue, out var top) && top.Normal.Y > 0.9f && top.Point.Y > 1f, "the view rests on the table's top");
         r.Press(GameInput.Order);
-        Assert.Empty(friend.Calls);
+        Assert.False(friend.orderedMove);
 
         r.LookAt(new Vector3(1, 0, 4));
         r.Press(GameInput.Order);
-        var call = Assert.Single(friend.Calls);
-        var point = (Vector3)call.Arguments[0]!;
+        Assert.True(friend.orderedMove);
+        var point = friend.startPosition;
         Assert.True(r.World.Navigation.Query.IsOnMesh(point, uint.MaxValue, 0.05f), $"{point}");
         Assert.True(Vector3.Distance(new Vector3(1, 0, 4), point) < 0.6f, $"{point}");
     }

@@ -181,4 +181,21 @@ public class NpcRosterQueryTests
         s.Roster.Add(kept);   // no NPC is listed twice
         Assert.Equal([s.Asking, kept], s.Roster.Npcs);
     }
+
+    [Fact]
+    public void An_npc_moved_since_the_last_query_is_judged_where_it_stands_now()
+    {
+        var s = Scene.Make(2, new Vector3(-100, 0, 0));
+        var enemy = s.Npc("Enemy", 1, new Vector3(50, 0, 0));
+        s.Ask();
+        Assert.Same(s.Earlier, s.Asking.target);
+        enemy.Transform.Position = new Vector3(5, 0, 0);
+        s.Ask();
+        Assert.Same(enemy, s.Asking.TargetAIComponent);
+        enemy.Transform.Position = new Vector3(50, 0, 0);
+        s.Asking.target = s.Earlier;
+        s.Asking.TargetAIComponent = null;
+        s.Ask();
+        Assert.Null(s.Asking.TargetAIComponent);
+    }
 }

@@ -53,7 +53,11 @@ public class NpcSpawnPointTests
         Assert.Equal(hunting, npc.huntPlayer);
         Assert.False(npc.walkOnPatrol);
         Assert.Equal(new Vector3(4, 0, 4), npc.Transform.Position);
-        Assert.Equal(withTarget ? ["SpawnNPC()", "GoToPosition(<-3, 0, 8>, True)"] : ["SpawnNPC()"], npc.Calls.Select(c => c.ToString()));
+        Assert.Equal(withTarget ? new Vector3(-3, 0, 8) : new Vector3(4, 0, 4), npc.startPosition);
+        Assert.Equal(withTarget, npc.orderedMove);
+        t.Step(10);
+        Assert.Equal(npc.runSpeed, npc.newRun);   // its start-up has run (and found no navigation mesh here)
+        Assert.Single(t.Memory.Entries, e => e.Message == AI.NoNavMeshMessage);
         Assert.True(point.npcPrefab!.Root.ActiveSelf, "the prefab itself is left as it was");
     }
 
@@ -133,7 +137,7 @@ public class NpcSpawnPointTests
         Assert.Null(point.SpawnOne());
         t.Step();
 
-        Assert.Equal(2, t.Errors.Count());
+        Assert.Equal(2, t.Errors.Count(e => e.StartsWith("Spawn:")));   // (the NPC made says it has no player here)
         Assert.Contains(t.Errors, e => e.Contains("has no NPC prefab"));
         Assert.Contains(t.Errors, e => e.Contains("has no AI"));
         Assert.Single(t.World.FindAll<AI>());

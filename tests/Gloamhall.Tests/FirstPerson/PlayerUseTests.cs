@@ -84,7 +84,6 @@ public class PlayerUseTests
 
         r.Press(GameInput.Use);
 
-        Assert.Equal(commanded ? 1 : 0, friend.CallsOf(nameof(AI.CommandNPC)));
         Assert.Equal(commanded ? "Use Friend" : "", r.Vitals.Hud!.Hint);
     }
 

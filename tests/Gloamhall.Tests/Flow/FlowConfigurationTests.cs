@@ -1,3 +1,4 @@
+using System.Reflection;
 using Gloamhall.Flow;
 using Gloamhall.Tests.Support;
 using Orvek.Core;
@@ -41,5 +42,28 @@ public sealed class FlowConfigurationTests
 
         if (problem is null) Assert.Null(found);
         else Assert.Contains(problem, found);
+    }
+
+    [Theory]
+    [InlineData(typeof(MoveToNextLevel), "nextSceneLoad")]
+    [InlineData(typeof(MoveToNextLevelOnVoid), "nextSceneLoad")]
+    [InlineData(typeof(LevelSelection), "lvlButtons")]
+    [InlineData(typeof(ScenePortalMoveToNextLevel), "requiredTag destinationSceneName spawnpointNameInDestinationScene nextSceneLoad")]
+    [InlineData(typeof(OnLoadScenePortal), "SPMTNL ImageToDisable SoundToPlay")]
+    [InlineData(typeof(LoadSceneWithTime), "waitTime")]
+    [InlineData(typeof(SkipCutscene), "Name SkipButton")]
+    [InlineData(typeof(ClickScene), "")]
+    [InlineData(typeof(ClickSceneAD), "")]
+    [InlineData(typeof(Scene1), "")]
+    [InlineData(typeof(EndScene), "")]
+    [InlineData(typeof(MenuControl), "")]
+    [InlineData(typeof(RateGame), "")]
+    [InlineData(typeof(MoreGames), "")]
+    [InlineData(typeof(ButtonQuit), "")]
+    public void Each_flow_component_offers_the_level_designer_its_own_settings_and_nothing_else(Type type, string settings)
+    {
+        var fields = type.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly);
+
+        Assert.Equal(settings.Split(' ', StringSplitOptions.RemoveEmptyEntries), fields.Select(f => f.Name));
     }
 }

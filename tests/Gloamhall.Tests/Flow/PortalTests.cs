@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Gloamhall.Flow;
 using Gloamhall.Tests.Platform.Saves;
 using Gloamhall.Tests.Support;
@@ -36,6 +37,22 @@ public sealed class PortalTests
         var uses = portal.Object.AddComponent<UseCounter>();
         portal.onUsePortal.Add(new OrvekCall(uses, nameof(UseCounter.Used)));
         return (rig, portal, uses);
+    }
+
+    [Fact]
+    public void A_new_portal_takes_the_player_to_FPS_Player_and_leaves_only_its_use_to_a_subclass()
+    {
+        var portal = new Orvek.Core.World().CreateObject("Portal").AddComponent<ScenePortalMoveToNextLevel>();
+
+        Assert.Equal(("Player", "", "FPS Player", false, 0, 0),
+            (portal.requiredTag, portal.destinationSceneName, portal.spawnpointNameInDestinationScene, portal.isLoadingScene, portal.nextSceneLoad, portal.onUsePortal.Count));
+        var type = typeof(ScenePortalMoveToNextLevel);
+        Assert.Null(type.GetProperty(nameof(portal.onUsePortal))!.SetMethod);
+        var overridable = type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+            .Where(m => m.IsVirtual && !m.IsFinal).Select(m => m.Name);
+        Assert.Equal(["UsePortal"], overridable);
+        Assert.True(type.GetMethod(nameof(portal.MoveToNextLevel))!.IsPublic);
+        Assert.True(type.GetMethod("LoadScene", BindingFlags.Instance | BindingFlags.NonPublic)!.IsFamily);
     }
 
     [Fact]

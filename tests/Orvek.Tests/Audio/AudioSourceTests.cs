@@ -278,6 +278,27 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void A_caption_shows_only_while_its_sound_is_loud_enough_to_hear()
+    {
+        var (t, _) = Recorded();
+        using var __ = t;
+        t.Create("Ears").AddComponent<AudioListener>();
+        var knock = new AudioClip("audio/knock.wav", 8000, 1, 8, new byte[16000], "[distant knocking]");
+        var s = Source(t, "Knocking");
+        (s.spatialBlend, s.rolloffMode, s.minDistance, s.maxDistance) = (1f, AudioRolloffMode.Linear, 1f, 10f);
+        s.Transform.Position = new Vector3(0, 0, 12);
+        s.PlayOneShot(knock);
+        t.Step();
+        Assert.Null(t.World.Audio.CurrentCaption);
+        s.Transform.Position = new Vector3(0, 0, 5);
+        t.Step();
+        Assert.Equal("[distant knocking]", t.World.Audio.CurrentCaption);
+        s.volume = 0f;
+        t.Step();
+        Assert.Null(t.World.Audio.CurrentCaption);
+    }
+
+    [Fact]
     public void A_new_mixer_takes_over_the_voices_that_play()
     {
         var (t, first) = Recorded();

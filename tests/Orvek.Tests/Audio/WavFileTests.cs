@@ -21,6 +21,11 @@ public class WavFileTests
         Assert.Equal(0.25f, clip.Length, 4);
         Assert.Equal(samples.Length * bits / 8, clip.Data.Length);
         Assert.Equal("tone", clip.Name);
+
+        // and a clip written out again is the same file, sample for sample
+        var again = WavFile.Read(WavFile.Encode(clip), "audio/tone.wav");
+        Assert.Equal((clip.Channels, clip.BitsPerSample, clip.Frequency), (again.Channels, again.BitsPerSample, again.Frequency));
+        Assert.Equal(clip.Data.ToArray(), again.Data.ToArray());
     }
 
     public static TheoryData<string, string> Malformed => new()
@@ -99,17 +104,17 @@ public class WavFileTests
     }
 
     [Theory]
-    [InlineData("footstep.wav", 0.14f, 1, 16)]
-    [InlineData("creak.wav", 0.9f, 1, 16)]
-    [InlineData("hum.wav", 2f, 1, 16)]
-    [InlineData("whisper.wav", 1.2f, 1, 16)]
-    [InlineData("door-thud.wav", 0.5f, 2, 8)]
-    public void The_games_own_sounds_read(string file, float seconds, int channels, int bits)
+    [InlineData("footstep.wav", 0.14f, 1, 16, null)]
+    [InlineData("creak.wav", 0.9f, 1, 16, null)]
+    [InlineData("hum.wav", 2f, 1, 16, null)]
+    [InlineData("whisper.wav", 1.2f, 1, 16, "Is someone there?")]
+    [InlineData("door-thud.wav", 0.5f, 2, 8, "[a heavy door slams]")]
+    public void The_games_own_sounds_read(string file, float seconds, int channels, int bits, string? caption)
     {
         var path = Path.Combine(RepoContent.Folder, "audio", file);
         var clip = WavFile.Load(path, $"audio/{file}");
         Assert.Equal((channels, bits), (clip.Channels, clip.BitsPerSample));
         Assert.Equal(seconds, clip.Length, 2);
-        Assert.Equal(file == "whisper.wav" ? "Is someone there?" : null, clip.Caption);
+        Assert.Equal(caption, clip.Caption);
     }
 }

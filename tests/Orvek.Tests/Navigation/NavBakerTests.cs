@@ -1,6 +1,7 @@
 using Orvek.Testing;
 using System.Numerics;
 using Orvek.Navigation;
+using Orvek.Navigation.Building;
 
 namespace Orvek.Tests.Navigation;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orvek.Navigation;
+using Orvek.Navigation.Building;
 
 namespace Orvek.Tests.Navigation;
 

@@ -2,6 +2,8 @@ using Orvek.Testing;
 using System.Numerics;
 using CsCheck;
 using Orvek.Navigation;
+using Orvek.Navigation.Queries;
+using Orvek.Navigation.Building;
 
 namespace Orvek.Tests.Navigation;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orvek.Navigation;
+using Orvek.Navigation.Queries;
 using Orvek.Testing;
 
 namespace Orvek.Tests.Navigation;
@@ -125,6 +126,41 @@ public class NavPathTests
         t.World.Navigation.CalculatePath(new(-8, 0, -8), new(8, 0, -8), NavLevel.Walkable, path);
         Assert.True(path.Length > wet + 10, $"the dry way ({path.Length}) should be far longer than the swim ({wet})");
         Assert.Equal(new Vector3(8, 0, -8), path.End);
+    }
+
+    [Theory]
+    [InlineData(1f, false)] // swimming costs what walking does: straight across
+    [InlineData(50f, true)] // this caller dreads the water: the long dry way round
+    public void A_filter_passed_with_the_query_weighs_the_areas_its_own_way(float waterCost, bool dry)
+    {
+        using var t = new TestWorld();
+        t.Floor("floor", -10, 10, -10, 10);
+        t.Floor("water", -4, 4, -10, 6, area: "Water");
+        t.World.Navigation.Bake();
+        var filter = t.World.Navigation.CreateFilter();
+        filter.SetAreaCost(7, waterCost);
+        var path = new NavPath();
+        var status = t.World.Navigation.CalculatePath(new(-8, 0, -8), new(8, 0, -8), filter, path);
+        Assert.True(status.IsComplete(), status.ToString());
+        Assert.Equal(dry, path.Length > 30);
+        Assert.Throws<ArgumentOutOfRangeException>(() => filter.SetAreaCost(7, float.NaN));
+        Assert.Throws<ArgumentOutOfRangeException>(() => filter.SetAreaCost(32, 1));
+    }
+
+    [Theory]
+    [InlineData(NavStatus.Success, true, false, true, false)]
+    [InlineData(NavStatus.Success | NavStatus.Partial, true, false, false, true)]
+    [InlineData(NavStatus.Success | NavStatus.Partial | NavStatus.OutOfNodes, true, false, false, true)]
+    [InlineData(NavStatus.Success | NavStatus.BufferTooSmall, true, false, false, false)]
+    [InlineData(NavStatus.Failure | NavStatus.OffMesh, false, true, false, false)]
+    [InlineData(NavStatus.None, false, true, false, false)]
+    public void A_status_answers_plainly(NavStatus status, bool succeeded, bool failed, bool complete, bool partial)
+    {
+        Assert.Equal(succeeded, status.Succeeded());
+        Assert.Equal(failed, status.Failed());
+        Assert.Equal(complete, status.IsComplete());
+        Assert.Equal(partial, status.IsPartial());
+        Assert.True(status.Has(status) || status == NavStatus.None);
     }
 
     [Fact]

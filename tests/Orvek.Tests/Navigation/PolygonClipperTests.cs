@@ -1,4 +1,5 @@
 using Orvek.Navigation;
+using Orvek.Navigation.Building;
 
 namespace Orvek.Tests.Navigation;
 

@@ -22,7 +22,7 @@ public class SceneReaderTests
       { "id": "gate", "name": "Gate", "tag": "SF_Door", "layer": 13, "parent": "hall", "rotation": [0, 90, 0], "scale": [2, 3, 0.2],
         "components": [
           { "type": "Settings", "count": 4, "speed": 2.5, "label": "#hud-gate", "locked": true, "mode": "Slow",
-            "offset": [0, 1, 0], "tint": "#ff8000", "target": "#hall", "board": "#board/Switchboard",
+            "offset": [0, 1, 0], "tint": "#ff8000", "glow": [40, 255, 90], "target": "#hall", "board": "#board/Switchboard",
             "list": [1, 2, 3], "points": ["#hall", "#gate"], "nested": { "radius": 0.5 },
             "onUse": [ { "target": "#board/Switchboard", "method": "ChangeFaction", "arg": 2 },
                        { "target": "#board/Switchboard", "method": "UnlockDoor" } ] } ] },
@@ -45,6 +45,7 @@ public class SceneReaderTests
         var s = gate.GetComponent<Settings>()!;
         Assert.Equal((4, 2.5f, "#hud-gate", true, Mode.Slow), (s.count, s.speed, s.label, s.locked, s.mode));
         Assert.Equal(new Color(1, 128 / 255f, 0), s.tint);
+        Assert.Equal(new Color32(40, 255, 90, 255), s.glow);
         Assert.Same(hall, s.target);
         Assert.Equal([hall, gate], s.points);
         Assert.Equal([1, 2, 3], s.list);
@@ -66,6 +67,8 @@ public class SceneReaderTests
     [InlineData("""{ "id": "x", "components": [ { "type": "Settings", "mode": "Fast" } ] }""", "x", "Settings.mode", "Slow")]
     [InlineData("""{ "id": "x", "components": [ { "type": "Settings", "offset": [1, 2] } ] }""", "x", "Settings.offset", "3 numbers")]
     [InlineData("""{ "id": "x", "components": [ { "type": "Settings", "onUse": [ { "target": "#x/Settings", "method": "Explode" } ] } ] }""", "x", "Settings.onUse[0].method", "Explode")]
+    [InlineData("""{ "id": "x", "components": [ { "type": "Settings", "glow": [256, 0, 0] } ] }""", "x", "Settings.glow", "0 to 255")]
+    [InlineData("""{ "id": "x", "components": [ { "type": "Settings", "glow": [0.5, 0, 0, 1] } ] }""", "x", "Settings.glow", "0 to 255")]
     [InlineData("""{ "id": "x", "parent": "nowhere" }""", "x", "parent", "nowhere")]
     [InlineData("""{ "id": "x", "layer": 32 }""", "x", "layer", "outside 0 to 31")]
     [InlineData("""{ "id": "x", "colour": [1, 1, 1] }""", "x", "colour", "unknown object field")]
@@ -149,6 +152,7 @@ public sealed class Settings : Behaviour
     public Mode mode;
     public Vector3 offset;
     public Color tint;
+    public Color32 glow;
     public SceneObject? target;
     public Switchboard? board;
     public List<int> list = [];

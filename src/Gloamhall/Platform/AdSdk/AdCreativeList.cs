@@ -27,7 +27,7 @@ public static class AdCreativeList
             if (creatives.Exists(c => c.Id == id)) throw json.Fail(where, $"creative \"{id}\" is listed twice");
             var image = Text(json, e, "image", where);
             var text = Text(json, e, "text", where);
-            long value = e.TryGetProperty("valueMicros", out var v) && v.TryGetInt64(out var micros) && micros >= 0 ? micros
+            long value = e.TryGetProperty("valueMicros", out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var micros) && micros >= 0 ? micros
                 : throw json.Fail(AssetJson.Join(where, "valueMicros"), $"creative \"{id}\" needs a \"valueMicros\" of 0 or more");
             CheckImage(json, contentRoot, image, AssetJson.Join(where, "image"), id);
             creatives.Add(new AdCreative(id, image, text, value));
@@ -45,8 +45,17 @@ public static class AdCreativeList
             ?? throw json.Fail(where, $"the image of \"{id}\" must be a path inside the content folder");
         if (!File.Exists(full)) throw json.Fail(where, $"the image {image} of \"{id}\" does not exist");
         Span<byte> head = stackalloc byte[PngHeader.Signature.Length];
-        using var stream = File.OpenRead(full);
-        if (!PngHeader.StartsWithSignature(head[..stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false)]))
+        int read;
+        try
+        {
+            using var stream = File.OpenRead(full);
+            read = stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw json.Fail(where, $"the image {image} of \"{id}\" cannot be read: {ex.Message}");
+        }
+        if (!PngHeader.StartsWithSignature(head[..read]))
             throw json.Fail(where, $"the image {image} of \"{id}\" is not a PNG");
     }
 }

@@ -1,11 +1,16 @@
 using System.Numerics;
 using Orvek.Core;
+using Gloamhall.Platform.Saves;
 using Orvek.Physics;
 
 namespace Gloamhall.Platform.FirstPerson;
 
-/// <summary>Marks a light object the player can pick up with the use control, carry in front of the view and drop.</summary>
-public sealed class Carriable : Behaviour
+/// <summary>
+/// Marks a light object the player can pick up with the use control, carry in front of the view and drop.
+/// A save made while it is carried keeps it where it would come to rest if dropped there.
+/// </summary>
+[ChangedByPlay]
+public sealed class Carriable : Behaviour, IKeptPose
 {
     /// <summary>How far in front of the view it is held.</summary>
     public float holdDistance = 0.9f;
@@ -26,14 +31,30 @@ public sealed class Carriable : Behaviour
         return 0f;
     }
 
+    /// <summary>The player's object while it is carried.</summary>
+    internal SceneObject? Carrier { get; set; }
+
     /// <summary>Lays it upright on what lies below a point (or leaves it there when nothing does).</summary>
     internal void SetDownBelow(Vector3 from, SceneObject? ignore)
     {
-        var yaw = Transform.EulerAngles.Y;
-        Transform.Rotation = MathUtil.Euler(0f, yaw, 0f);
-        if (World.Physics.Raycast(from, -Vector3.UnitY, out var hit, 50f, RayFilter.Except(ignore)))
-            Transform.Position = new Vector3(from.X, hit.Point.Y + BottomOffset(), from.Z);
-        else
-            Transform.Position = from;
+        Transform.Rotation = Upright();
+        Transform.Position = RestBelow(from, ignore);
     }
+
+    public bool TryGetKeptPose(out Vector3 position, out Quaternion rotation)
+    {
+        position = Transform.Position;
+        rotation = Transform.Rotation;
+        if (Carrier is not { IsAlive: true } carrier) return false;
+        position = RestBelow(position, carrier);
+        rotation = Upright();
+        return true;
+    }
+
+    private Quaternion Upright() => MathUtil.Euler(0f, Transform.EulerAngles.Y, 0f);
+
+    private Vector3 RestBelow(Vector3 from, SceneObject? ignore) =>
+        World.Physics.Raycast(from, -Vector3.UnitY, out var hit, 50f, RayFilter.Except(ignore))
+            ? new Vector3(from.X, hit.Point.Y + BottomOffset(), from.Z)
+            : from;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gloamhall.Npc;
+using Gloamhall.Platform.Saves;
 using Orvek.Audio;
 using Orvek.Core;
 using Orvek.Events;
@@ -16,6 +17,7 @@ namespace Gloamhall.Platform.FirstPerson;
 /// is signed off at the roster and its spawn point, its agent stopped, its routines ended and its AI switched off; then its
 /// death callbacks run, it falls, and its body is removed after <see cref="removeBodyDelay"/>.
 /// </summary>
+[ChangedByPlay]
 public sealed class CharacterHealth : Behaviour, IConfigurationCheck
 {
     /// <summary>Below this share of its first hit points (before a blow), an NPC turns on whoever hurts it.</summary>
@@ -23,6 +25,7 @@ public sealed class CharacterHealth : Behaviour, IConfigurationCheck
 
     public const string RosterObjectName = "NPC Manager";
 
+    [Saved]
     public float hitPoints = 100f;
 
     /// <summary>While set, a blow makes the NPC flinch; cleared by each flinch and set again after the delay.</summary>
@@ -39,6 +42,10 @@ public sealed class CharacterHealth : Behaviour, IConfigurationCheck
     public OrvekEvent onDeath = new();
     public AudioClip? deathSound;
 
+    /// <summary>How far a blow rocks the body back, in degrees, and for how long.</summary>
+    public float flinchAngle = 9f;
+    public float flinchTime = 0.28f;
+
     /// <summary>Seconds the body lies before it is removed.</summary>
     public float removeBodyDelay = 10f;
 
@@ -47,6 +54,12 @@ public sealed class CharacterHealth : Behaviour, IConfigurationCheck
 
 
     private float initialHitPoints = float.NaN;
+    private Quaternion flinchFrom;
+    private bool flinching;
+
+    // a saved game made after the NPC died brings back no NPC
+    [Saved]
+    private bool killed;
 
     /// <summary>The hit points the NPC started with: taken when it starts, or at the first blow if that comes sooner.</summary>
     public float InitialHitPoints => float.IsNaN(initialHitPoints) ? hitPoints : initialHitPoints;
@@ -81,6 +94,7 @@ public sealed class CharacterHealth : Behaviour, IConfigurationCheck
             Die(direction.LengthSquared() > 1e-8f ? direction : Transform.Position - attackerPosition);
             return;
         }
+        Flinch(direction.LengthSquared() > 1e-8f ? direction : Transform.Position - attackerPosition);
         if (hitReaction && npc is not null)
         {
             npc.HitReaction();
@@ -91,6 +105,12 @@ public sealed class CharacterHealth : Behaviour, IConfigurationCheck
 
     protected override void Start()
     {
+        if (killed)
+        {
+            Object.SetActive(false);
+            World.Destroy(Object);
+            return;
+        }
         if (float.IsNaN(initialHitPoints)) initialHitPoints = hitPoints;
         SettingsReport.Check(this);
     }
@@ -119,6 +139,8 @@ public sealed class CharacterHealth : Behaviour, IConfigurationCheck
     private void Die(Vector3 fallDirection)
     {
         IsDead = true;
+        killed = true;
+        EndFlinch();
         var npc = Npc;
         if (npc is not null)
         {
@@ -159,6 +181,41 @@ public sealed class CharacterHealth : Behaviour, IConfigurationCheck
             agent.ResetPath();
         }
         agent.Enabled = false;
+    }
+
+    /// <summary>Rocks the body about its feet away from the blow and back: every blow that does not kill is seen.</summary>
+    private void Flinch(Vector3 direction)
+    {
+        direction.Y = 0f;
+        if (flinchAngle <= 0f || flinchTime <= 0f || direction.LengthSquared() < 1e-8f || !Object.ActiveInHierarchy) return;
+        if (!flinching) flinchFrom = Transform.Rotation;
+        flinching = true;
+        StopRoutine(nameof(Flinching));
+        StartRoutine(Flinching(Vector3.Normalize(direction)), nameof(Flinching));
+    }
+
+    private IEnumerator<Wait> Flinching(Vector3 away)
+    {
+        var axis = Vector3.Cross(Vector3.UnitY, away);
+        float began = World.Time.TimeSinceStart;
+        while (true)
+        {
+            float t = (World.Time.TimeSinceStart - began) / flinchTime;
+            if (t >= 1f) break;
+            // a quick jolt back, a slower settling
+            float k = t < 0.25f ? t / 0.25f : 1f - (t - 0.25f) / 0.75f;
+            Transform.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(axis, flinchAngle * k * MathUtil.Deg2Rad) * flinchFrom);
+            yield return Wait.Frame;
+        }
+        EndFlinch();
+    }
+
+    private void EndFlinch()
+    {
+        if (!flinching) return;
+        flinching = false;
+        StopRoutine(nameof(Flinching));
+        Transform.Rotation = flinchFrom;
     }
 
     private IEnumerator<Wait> AllowHitReaction()

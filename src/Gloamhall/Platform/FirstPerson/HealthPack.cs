@@ -1,9 +1,11 @@
+using Gloamhall.Platform.Saves;
 using Orvek.Audio;
 using Orvek.Core;
 
 namespace Gloamhall.Platform.FirstPerson;
 
 /// <summary>A health pickup: used by the player (or walked into), it heals that player and vanishes.</summary>
+[ChangedByPlay]
 public sealed class HealthPack : Behaviour
 {
     public float healthToAdd = 25f;

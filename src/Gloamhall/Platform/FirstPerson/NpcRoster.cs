@@ -27,6 +27,14 @@ public sealed class NpcRoster : Behaviour
     private readonly List<AI> npcs = [];
     private PlayerBody? playerBody;
 
+    // the listed NPCs' transforms and the positions last read from them: a scan over all of them reads these in a
+    // row and looks at an NPC itself only when it stands near enough
+    private Transform?[] transforms = [];
+    private Vector3[] positions = [];
+    private int[] versions = [];
+    private bool listChanged = true;
+    private long readAtWrites = -1;
+
     public IReadOnlyList<AI> Npcs => npcs;
 
     /// <summary>The body of the player the main camera follows, looked up once (and again when it is gone).</summary>
@@ -34,10 +42,15 @@ public sealed class NpcRoster : Behaviour
 
     public void Add(AI npc)
     {
-        if (npc is not null && !npcs.Contains(npc)) npcs.Add(npc);
+        if (npc is null || npcs.Contains(npc)) return;
+        npcs.Add(npc);
+        listChanged = true;
     }
 
-    public void Remove(AI npc) => npcs.Remove(npc);
+    public void Remove(AI npc)
+    {
+        if (npcs.Remove(npc)) listChanged = true;
+    }
 
     /// <summary>
     /// Gives an NPC a target: the player when it may fight the player and the player is in range (shorter for a
@@ -48,10 +61,17 @@ public sealed class NpcRoster : Behaviour
     {
         AI? nearest = null;
         float nearestDistance = float.PositiveInfinity;
-        foreach (var other in npcs)
+        var stood = Positions();
+        // a hair of slack, so that the squared test never drops one the exact test below would keep
+        float reachSquared = range * range * 1.0001f + 1e-4f;
+        for (int i = 0; i < stood.Length; i++)
         {
-            if (other == npc || !other.IsAlive || !Accepts(faction, other.factionNum)) continue;
-            float d = Vector3.Distance(other.Transform.Position, position);
+            if (!(Vector3.DistanceSquared(stood[i], position) < reachSquared)) continue;
+            var other = npcs[i];
+            // the faction first: it rules out most of those near, and reads only the NPC itself
+            if (other == npc || !Accepts(faction, other.factionNum) || !other.IsAlive) continue;
+            // the position read above is the NPC's own, fresh: nothing has moved since
+            float d = Vector3.Distance(stood[i], position);
             if (d < range && d < nearestDistance)
             {
                 nearest = other;
@@ -86,6 +106,41 @@ public sealed class NpcRoster : Behaviour
             npc.target = t;
             npc.lastVisibleTargetPosition = t.Position + t.Up * nearest.eyeHeight;
         }
+    }
+
+    /// <summary>The listed NPCs' positions now; only those whose transform changed since they were last read are read again.</summary>
+    private ReadOnlySpan<Vector3> Positions()
+    {
+        int count = npcs.Count;
+        if (listChanged)
+        {
+            if (transforms.Length < count)
+            {
+                int size = Math.Max(count, transforms.Length * 2);
+                transforms = new Transform?[size];
+                positions = new Vector3[size];
+                versions = new int[size];
+            }
+            for (int i = 0; i < count; i++)
+            {
+                transforms[i] = npcs[i].IsAlive ? npcs[i].Transform : null;
+                versions[i] = -1;
+            }
+            listChanged = false;
+            readAtWrites = -1;
+        }
+        // no transform in the world has changed since the last read: every position still holds
+        long writes = World.TransformWrites;
+        if (writes == readAtWrites) return positions.AsSpan(0, count);
+        readAtWrites = writes;
+        for (int i = 0; i < count; i++)
+        {
+            var t = transforms[i];
+            if (t is null || t.Version == versions[i]) continue;
+            positions[i] = t.Position;
+            versions[i] = t.Version;
+        }
+        return positions.AsSpan(0, count);
     }
 
     /// <summary>Whether an NPC of the asking faction takes one of the other faction for an enemy.</summary>

@@ -19,6 +19,7 @@ public sealed class PlayerArsenal : Behaviour, IConfigurationCheck
 
     private readonly List<WeaponHandler> weapons = [];
     private CameraRig? rig;
+    private ShotImpacts? impacts;
     private AudioSource? voice;
     private int current = -1;
     private float switchedAt = -100f;
@@ -30,6 +31,9 @@ public sealed class PlayerArsenal : Behaviour, IConfigurationCheck
     public WeaponHandler? CurrentWeapon => current >= 0 && current < weapons.Count ? weapons[current] : null;
 
     public int CurrentIndex => CurrentWeapon is null ? -1 : current;
+
+    /// <summary>Where the weapons' shots leave their puffs and marks: made with the first shot.</summary>
+    public ShotImpacts Impacts => impacts is { IsAlive: true } ? impacts : impacts = ShotImpacts.Create(World);
 
     public CameraRig? Rig => rig is { IsAlive: true } ? rig : rig = Object.GetComponentInParent<CameraRig>() ?? CameraRig.Main(World);
 

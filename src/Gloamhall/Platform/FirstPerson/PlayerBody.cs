@@ -60,7 +60,11 @@ public sealed class PlayerBody : Behaviour, IConfigurationCheck
     private Vector3 horizontal;
     private float vertical;
     private float leanAmount;
+    /// <summary>Seconds off the ground that do not break the stride: a frame whose contact flickers is still a step.</summary>
+    public const float StrideGrace = 0.15f;
+
     private float stepClock;
+    private float offGround;
     private bool wasGrounded = true;
     private AudioSource? stepSource;
     private SceneObject? carriedFrom;
@@ -74,12 +78,19 @@ public sealed class PlayerBody : Behaviour, IConfigurationCheck
 
     public bool IsProne => Stance == Stance.Prone;
 
-    public bool IsSprinting { get; private set; }
+    public bool IsSprinting { get; internal set; }
 
     public bool IsGrounded => Capsule?.IsGrounded ?? false;
 
     /// <summary>Signed lean, -1 full left to 1 full right; beyond ±<see cref="LeanThreshold"/> the player counts as leaning.</summary>
     public float LeanAmount => leanAmount;
+
+    /// <summary>Puts the lean at once, as a scripted scene (or a test) may; the controls take it from there.</summary>
+    internal void SetLean(float amount)
+    {
+        leanAmount = Math.Clamp(amount, -1f, 1f);
+        PlaceLeanObject();
+    }
 
     public Transform? LeanTransform => leanObject?.Transform;
 
@@ -155,6 +166,7 @@ public sealed class PlayerBody : Behaviour, IConfigurationCheck
         item.Transform.LocalPosition = new Vector3(0f, -0.3f, distance);
         item.Transform.LocalRotation = Quaternion.Identity;
         Carried = item;
+        if (item.GetComponent<Carriable>() is { } carriable) carriable.Carrier = Object;
     }
 
     /// <summary>Lets go of the carried object: it comes to rest on what lies below it.</summary>
@@ -174,7 +186,11 @@ public sealed class PlayerBody : Behaviour, IConfigurationCheck
                 from = eye + reach / length * MathF.Max(0f, wall.Distance - 0.25f);
         }
         item.SetParent(carriedFrom is { IsAlive: true } ? carriedFrom : null, keepWorldPose: true);
-        if (item.GetComponent<Carriable>() is { } carriable) carriable.SetDownBelow(from, Object);
+        if (item.GetComponent<Carriable>() is { } carriable)
+        {
+            carriable.Carrier = null;
+            carriable.SetDownBelow(from, Object);
+        }
         else item.Transform.Position = from;
         foreach (var c in carriedColliders) if (c.IsAlive) c.Enabled = true;
         carriedColliders.Clear();
@@ -317,7 +333,9 @@ public sealed class PlayerBody : Behaviour, IConfigurationCheck
 
     private void Footsteps(float dt)
     {
-        float speed = GroundSpeed;
+        offGround = IsGrounded ? 0f : offGround + dt;
+        var velocity = Capsule!.Velocity;
+        float speed = offGround <= StrideGrace ? new Vector2(velocity.X, velocity.Z).Length() : 0f;
         if (speed < 0.5f || Stance == Stance.Prone)
         {
             stepClock = 0f;

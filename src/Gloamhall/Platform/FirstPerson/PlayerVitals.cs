@@ -45,6 +45,7 @@ public sealed class PlayerVitals : Behaviour, ISaveablePlayer
     private CameraRig? rig;
     private AudioSource? voice;
     private int shownHealth = int.MinValue;
+    private int shownMaximum = -1;
     private SceneObject? hinted;
     private string? hintVerb;
 
@@ -211,9 +212,10 @@ public sealed class PlayerVitals : Behaviour, ISaveablePlayer
     private void ShowHealth()
     {
         int shown = (int)MathF.Max(0f, MathF.Ceiling(hitPoints));
-        if (shown == shownHealth || Hud is null) return;
-        shownHealth = shown;
-        Hud.SetHealth($"Health {shown}");
+        int most = (int)MathF.Max(0f, MathF.Ceiling(maxHitPoints));
+        if ((shown, most) == (shownHealth, shownMaximum) || Hud is null) return;
+        (shownHealth, shownMaximum) = (shown, most);
+        Hud.SetHealth($"Health {shown} / {most}");
     }
 
     private IEnumerator<Wait> StartAgain()

@@ -14,6 +14,15 @@ namespace Gloamhall.Platform.FirstPerson;
 /// </summary>
 public sealed class WeaponHandler : Behaviour, IConfigurationCheck
 {
+    /// <summary>Shown when a blow falls short of a body a few arm's lengths away.</summary>
+    public const string OutOfReachText = "Too far away to reach";
+
+    /// <summary>How many times its reach a missed blow looks for a body to say it was out of reach.</summary>
+    public const float ReachHintFactor = 4f;
+
+    /// <summary>How long a melee weapon's swing across the view takes.</summary>
+    public const float SwingTime = 0.3f;
+
     public string weaponName = "Pistol";
     public WeaponKind kind = WeaponKind.Firearm;
     public float damage = 34f;
@@ -53,6 +62,9 @@ public sealed class WeaponHandler : Behaviour, IConfigurationCheck
     public AudioClip? reloadSound;
 
     private Vector3 restPosition;
+    private Quaternion restRotation = Quaternion.Identity;
+    private float swingStarted = -100f;
+    private float flashShown = float.NegativeInfinity;
     private float kickBack;
     private float nextClickTime;
     private Routine? reloading;
@@ -107,10 +119,24 @@ public sealed class WeaponHandler : Behaviour, IConfigurationCheck
             var stray = MathUtil.Euler(World.Random.Range(-spread, spread), World.Random.Range(-spread, spread), 0f);
             direction = Vector3.Transform(Vector3.Transform(Vector3.UnitZ, stray), rig.Transform.Rotation);
         }
-        if (rig.CastView(direction, range, hitMask, out var hit) && hit.Collider.Object.GetComponent<HitZone>() is { } zone)
+        var hud = rig.Vitals?.Hud;
+        if (rig.CastView(direction, range, hitMask, out var hit))
         {
-            var player = rig.playerObj;
-            zone.ApplyDamage(damage, direction, player?.Transform.Position ?? rig.ViewOrigin, player, byPlayer: true, explosion: false);
+            var zone = hit.Collider.Object.GetComponent<HitZone>();
+            if (zone is not null)
+            {
+                var player = rig.playerObj;
+                var health = zone.Health;
+                bool wasAlive = health is { IsDead: false };
+                zone.ApplyDamage(damage, direction, player?.Transform.Position ?? rig.ViewOrigin, player, byPlayer: true, explosion: false);
+                if (wasAlive) hud?.ShowHitMarker(kill: health!.IsDead);
+            }
+            if (UsesAmmo) arsenal!.Impacts.Show(hit.Point, hit.Normal, onBody: zone is not null);
+        }
+        else if (!UsesAmmo && hud is not null && rig.CastView(direction, range * ReachHintFactor, hitMask, out var far)
+            && far.Collider.Object.GetComponent<HitZone>() is not null)
+        {
+            hud.Notify(OutOfReachText);
         }
 
         arsenal!.PlaySound(fireSound, fireVolume);
@@ -118,7 +144,7 @@ public sealed class WeaponHandler : Behaviour, IConfigurationCheck
         {
             rig.Kick(-recoil, World.Random.Range(-0.3f, 0.3f) * recoil);
             kickBack = 0.06f;
-            if (flash is not null)
+            if (flash is not null && MayFlash(now))
             {
                 flash.SetActive(true);
                 StopRoutine(nameof(HideFlash));
@@ -129,7 +155,20 @@ public sealed class WeaponHandler : Behaviour, IConfigurationCheck
         {
             rig.Kick(recoil * 0.5f, -recoil);
             kickBack = -0.12f;
+            swingStarted = now;
         }
+        return true;
+    }
+
+    /// <summary>
+    /// Whether this shot shows its muzzle flash: always, unless the player asked for reduced flashing; then a flash
+    /// (a change to bright and one back) at most every three calm intervals, fewer than three changes a second.
+    /// </summary>
+    private bool MayFlash(float now)
+    {
+        if (World.GetSystem<GameSettings>() is not { ReduceFlashing: true }) return true;
+        if (now - flashShown < 3f * GameSettings.CalmInterval) return false;
+        flashShown = now;
         return true;
     }
 
@@ -145,6 +184,7 @@ public sealed class WeaponHandler : Behaviour, IConfigurationCheck
     protected override void Awake()
     {
         restPosition = Transform.LocalPosition;
+        restRotation = Transform.LocalRotation;
         SettingsReport.Check(this);
     }
 
@@ -154,6 +194,17 @@ public sealed class WeaponHandler : Behaviour, IConfigurationCheck
         flash?.SetActive(false);
         reloading = null;
         kickBack = 0f;
+        swingStarted = -100f;
+    }
+
+    /// <summary>How far through its swing a melee weapon is: 0 at rest, rising to 1 and back within <see cref="SwingTime"/>.</summary>
+    public float Swing
+    {
+        get
+        {
+            float t = (World.Time.TimeSinceStart - swingStarted) / SwingTime;
+            return t is > 0f and < 1f ? MathF.Sin(t * MathF.PI) : 0f;
+        }
     }
 
     protected override void LateUpdate()
@@ -162,7 +213,10 @@ public sealed class WeaponHandler : Behaviour, IConfigurationCheck
         kickBack *= MathF.Exp(-14f * dt);
         float lowered = Arsenal?.Lowered ?? 0f;
         float reloadDip = IsReloading ? 0.08f : 0f;
-        Transform.LocalPosition = restPosition + new Vector3(0f, -0.35f * lowered - reloadDip, -kickBack);
+        float swing = Swing;
+        // the blade sweeps from the right across the view and back
+        Transform.LocalPosition = restPosition + new Vector3(-0.22f * swing, -0.35f * lowered - reloadDip + 0.05f * swing, -kickBack);
+        Transform.LocalRotation = swing > 0f ? restRotation * MathUtil.Euler(20f * swing, -70f * swing, -25f * swing) : restRotation;
     }
 
     private IEnumerator<Wait> HideFlash()

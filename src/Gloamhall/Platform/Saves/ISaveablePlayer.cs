@@ -4,8 +4,8 @@ namespace Gloamhall.Platform.Saves;
 
 /// <summary>
 /// What the save service needs of the player: where it stands and faces, a way to put it somewhere (body and
-/// camera rig together), and its health and weapons as plain data. The first-person player implements it; without
-/// one, the object tagged "Player" is placed and nothing else is kept.
+/// camera rig together), and its health and weapons as plain data. The first-person player and the walker implement
+/// it; without one, the object tagged "Player" is placed and nothing else is kept.
 /// </summary>
 public interface ISaveablePlayer
 {
@@ -16,7 +16,8 @@ public interface ISaveablePlayer
 
     void PlaceAt(Vector3 position, Quaternion rotation);
 
-    PlayerRecord ReadRecord();
+    /// <summary>Null for a player with no health or weapons to keep (the free-look walker).</summary>
+    PlayerRecord? ReadRecord();
 
     void WriteRecord(PlayerRecord record);
 }

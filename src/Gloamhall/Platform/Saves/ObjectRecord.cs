@@ -25,8 +25,14 @@ internal sealed class ObjectRecord
         if (!Numbers.AreFinite(Position, 3)) return "position must be 3 numbers";
         if (!Numbers.AreFinite(Rotation, 4)) return "rotation must be 4 numbers";
         if (!Numbers.AreFinite(Scale, 3)) return "scale must be 3 numbers";
+        if (Tag is null) return "the tag is null";
+        if (Components is null) return "components must be a list";
         foreach (var c in Components)
-            if (c.Type.Length == 0 || c.Index < 0) return "a component needs a type and an index of 0 or more";
+        {
+            if (c is null) return "a component record is null";
+            if (string.IsNullOrEmpty(c.Type) || c.Index < 0) return "a component needs a type and an index of 0 or more";
+            if (c.Fields is null) return $"the fields of {c.Type} must be an object";
+        }
         return null;
     }
 }

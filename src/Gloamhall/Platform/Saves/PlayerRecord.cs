@@ -12,4 +12,14 @@ public sealed class PlayerRecord
 
     /// <summary>Whether the player's lantern is raised (slots written before it existed read as lowered).</summary>
     public bool Lantern { get; set; }
+
+    /// <summary>What makes this record unusable (a weapon that is null, health that is not a number), or null.</summary>
+    public string? Problem()
+    {
+        if (!float.IsFinite(Health)) return "health must be a number";
+        if (Weapons is null) return "weapons must be a list";
+        foreach (var w in Weapons)
+            if (w is null || w.Name is null) return "a weapon record is null";
+        return null;
+    }
 }

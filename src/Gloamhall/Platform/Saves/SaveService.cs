@@ -14,6 +14,9 @@ public sealed class SaveService : WorldSystem
     /// <summary>The slot file format this game writes and reads; a slot of any other version counts as empty.</summary>
     public const int FormatVersion = 1;
 
+    /// <summary>The folder of the slot files in the data folder.</summary>
+    public const string FolderName = SlotStore.FolderName;
+
     private readonly string? dataFolder;
     private readonly Dictionary<string, SceneRecord> kept = [];
     private readonly HashSet<int> reportedSlots = [];
@@ -29,6 +32,12 @@ public sealed class SaveService : WorldSystem
 
     /// <summary>When set, each scene with a player is saved to the slot of its build index once it has started.</summary>
     public bool Checkpoints { get; set; } = true;
+
+    /// <summary>
+    /// Set by the front end: the time a save is stamped with, as the player reads it. The game itself reads no clock,
+    /// so headless runs and tests leave it unset and their slots carry no time.
+    /// </summary>
+    public Func<string>? TimeStamp { get; set; }
 
     /// <summary>The folder of the slot files; null when slots live in memory.</summary>
     public string? SavesFolder => Store.Folder;
@@ -63,6 +72,9 @@ public sealed class SaveService : WorldSystem
     /// <summary>The scene a slot's saved game was made in, or null when it holds none.</summary>
     public string? SceneInSlot(int slot) => ReadUsable(slot)?.Scene;
 
+    /// <summary>A slot's scene and when it was saved (null when unstamped), or null when it holds no saved game. Reads the slot file.</summary>
+    public (string Scene, string? SavedAt)? SlotSummary(int slot) => ReadUsable(slot) is { } file ? (file.Scene, file.SavedAt) : null;
+
     /// <summary>Loads a slot's saved game at the end of the frame: its scene, the player's place, health and weapons, the kept state.</summary>
     public bool Load(int slot)
     {
@@ -96,7 +108,7 @@ public sealed class SaveService : WorldSystem
             return false;
         }
         var scenes = new Dictionary<string, SceneRecord>(kept) { [scene] = State.Capture() };
-        var file = new SlotFile { Version = FormatVersion, Scene = scene, Player = Player.Capture(), Scenes = scenes };
+        var file = new SlotFile { Version = FormatVersion, Scene = scene, SavedAt = TimeStamp?.Invoke(), Player = Player.Capture(), Scenes = scenes };
         if (!Store.Write(slot, file)) return false;
         World.Log.Info($"saved scene \"{scene}\" to slot {slot}");
         return true;

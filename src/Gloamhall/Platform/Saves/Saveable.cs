@@ -14,4 +14,7 @@ public sealed class Saveable : Component
 
     /// <summary>The key this object was given when its scene loaded; null for one made later, or one whose key was taken.</summary>
     internal string? AssignedKey { get; set; }
+
+    /// <summary>The parent the object had when its scene loaded: its kept transform is relative to it.</summary>
+    internal SceneObject? ParentAtLoad { get; set; }
 }

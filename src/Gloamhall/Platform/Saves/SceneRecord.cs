@@ -7,8 +7,12 @@ internal sealed class SceneRecord
 
     public string? Problem()
     {
+        if (Objects is null) return "it has no objects";
         foreach (var (key, o) in Objects)
+        {
+            if (o is null) return $"object \"{key}\": the record is null";
             if (o.Problem() is { } p) return $"object \"{key}\": {p}";
+        }
         return null;
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Orvek.Core;
 
 namespace Gloamhall.Platform.Saves;
@@ -33,6 +34,7 @@ internal sealed class SceneState
                 continue;
             }
             s.AssignedKey = key;
+            s.ParentAtLoad = s.Object.Parent;
         }
         if (record is not null) Restore(record);
     }
@@ -50,7 +52,7 @@ internal sealed class SceneState
                 continue;
             }
             if (!s.IsAlive || IsPersistent(o)) continue;
-            record.Objects.TryAdd(s.AssignedKey ?? KeyOf(s), CaptureObject(o));
+            record.Objects.TryAdd(s.AssignedKey ?? KeyOf(s), CaptureObject(s));
         }
         return record;
     }
@@ -80,14 +82,16 @@ internal sealed class SceneState
         }
     }
 
-    private ObjectRecord CaptureObject(SceneObject o)
+    private ObjectRecord CaptureObject(Saveable s)
     {
+        var o = s.Object;
+        var (position, rotation) = KeptLocalPose(s);
         var record = new ObjectRecord
         {
             Active = o.ActiveSelf,
             Tag = o.Tag,
-            Position = Numbers.Of(o.Transform.LocalPosition),
-            Rotation = Numbers.Of(o.Transform.LocalRotation),
+            Position = Numbers.Of(position),
+            Rotation = Numbers.Of(rotation),
             Scale = Numbers.Of(o.Transform.LocalScale),
         };
         var seen = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -112,6 +116,26 @@ internal sealed class SceneState
             record.Components.Add(saved);
         }
         return record;
+    }
+
+    /// <summary>
+    /// The pose to keep, under the parent the object had when the scene loaded: a restored scene rebuilds it there,
+    /// wherever play has since put it (a carried crate hangs under the camera, and is kept where it would be set down).
+    /// </summary>
+    private static (Vector3 Position, Quaternion Rotation) KeptLocalPose(Saveable s)
+    {
+        var t = s.Object.Transform;
+        bool moved = s.Object.Parent != s.ParentAtLoad;
+        Vector3 position = t.Position;
+        Quaternion rotation = t.Rotation;
+        bool kept = false;
+        foreach (var c in s.Object.Components)
+            if (c is IKeptPose pose && c.IsAlive && pose.TryGetKeptPose(out position, out rotation)) { kept = true; break; }
+        if (!kept && !moved) return (t.LocalPosition, t.LocalRotation);
+        if (s.ParentAtLoad is not { IsAlive: true } parent) return (position, rotation);
+        var local = parent.Transform.InverseTransformPoint(position);
+        var localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Transform.Rotation) * rotation);
+        return (local, localRotation);
     }
 
     private void RestoreComponent(SceneObject o, string key, ComponentRecord saved)

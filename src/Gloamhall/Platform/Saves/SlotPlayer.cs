@@ -13,5 +13,5 @@ internal sealed class SlotPlayer
     public string? Problem() =>
         !Numbers.AreFinite(Position, 3) ? "position must be 3 numbers" :
         !Numbers.AreFinite(Rotation, 4) ? "rotation must be 4 numbers" :
-        Record is { Weapons: null } ? "weapons must be a list" : null;
+        Record?.Problem();
 }

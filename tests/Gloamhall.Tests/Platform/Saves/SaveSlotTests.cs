@@ -84,6 +84,11 @@ public sealed class SaveSlotTests
     [InlineData("""{ "version": 1, "scene": "Scene1", "player": { "position": [1, 2], "rotation": [0, 0, 0, 1] } }""")]
     [InlineData("""{ "version": 1, "scene": "Scene1", "scenes": { "Scene1": { "objects": { "Door": { "position": [0, 0, 0] } } } } }""")]
     [InlineData("""{ "version": 1, "scene": null }""")]
+    [InlineData("""{ "version": 1, "scene": "Scene1", "scenes": { "Scene1": null } }""")]
+    [InlineData("""{ "version": 1, "scene": "Scene1", "scenes": { "Scene1": { "objects": { "Door": null } } } }""")]
+    [InlineData("""{ "version": 1, "scene": "Scene1", "scenes": { "Scene1": { "objects": { "Door": { "position": [0, 0, 0], "rotation": [0, 0, 0, 1], "scale": [1, 1, 1], "components": [null] } } } } }""")]
+    [InlineData("""{ "version": 1, "scene": "Scene1", "player": { "position": [0, 0, 0], "rotation": [0, 0, 0, 1], "record": { "health": 5, "weapons": [null] } } }""")]
+    [InlineData("""{ "version": 1, "scene": "Scene1", "player": { "position": [0, 0, 0], "rotation": [0, 0, 0, 1], "record": { "health": 1e39, "weapons": [] } } }""")]
     public void A_slot_that_cannot_be_used_counts_as_empty_is_reported_once_and_is_kept_aside(string content)
     {
         using var data = new TempFolder();
@@ -138,5 +143,24 @@ public sealed class SaveSlotTests
 
         Assert.Single(t.Errors, e => e.Contains("\"Cellar\""));
         Assert.True(File.Exists(slot));
+    }
+
+    [Theory]
+    [InlineData("2026-12-23 18:05")]
+    [InlineData(null)]   // nothing stamps a headless run's saves: the game reads no clock
+    public void A_slot_carries_the_time_the_front_end_stamped_it_with(string? stamp)
+    {
+        using var data = new TempFolder();
+        using var t = new GameTestWorld(content: SaveContent.Files(), dataFolder: data.Path);
+        var saves = t.World.GetSystem<SaveService>()!;
+        if (stamp is not null) saves.TimeStamp = () => stamp;
+        t.World.Scenes.LoadNow("Scene1");
+        t.Step();
+
+        Assert.True(saves.Save(5));
+
+        Assert.Equal(("Scene1", stamp), saves.SlotSummary(5));
+        Assert.Null(saves.SlotSummary(6));
+        Assert.Empty(t.Errors);
     }
 }

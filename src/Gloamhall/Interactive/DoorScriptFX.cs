@@ -1,0 +1,74 @@
+using Gloamhall.Platform.Saves;
+using Orvek.Audio;
+using Orvek.Core;
+using Orvek.Navigation;
+using Orvek.Physics;
+using Orvek.Routines;
+
+namespace Gloamhall.Interactive;
+
+/// <summary>
+/// A swinging door: each use flips it between open and closed and takes it out of use for a cooldown; it swings
+/// toward its target yaw every frame. While locked it refuses with a sound and a locked text. Its leaf moves on its
+/// own, so its colliders follow it and it is no wall of the navigation mesh: a doorway, when named, lets agents
+/// through only while the door is open and unlocked.
+/// </summary>
+[ChangedByPlay]
+public sealed class DoorScriptFX : Behaviour, IMovingBody
+{
+    /// <summary>How long a locked use shows the locked text.</summary>
+    public const float LockedTextSeconds = 2f;
+
+    [Saved] public bool open;
+    public float openingTime = 3f;
+    public bool openOnce;
+    public float doorOpenAngle = 90f;
+    public float doorCloseAngle;
+    public float DoorSpeed = 2f;
+    public AudioSource? doorSound;
+    public AudioSource? lockedDoorSound;
+    [Saved] public bool isLocked;
+    public SceneObject? lockedText;
+
+    /// <summary>The doorway this door fills, for the agents' paths.</summary>
+    public NavDoorway? doorway;
+
+    public void PickUpItem() => ChangeDoorState();
+
+    public void ChangeDoorState()
+    {
+        if (isLocked)
+        {
+            lockedDoorSound?.Play();
+            StartRoutine(TextActive(), nameof(TextActive));
+            return;
+        }
+        open = !open;
+        doorSound?.Play();
+        StartRoutine(OpeningDoor(), nameof(OpeningDoor));
+        lockedText?.SetActive(false);
+    }
+
+    public void UnlockDoor() => isLocked = !isLocked;
+
+    protected override void Update()
+    {
+        var target = MathUtil.Euler(0f, open ? doorOpenAngle : doorCloseAngle, 0f);
+        Transform.LocalRotation = MathUtil.Slerp(Transform.LocalRotation, target, DoorSpeed * World.Time.DeltaTime);
+        if (doorway is not null && doorway.Open != (open && !isLocked)) doorway.Open = open && !isLocked;
+    }
+
+    private IEnumerator<Wait> TextActive()
+    {
+        lockedText?.SetActive(true);
+        yield return Wait.Seconds(LockedTextSeconds);
+        lockedText?.SetActive(false);
+    }
+
+    private IEnumerator<Wait> OpeningDoor()
+    {
+        Object.Tag = ItemUse.SpentTag;
+        yield return Wait.Seconds(openingTime);
+        if (!openOnce) Object.Tag = ItemUse.UsableTag;
+    }
+}

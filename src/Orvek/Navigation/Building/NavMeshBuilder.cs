@@ -1,0 +1,191 @@
+using System.Numerics;
+
+namespace Orvek.Navigation.Building;
+
+/// <summary>
+/// Builds a <see cref="NavMesh"/> from convex polygons: checks each one, finds the portals where two polygons share
+/// a stretch of edge (also when one edge only partly covers the other) and their heights differ by no more than a step.
+/// </summary>
+public static class NavMeshBuilder
+{
+    /// <summary>Edges this near one line, facing each other, are one shared edge.</summary>
+    private const float EdgeTolerance = 1e-3f;
+
+    /// <summary>Corners nearer than this are one point of the ground and get one index.</summary>
+    private const float WeldTolerance = 1e-4f;
+
+    /// <summary>
+    /// Builds the mesh. A polygon that is not convex, not level or has a bad area is named in problems and left out,
+    /// and the status carries <see cref="NavStatus.Rejected"/>; the mesh is built from the rest.
+    /// </summary>
+    public static NavStatus Build(IReadOnlyList<NavPolygonSource> polygons, float stepHeight, List<string> problems, out NavMesh mesh)
+    {
+        var status = NavStatus.Success;
+        if (!(stepHeight >= 0) || !float.IsFinite(stepHeight))
+        {
+            problems.Add($"step height {stepHeight} must be zero or more");
+            mesh = NavMesh.Empty();
+            return NavStatus.Failure | NavStatus.InvalidParam;
+        }
+        var vertices = new List<Vector2>();
+        var ids = new List<int>();
+        var weld = new Welder();
+        var first = new List<int> { 0 };
+        var heights = new List<float>();
+        var areas = new List<byte>();
+        var outline = new List<Vec2>();
+        for (int i = 0; i < polygons.Count; i++)
+        {
+            var src = polygons[i];
+            outline.Clear();
+            if (src.Outline is not null)
+                foreach (var v in src.Outline) outline.Add(new Vec2(v.X, v.Y));
+            if (outline.Count >= 3 && PolygonClipper.SignedArea2(outline) < 0) outline.Reverse();
+            string? problem =
+                src.Outline is null || src.Outline.Length < 3 ? "has fewer than three corners" :
+                !float.IsFinite(src.Height) ? "has no finite height" :
+                src.Area is < 0 or > 31 ? $"has area {src.Area}, outside 0 to 31" :
+                !PolygonClipper.IsConvex(outline) ? "is not convex or has no area" :
+                null;
+            if (problem is not null)
+            {
+                problems.Add($"polygon {i} {problem}; left out");
+                status |= NavStatus.Rejected;
+                continue;
+            }
+            int start = vertices.Count;
+            foreach (var v in outline)
+            {
+                int id = weld.Id(new Vector2((float)v.X, (float)v.Z));
+                // two corners welded into one are one corner
+                if (vertices.Count > start && ids[^1] == id) continue;
+                vertices.Add(weld.Points[id]);
+                ids.Add(id);
+            }
+            while (vertices.Count - start > 1 && ids[^1] == ids[start])
+            {
+                vertices.RemoveAt(vertices.Count - 1);
+                ids.RemoveAt(ids.Count - 1);
+            }
+            if (vertices.Count - start < 3)
+            {
+                vertices.RemoveRange(start, vertices.Count - start);
+                ids.RemoveRange(start, ids.Count - start);
+                problems.Add($"polygon {i} has fewer than three corners once its corners are joined to their neighbours'; left out");
+                status |= NavStatus.Rejected;
+                continue;
+            }
+            first.Add(vertices.Count);
+            heights.Add(src.Height);
+            areas.Add((byte)src.Area);
+        }
+
+        var bare = new NavMesh([.. vertices], [.. ids], [.. first], [.. heights], [.. areas], new int[heights.Count + 1], [], stepHeight);
+        var links = FindNeighbours(bare, stepHeight, weld);
+        var neighbourFirst = new int[heights.Count + 1];
+        foreach (var l in links) neighbourFirst[l.From + 1]++;
+        for (int i = 1; i < neighbourFirst.Length; i++) neighbourFirst[i] += neighbourFirst[i - 1];
+        var fill = (int[])neighbourFirst.Clone();
+        var neighbours = new NavNeighbour[links.Count];
+        foreach (var l in links)
+        {
+            neighbours[fill[l.From]++] = new NavNeighbour
+            {
+                Poly = l.To, Left = weld.Points[l.Left], Right = weld.Points[l.Right], LeftId = l.Left, RightId = l.Right,
+                Height = bare.Heights[l.To], Area = bare.Areas[l.To],
+            };
+        }
+        mesh = new NavMesh(bare.Vertices, bare.VertexIds, bare.PolyFirst, bare.Heights, bare.Areas, neighbourFirst, neighbours, stepHeight)
+        {
+            VertexCount = weld.Points.Count,
+        };
+        return status;
+    }
+
+    private readonly record struct Neighbour(int From, int To, int Left, int Right);
+
+    /// <summary>Gives each point of the ground one index: points within the weld tolerance of one already seen are it.</summary>
+    private sealed class Welder
+    {
+        private const float Cell = WeldTolerance * 4;
+        private readonly Dictionary<(long, long), int> cells = [];
+        private readonly List<int> next = [];
+        public readonly List<Vector2> Points = [];
+
+        public int Id(Vector2 p)
+        {
+            long cx = (long)MathF.Floor(p.X / Cell), cy = (long)MathF.Floor(p.Y / Cell);
+            for (long y = cy - 1; y <= cy + 1; y++)
+                for (long x = cx - 1; x <= cx + 1; x++)
+                    if (cells.TryGetValue((x, y), out int id))
+                        for (; id >= 0; id = next[id])
+                            if (Vector2.DistanceSquared(Points[id], p) <= WeldTolerance * WeldTolerance) return id;
+            int added = Points.Count;
+            Points.Add(p);
+            next.Add(cells.TryGetValue((cx, cy), out int head) ? head : -1);
+            cells[(cx, cy)] = added;
+            return added;
+        }
+    }
+
+    private static List<Neighbour> FindNeighbours(NavMesh mesh, float stepHeight, Welder weld)
+    {
+        var result = new List<Neighbour>();
+        var seen = new int[mesh.PolygonCount];
+        for (int p = 0; p < mesh.PolygonCount; p++)
+        {
+            var pmin = mesh.PolyMin[p] - new Vector2(EdgeTolerance);
+            var pmax = mesh.PolyMax[p] + new Vector2(EdgeTolerance);
+            mesh.CellRange(pmin, pmax, out int x0, out int y0, out int x1, out int y1);
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++)
+                {
+                    int cell = y * mesh.GridWidth + x;
+                    for (int c = mesh.CellFirst[cell]; c < mesh.CellFirst[cell + 1]; c++)
+                    {
+                        int q = mesh.CellPolys[c];
+                        if (q <= p || seen[q] == p + 1) continue;
+                        seen[q] = p + 1;
+                        if (MathF.Abs(mesh.Heights[p] - mesh.Heights[q]) > stepHeight + 1e-4f) continue;
+                        if (mesh.PolyMin[q].X > pmax.X || mesh.PolyMax[q].X < pmin.X || mesh.PolyMin[q].Y > pmax.Y || mesh.PolyMax[q].Y < pmin.Y) continue;
+                        SharedEdges(mesh, p, q, result, weld);
+                    }
+                }
+        }
+        return result;
+    }
+
+    private static void SharedEdges(NavMesh mesh, int p, int q, List<Neighbour> result, Welder weld)
+    {
+        var pv = mesh.Outline(p);
+        var qv = mesh.Outline(q);
+        var pid = mesh.OutlineIds(p);
+        for (int i = 0; i < pv.Length; i++)
+        {
+            var a = pv[i];
+            var b = pv[(i + 1) % pv.Length];
+            var e = b - a;
+            float len = e.Length();
+            if (len < EdgeTolerance) continue;
+            var u = e / len;
+            for (int j = 0; j < qv.Length; j++)
+            {
+                var c = qv[j];
+                var d = qv[(j + 1) % qv.Length];
+                if (Vector2.Dot(d - c, u) >= 0) continue;
+                if (MathF.Abs(NavGeometry.Cross(u, c - a)) > EdgeTolerance || MathF.Abs(NavGeometry.Cross(u, d - a)) > EdgeTolerance) continue;
+                float tc = Vector2.Dot(c - a, u);
+                float td = Vector2.Dot(d - a, u);
+                float lo = MathF.Max(0, MathF.Min(tc, td));
+                float hi = MathF.Min(len, MathF.Max(tc, td));
+                if (hi - lo <= EdgeTolerance) continue;
+                // a portal end at a corner is that corner; one inside an edge is a point of its own
+                int near = lo <= WeldTolerance ? pid[i] : weld.Id(a + u * lo);
+                int far = hi >= len - WeldTolerance ? pid[(i + 1) % pv.Length] : weld.Id(a + u * hi);
+                // leaving p through its edge a→b, the far end (towards b) is on the left
+                result.Add(new Neighbour(p, q, far, near));
+                result.Add(new Neighbour(q, p, near, far));
+            }
+        }
+    }
+}

@@ -1,0 +1,112 @@
+using Gloamhall.Platform.AdSdk;
+using Gloamhall.Platform.Saves;
+using Gloamhall.Tests.Platform.Saves;
+using Gloamhall.Tests.Support;
+using Orvek.Core;
+using Orvek.Scenes;
+using Orvek.Testing;
+using Orvek.Testing.Fuzz;
+using Xunit.Abstractions;
+using static Orvek.Testing.Fuzz.FuzzRun;
+
+namespace Gloamhall.Tests.Fuzz;
+
+/// <summary>
+/// Scenes, prefabs, ad creatives and save slots, mutated from the real ones: each is read (and the game runs on), or
+/// refused with one clear error, and the game stays where it was; nothing ends the process.
+/// </summary>
+[Collection(GameSingletons.Name)]
+public sealed class GameFileFuzzTests(ITestOutputHelper output)
+{
+    [Theory]
+    [InlineData("scenes", "Sandbox", "scenes/Sandbox.json")]
+    [InlineData("prefabs", "Range", "prefabs/PracticeTarget.json")]
+    public void Every_mutated_scene_or_prefab_loads_or_is_refused_and_the_game_goes_on(string folder, string scene, string replaced)
+    {
+        var seeds = FuzzRun.Seeds(RepoContent.PathOf(folder), "*.json");
+
+        FuzzRun.Check(folder, ContentMutator.Of(seeds, json: true), bytes =>
+        {
+            // the scenes hold the game's singletons, so their worlds take turns
+            GameSingletons.Reset();
+            using var content = new ContentOverlay(RepoContent.Folder, replaced, bytes);
+            var (world, memory) = Game(content.Path);
+            bool loaded = world.Scenes.LoadNow(scene);
+            for (int i = 0; i < 3; i++) world.Step(TestWorld.Dt);
+            if (loaded) return Outcome.Read;
+            Assert.Contains(memory.Errors, e => e.StartsWith($"scene \"{scene}\" could not be loaded: ", StringComparison.Ordinal));
+            Assert.Equal("", world.Scenes.ActiveSceneName);
+            return Outcome.Refused;
+        }, output.WriteLine, parallel: false);
+        GameSingletons.Reset();
+    }
+
+    [Fact]
+    public void Every_mutated_creative_list_is_read_or_refused_with_the_content_error()
+    {
+        var seed = File.ReadAllBytes(RepoContent.PathOf(Creatives));
+
+        FuzzRun.Check("ad creatives", ContentMutator.Of([seed], json: true), bytes =>
+        {
+            using var content = new ContentOverlay(RepoContent.Folder, Creatives, bytes);
+            try
+            {
+                AdCreativeList.Read(content.Path, Creatives);
+                return Outcome.Read;
+            }
+            catch (ContentException ex)
+            {
+                Assert.Equal(Creatives, ex.File);
+                return Outcome.Refused;
+            }
+        }, output.WriteLine);
+    }
+
+    [Fact]
+    public void Every_mutated_save_slot_loads_or_counts_as_empty_and_set_aside()
+    {
+        byte[] seed;
+        using (var data = new TempFolder())
+        using (var t = new GameTestWorld(content: SaveContent.Files(), dataFolder: data.Path))
+        {
+            t.World.Scenes.LoadNow("Scene1");
+            t.Step();
+            t.World.FindFirst<TestPlayer>()!.weapons = [new WeaponRecord { Name = "Pistol", InClip = 5, Carried = 20 }];
+            Assert.True(t.World.GetSystem<SaveService>()!.Save(1));
+            seed = File.ReadAllBytes(data["saves/slot-1.json"]);
+        }
+
+        FuzzRun.Check("save slots", ContentMutator.Of([seed], json: true), bytes =>
+        {
+            using var data = new TempFolder();
+            data.Write("saves/slot-1.json", bytes);
+            using var t = new GameTestWorld(content: SaveContent.Files(), dataFolder: data.Path);
+            var saves = t.World.GetSystem<SaveService>()!;
+            saves.Checkpoints = false;
+            t.World.Scenes.LoadNow("Menu");
+            if (!saves.HasSave(1))
+            {
+                Assert.Contains(t.Errors, e => e.Contains("slot 1"));
+                Assert.False(saves.Load(1));
+                t.Step();
+                Assert.Equal("Menu", t.World.Scenes.ActiveSceneName);
+                return Outcome.Refused;
+            }
+            Assert.True(saves.Load(1));
+            t.Step(2);
+            // restoring may leave out what the scene no longer has, but nothing may throw on the way
+            Assert.DoesNotContain(t.Errors, e => e.Contains(" failed: System.", StringComparison.Ordinal));
+            return Outcome.Read;
+        }, output.WriteLine);
+    }
+
+    private static readonly string Creatives = new LocalAdSettings().Creatives;
+
+    private static (World World, MemoryLogSink Memory) Game(string contentRoot)
+    {
+        var memory = new MemoryLogSink();
+        var log = new Log();
+        log.AddSink(memory);
+        return (GameWorld.Create(new WorldOptions { ContentRoot = contentRoot, Log = log }), memory);
+    }
+}

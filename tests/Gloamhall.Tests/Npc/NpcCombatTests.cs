@@ -1,0 +1,218 @@
+using System.Numerics;
+using Gloamhall.Npc;
+using Gloamhall.Platform.FirstPerson;
+using Orvek.Audio;
+
+namespace Gloamhall.Tests.Npc;
+
+public class NpcCombatTests
+{
+    /// <summary>An armed NPC with its start-up's range copies, past the level's first second, the player its target.</summary>
+    private static NpcSight Armed(float distance, float turnedBy = 0f, Action<AI>? setup = null)
+    {
+        var s = NpcSight.Make(distance, turnedBy, setup: a =>
+        {
+            a.Object.AddComponent<NpcWeapon>().spread = 0f;
+            setup?.Invoke(a);
+        });
+        var ai = s.Npc;
+        // a hair off the player's line, so that a turn has a direction to take
+        ai.Transform.Position = new Vector3(0.01f, 0, distance);
+        (ai.CurrentSRange, ai.shootRangebackup, ai.NewSRangeBackup) = (ai.shootRange, ai.shootRange, ai.NewSRange);
+        (ai.newRun, ai.newWalk) = (ai.runSpeed, ai.walkSpeed);
+        s.Level.T.Step(61);
+        s.TargetPlayer();
+        // a pursuit under way, so that a turned NPC still sees the player
+        ai.timeout = s.Now + 6f;
+        return s;
+    }
+
+    private static bool Running(NpcSight s, string routine) => s.Level.T.World.Routines.IsRunning(s.Npc, routine);
+
+    [Theory]
+    // distance, shootRange at the start of the pass, facing: chased, turned, range switch started, attacked, shootRange after
+    [InlineData(15f, 15f, true, false, true, false, false, 15f)]
+    [InlineData(10f, 15f, false, false, true, true, false, 15f)]
+    [InlineData(10f, 15f, true, false, true, true, true, 15f)]
+    [InlineData(10f, 3f, true, true, false, false, true, 15f)]
+    [InlineData(10f, 3f, false, true, false, false, false, 15f)]
+    [InlineData(2f, 3f, true, false, true, true, true, 3f)]
+    [InlineData(20f, 15f, true, true, false, false, false, 15f)]
+    public void One_attack_pass_chases_turns_and_attacks_by_the_two_ranges(float distance, float shootRange, bool facing,
+        bool chased, bool turned, bool switchStarted, bool attacked, float rangeAfter)
+    {
+        var s = Armed(distance, facing ? 0f : 45f);
+        s.Npc.shootRange = shootRange;
+        // exactly at the range: the range is made the distance as the engine measures it
+        if (shootRange == distance) s.Npc.shootRange = s.Npc.CurrentSRange = Vector3.Distance(s.Npc.Transform.Position, s.Player.Position);
+
+        s.Npc.agent!.Destination = new Vector3(-50, 0, -50);
+        var pass = s.Npc.AttackTarget();
+        Assert.True(pass.MoveNext());
+
+        Assert.Equal(chased, s.Npc.agent.Destination == s.Player.Position);
+        Assert.Equal(turned, Running(s, nameof(AI.RotateTowards)));
+        Assert.Equal(switchStarted, Running(s, nameof(AI.changerange)));
+        Assert.Equal(attacked, Running(s, nameof(AI.Shoot)));
+        Assert.Equal(rangeAfter, s.Npc.shootRange, 0.001f);
+    }
+
+    [Fact]
+    public void The_second_range_takes_over_four_tenths_of_a_second_after_the_target_came_near()
+    {
+        var s = Armed(10f, 45f);
+        s.Npc.StartRoutine(s.Npc.changerange(0.4f), nameof(AI.changerange));
+        s.Level.T.Step(23);
+        Assert.Equal(15f, s.Npc.shootRange);
+        s.Level.T.Step(2);
+        Assert.Equal(3f, s.Npc.shootRange);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    public void An_attack_winds_up_uses_the_weapon_and_cools_down(float shotDuration)
+    {
+        var s = Armed(5f, setup: a => a.shotDuration = shotDuration);
+        var weapon = s.Npc.NpcWeaponComponent!;
+        var animator = s.Npc.AnimatorComponent!;
+        s.Npc.lastVisibleTargetPosition = s.Player.Position + Vector3.UnitY;
+        s.Npc.shootRange = 3f;
+        float start = s.Now;
+        s.Npc.StartRoutine(s.Npc.Shoot(), nameof(AI.Shoot));
+
+        Assert.False(s.Npc.attackFinished);
+        Assert.Equal(3, animator.GetInteger("AnimState"));
+        Assert.True(s.Npc.agent!.isStopped);
+        while (weapon.LastShotTime < start) s.Level.T.Step();
+        Assert.Equal(0.35f, weapon.LastShotTime - start, 0.02f);
+        Assert.Equal(weapon.LastShotTime + 2f, s.Npc.attackTime, 0.001f);
+        while (!s.Npc.attackFinished) s.Level.T.Step();
+        float took = s.Now - start;
+        Assert.InRange(took, 0.7f + shotDuration - 0.02f, 1.45f + shotDuration + 0.02f);
+        Assert.Equal(0, animator.GetInteger("AnimState"));
+        Assert.Equal(15f, s.Npc.shootRange);
+    }
+
+    [Fact]
+    public void With_the_voice_cut_off_on_attack_a_cry_still_playing_stops_when_the_weapon_is_used()
+    {
+        var s = Armed(5f, setup: a => a.cancelAttackTaunt = true);
+        var cry = new AudioClip("audio/cry.wav", 8000, 1, 16, new byte[16000]);
+        s.Npc.vocalFx!.PlayOneShot(cry);
+        s.Npc.StartRoutine(s.Npc.Shoot(), nameof(AI.Shoot));
+        s.Level.T.Step(10);
+        Assert.True(s.Npc.vocalFx.IsPlaying);
+        s.Level.T.Step(20);
+        Assert.False(s.Npc.vocalFx.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_hit_reaction_freezes_the_npc_and_gives_its_speeds_and_ranges_back_in_two_steps(bool wide, bool attacking)
+    {
+        var s = Armed(5f, setup: a => a.RangedAttackNewShootAngle = wide);
+        var ai = s.Npc;
+        var animator = ai.AnimatorComponent!;
+        ai.lastVisibleTargetPosition = s.Player.Position + Vector3.UnitY;
+        if (attacking) ai.StartRoutine(ai.Shoot(), nameof(AI.Shoot));
+        float start = s.Now;
+
+        ai.HitReaction();
+        Assert.True(animator.GetBool("Hit"));
+        Assert.False(animator.GetBool("IdleWalkRunAttack"));
+        Assert.Equal((0f, 0f, 0f), (ai.runSpeed, ai.walkSpeed, ai.shootAngle));
+        Assert.True(ai.agent!.isStopped);
+
+        s.Level.T.Step(62);
+        Assert.False(animator.GetBool("Hit"));
+        Assert.Equal((6f, 1f, wide ? 90f : 3f), (ai.runSpeed, ai.walkSpeed, ai.shootAngle));
+        Assert.Equal((15f, 15f), (ai.shootRange, ai.NewSRange));
+        Assert.False(ai.agent.isStopped);
+        if (attacking) Assert.True(ai.NpcWeaponComponent!.LastShotTime > start, "the attack went on to its end");
+
+        s.Level.T.Step(60);
+        Assert.Equal((15f, 3f), (ai.shootRange, ai.NewSRange));
+    }
+
+    [Fact]
+    public void No_hit_reaction_while_jumping_or_climbing()
+    {
+        var s = Armed(5f);
+        var hit = new AudioClip("audio/hit.wav", 8000, 1, 16, new byte[1600]);
+        s.Npc.HitSound = hit;
+        s.Npc.HitVoid = false;
+        s.Npc.HitReaction();
+        Assert.False(s.Npc.AnimatorComponent!.GetBool("Hit"));
+        Assert.Equal(6f, s.Npc.runSpeed);
+        Assert.False(s.Npc.vocalFx!.IsPlaying);
+    }
+
+    [Fact]
+    public void The_first_pass_plays_the_alert_and_later_ones_taunt()
+    {
+        var s = Armed(25f, setup: a =>
+        {
+            a.alertSnds = [new AudioClip("audio/alert.wav", 8000, 1, 16, new byte[160])];
+            a.tauntSnds = [new AudioClip("audio/taunt.wav", 8000, 1, 16, new byte[160])];
+            a.tauntChance = 1f;
+            a.tauntDelay = 0f;
+        });
+        var ai = s.Npc;
+        var pass = ai.AttackTarget();
+        pass.MoveNext();
+        Assert.True(ai.alertTaunt);
+        Assert.Equal("alert", ai.vocalFx!.OneShots[^1].Clip.Name);
+        s.Level.T.Step();
+        pass.MoveNext();
+        Assert.Equal("taunt", ai.vocalFx.OneShots[^1].Clip.Name);
+    }
+
+    [Theory]
+    [InlineData("none")]
+    [InlineData("dead npc")]
+    [InlineData("out of reach")]
+    public void The_attack_ends_at_once_for_a_lost_or_unreachable_target(string why)
+    {
+        var s = Armed(10f);
+        var ai = s.Npc;
+        ai.heardPlayer = true;
+        ai.damaged = true;
+        switch (why)
+        {
+            case "none": ai.target = null; break;
+            case "dead npc":
+                var foe = s.Level.Npc("Foe", new Vector3(3, 0, 3), a => { a.spawned = true; a.factionNum = 1; });
+                ai.target = foe.Transform;
+                ai.TargetAIComponent = foe;
+                foe.Enabled = false;
+                break;
+            case "out of reach": ai.attackRangeAmt = 9f; ai.heardPlayer = false; break;
+        }
+        Assert.False(ai.AttackTarget().MoveNext());
+        if (why == "out of reach")
+        {
+            Assert.Null(ai.target);
+            Assert.Equal(ai.walkSpeed, ai.speedAmt);
+            return;
+        }
+        Assert.False(ai.heardPlayer);
+        Assert.False(ai.damaged);
+        Assert.Null(ai.TargetAIComponent);
+        Assert.Equal(0f, ai.timeout);
+    }
+
+    [Fact]
+    public void In_the_level_s_first_second_a_pass_waits_a_second_first()
+    {
+        var s = NpcSight.Make(10f, setup: a => a.alertSnds = [new AudioClip("audio/alert.wav", 8000, 1, 16, new byte[160])]);
+        s.TargetPlayer();
+        s.Npc.StartRoutine(s.Npc.AttackTarget(), nameof(AI.AttackTarget));
+        s.Level.T.Step(50);
+        Assert.False(s.Npc.alertTaunt);
+        s.Level.T.Step(15);
+        Assert.True(s.Npc.alertTaunt);
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Gloamhall.Npc;
+using Gloamhall.Platform.FirstPerson;
+using Gloamhall.Tests.Support;
+using Orvek.Testing;
+using Orvek.Core;
+using Orvek.Input;
+
+namespace Gloamhall.Tests.Npc;
+
+/// <summary>The shipped NpcYard level's watch yard: each behaviour a person is meant to see there happens.</summary>
+public class NpcWatchYardTests
+{
+    private sealed class Yard
+    {
+        public required World World { get; init; }
+        public required MemoryLogSink Memory { get; init; }
+
+        public AI Npc(string name) => World.FindAll<AI>().First(n => n.Object.Name == name);
+
+        public bool Running(AI ai, string routine) => World.Routines.IsRunning(ai, routine);
+
+        public bool StepUntil(Func<bool> done, float seconds)
+        {
+            for (float end = World.Time.TimeSinceStart + seconds; World.Time.TimeSinceStart < end; World.Step(1f / 60f))
+                if (done()) return true;
+            return done();
+        }
+
+        public static Yard Load()
+        {
+            var log = new Log();
+            var memory = new MemoryLogSink();
+            log.AddSink(memory);
+            var world = GameWorld.Create(new WorldOptions { Log = log, ContentRoot = RepoContent.Folder, Seed = 4 });
+            world.Input.Source = new ScriptedInput();
+            Assert.True(world.Scenes.LoadNow("NpcYard"));
+            return new Yard { World = world, Memory = memory };
+        }
+    }
+
+    [Fact]
+    public void The_brawler_and_the_gunner_fight_each_other()
+    {
+        var y = Yard.Load();
+        AI brawler = y.Npc("Brawler"), gunner = y.Npc("Gunner");
+        Assert.True(y.StepUntil(() => y.Running(brawler, nameof(AI.AttackTarget)) && y.Running(gunner, nameof(AI.AttackTarget)), 5f));
+        Assert.Same(gunner, brawler.TargetAIComponent);
+        Assert.Same(brawler, gunner.TargetAIComponent);
+        Assert.True(y.StepUntil(() => gunner.NpcWeaponComponent!.LastShotTime > 0f && brawler.NpcWeaponComponent!.LastShotTime > 0f, 10f));
+        Assert.Empty(y.Memory.Errors);
+    }
+
+    [Fact]
+    public void The_guard_behind_its_wall_hears_a_shot_from_the_balcony()
+    {
+        var y = Yard.Load();
+        var guard = y.Npc("Guard");
+        y.StepUntil(() => false, 3f);
+        Assert.False(guard.targetVisible);
+        Assert.False(y.Running(guard, nameof(AI.AttackTarget)));
+        var pistol = CameraRig.Main(y.World)!.Arsenal!.CurrentWeapon!;
+        CameraRig.Main(y.World)!.SetLook(180f, 0f);
+        Assert.True(pistol.Fire());
+        Assert.True(y.StepUntil(() => guard.heardPlayer, 0.5f));
+        Assert.True(y.StepUntil(() => y.Running(guard, nameof(AI.AttackTarget)), 0.5f));
+    }
+
+    [Fact]
+    public void Shooting_the_gong_sets_the_hunter_on_the_player()
+    {
+        var y = Yard.Load();
+        var hunter = y.Npc("Hunter");
+        var gong = y.Npc("Gong").GetComponent<CharacterHealth>()!;
+        y.StepUntil(() => false, 2f);
+        Assert.False(hunter.huntPlayer);
+        gong.ApplyDamage(100f, Vector3.UnitZ, Vector3.Zero, CameraRig.Main(y.World)!.playerObj, byPlayer: true, explosion: false);
+        Assert.True(hunter.huntPlayer);
+        Assert.True(y.StepUntil(() => hunter.factionNum == 3 && y.Running(hunter, nameof(AI.AttackTarget)), 2f));
+        Assert.Equal(2048f, hunter.attackRange);
+    }
+
+    [Fact]
+    public void The_once_only_walker_ends_its_route_standing_watch_at_the_last_point()
+    {
+        var y = Yard.Load();
+        var walker = y.Npc("Once Walker");
+        var last = walker.waypointRoute!.waypoints[^1]!.Position;
+        Assert.True(y.StepUntil(() => y.Running(walker, nameof(AI.StandWatch)), 40f));
+        Assert.Equal(last, walker.startPosition);
+        Assert.True(Vector3.Distance(walker.Transform.Position, last) < walker.pickNextDestDist);
+    }
+
+    [Fact]
+    public void The_companion_tells_its_joke_after_a_short_run_of_uses()
+    {
+        var y = Yard.Load();
+        var companion = y.Npc("Companion");
+        y.StepUntil(() => false, 1f);
+        for (int i = 0; i <= companion.jokeActivate; i++)
+        {
+            companion.CommandNPC();
+            y.StepUntil(() => false, 0.2f);
+        }
+        Assert.Contains("joke", companion.vocalFx!.OneShots[^1].Clip.Name);
+    }
+}
