@@ -21,6 +21,7 @@ internal sealed class WindowFrameHost(World world, LaunchOptions options, SceneR
     private long allocatedAtWarmUp;
     private long allocatedAtLastFrame;
     private int lastFrame;
+    private int framesThatAllocated;
 
     public bool ShouldClose => Raylib.WindowShouldClose();
 
@@ -69,8 +70,10 @@ internal sealed class WindowFrameHost(World world, LaunchOptions options, SceneR
         if (frame == 1) ReportStartUp();
         else if (referenceTurn) referenceTimes?.Record(Raylib.GetFrameTime());
         else times?.Record(Raylib.GetFrameTime());
-        if (frame == WarmUpFrames) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
-        allocatedAtLastFrame = GC.GetAllocatedBytesForCurrentThread();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        if (frame == WarmUpFrames) allocatedAtWarmUp = allocated;
+        else if (frame > WarmUpFrames && allocated != allocatedAtLastFrame) framesThatAllocated++;
+        allocatedAtLastFrame = allocated;
         lastFrame = frame;
         return !shotFailed;
     }
@@ -89,7 +92,7 @@ internal sealed class WindowFrameHost(World world, LaunchOptions options, SceneR
         if (counted > 0)
         {
             long bytes = allocatedAtLastFrame - allocatedAtWarmUp;
-            world.Log.Info($"allocated after the first {WarmUpFrames} frames: {bytes} B over {counted} frames ({bytes / (double)counted:0.#} B a frame)");
+            world.Log.Info($"allocated after the first {WarmUpFrames} frames: {bytes} B over {counted} frames ({bytes / (double)counted:0.#} B a frame), in {framesThatAllocated} of them");
         }
     }
 
