@@ -19,6 +19,7 @@ internal sealed unsafe class RenderReference : IReferenceDrawer
     private readonly MeshCache meshes = new();
     private readonly ShaderLights lights = new();
     private readonly List<MeshRenderer> renderers = [];
+    private readonly List<Light> found = [];
     private readonly int[] everyLight = Enumerable.Range(0, ShaderLights.MaxLights).ToArray();
     private Raylib_cs.Material material;
 
@@ -38,8 +39,10 @@ internal sealed unsafe class RenderReference : IReferenceDrawer
         var eye = camera.Transform.Position;
         renderers.Clear();
         world.FindAll(renderers);
+        found.Clear();
+        world.FindAll(found);
         lights.Begin(eye);
-        foreach (var light in world.FindAll<Light>())
+        foreach (var light in found)
             if (light.IsActiveAndEnabled) lights.Offer(light);
         lights.Pack();
 
@@ -47,6 +50,8 @@ internal sealed unsafe class RenderReference : IReferenceDrawer
         Rlgl.SetClipPlanes(camera.nearClip, camera.farClip);
         Raylib.BeginMode3D(SceneRenderer.ToRaylibCamera(camera));
         shader.SetFrame(ToRaylib(eye), settings.ambientLight, lights, FogParameters.From(settings));
+        // the lights and fog of the game with its shadows off: the reference casts none
+        shader.SetShadows(null, 0);
         foreach (var renderer in renderers)
         {
             if (!renderer.IsActiveAndEnabled) continue;

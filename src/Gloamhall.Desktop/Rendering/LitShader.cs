@@ -72,7 +72,7 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>The frame's shadow maps; with none, every light is drawn unshadowed.</summary>
-    /// <param name="taps">Samples a side for the filtered edge: 1 hard, 2 or 3 softer.</param>
+    /// <param name="taps">1 samples each map once (hard edges); 2 blends four samples into a soft edge.</param>
     public void SetShadows(ShadowMaps? shadows, int taps)
     {
         if (!IsLit) return;

@@ -106,7 +106,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var view = ToRaylibCamera(camera);
         Raylib.BeginMode3D(view);
         shader.SetFrame(ToRaylib(eye), settings.ambientLight, queue.Lights, FogParameters.From(settings));
-        shader.SetShadows(shadows, player.Shadows == ShadowQuality.High ? 3 : 2);
+        shader.SetShadows(shadows, player.Shadows == ShadowQuality.High ? 2 : 1);
         material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadows.Atlas;
         DrawMeshes(queue.Solid);
         if (queue.SeeThrough.Count > 0)

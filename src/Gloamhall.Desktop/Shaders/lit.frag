@@ -35,7 +35,7 @@ uniform int lightShadow[MAX_LIGHTS];    // the light's first view in the atlas; 
 uniform mat4 shadowView[MAX_SHADOW_VIEWS];
 uniform vec4 shadowTile[MAX_SHADOW_VIEWS]; // the view's tile in the atlas: offset xy, size zw
 uniform vec2 shadowTexel;
-uniform int shadowTaps;                 // samples a side of the filter
+uniform int shadowTaps;                 // 1: one sample, hard edges; 2: four, blended into a soft edge
 
 out vec4 finalColor;
 
@@ -78,19 +78,24 @@ float lightReaching(int i, vec3 n, float facing)
     float depth = place.w > 0.0 ? length(at - place.xyz) / place.w : q.z * 0.5 + 0.5;
     float bias = place.w > 0.0 ? 0.01 / place.w : 0.002;
     vec4 tile = shadowTile[view];
-    vec2 texelInTile = shadowTexel / tile.zw;
-    float lit = 0.0;
-    float start = -0.5 * float(shadowTaps - 1);
-    for (int y = 0; y < shadowTaps; y++)
+    vec2 size = tile.zw / shadowTexel;     // the tile's size in texels
+    vec2 edge = 0.5 / size;
+    if (shadowTaps < 2)
     {
-        for (int x = 0; x < shadowTaps; x++)
-        {
-            vec2 t = clamp(uv + vec2(start + float(x), start + float(y)) * texelInTile, texelInTile * 0.5, 1.0 - texelInTile * 0.5);
-            float stored = texture(texture1, tile.xy + t * tile.zw).r;
-            lit += depth - bias <= stored ? 1.0 : 0.0;
-        }
+        float stored = texture(texture1, tile.xy + clamp(uv, edge, 1.0 - edge) * tile.zw).r;
+        return depth - bias <= stored ? 1.0 : 0.0;
     }
-    return lit / float(shadowTaps * shadowTaps);
+    // the four texels around the point, each compared, then blended by where the point lies between them
+    vec2 texel = uv * size - 0.5;
+    vec2 f = fract(texel);
+    vec2 corner = (floor(texel) + 0.5) / size;
+    float lit[4];
+    for (int k = 0; k < 4; k++)
+    {
+        vec2 t = clamp(corner + vec2(float(k & 1), float(k >> 1)) / size, edge, 1.0 - edge);
+        lit[k] = depth - bias <= texture(texture1, tile.xy + t * tile.zw).r ? 1.0 : 0.0;
+    }
+    return mix(mix(lit[0], lit[1], f.x), mix(lit[2], lit[3], f.x), f.y);
 }
 
 void main()
