@@ -17,6 +17,8 @@ internal sealed class StillDevices : IInputDevices
 
     public bool IsKeyDown(KeyboardKey key) => key is KeyboardKey.W or KeyboardKey.LeftShift;
 
+    public bool IsKeyPressed(KeyboardKey key) => false;
+
     public bool IsMouseButtonDown(MouseButton button) => false;
 
     public bool IsMouseButtonPressed(MouseButton button) => false;

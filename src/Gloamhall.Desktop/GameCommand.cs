@@ -44,6 +44,7 @@ internal static class GameCommand
         };
 
         var msaa = new Option<bool>("--msaa") { Description = "Smooth edges with 4x multisampling (slow under software rendering)" };
+        var bot = new Option<bool>("--bot") { Description = "Let the bot play the game, from the start scene to the ending, for a person to watch" };
         var debugView = new Option<bool>("--debug-view") { Description = "Start with the debug view on: debug shapes, the navigation mesh, frame figures (F3 switches it)" };
         var measure = new Option<bool>("--measure")
         {
@@ -86,7 +87,7 @@ internal static class GameCommand
         var root = new RootCommand("Gloamhall: a first-person horror adventure")
         {
             scene, seed, dataDir, windowed, fullscreen, headless, frames, screenshot, pause, showAd,
-            msaa, measure, debugView, record, replay, inputScript, logSounds,
+            msaa, measure, debugView, record, replay, inputScript, logSounds, bot,
         };
         root.Validators.Add(result =>
         {
@@ -103,6 +104,7 @@ internal static class GameCommand
                 || result.GetValue(frames) is not null || shot is not null || result.GetResult(pause) is not null || result.GetResult(showAd) is not null))
                 result.AddError("--replay takes the seed, scene and frames from the recording and runs headless: give it alone");
             if (isReplay && result.GetValue(inputScript) is not null) result.AddError("--replay plays the recording's own input: leave out --input-script");
+            if (result.GetValue(bot) && (isReplay || result.GetValue(inputScript) is not null)) result.AddError("--bot plays by itself: leave out --replay and --input-script");
             if (isHeadless && !isReplay && result.GetValue(frames) is null) result.AddError("--headless needs --frames N");
             if (result.GetValue(frames) is < 1) result.AddError("--frames must be at least 1");
             if (shot is not null && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) result.AddError("--screenshot writes a PNG: give a FILE ending in .png");
@@ -122,6 +124,7 @@ internal static class GameCommand
             Multisampling = parsed.GetValue(msaa),
             Measure = parsed.GetValue(measure),
             DebugView = parsed.GetValue(debugView),
+            Bot = parsed.GetValue(bot),
             Record = parsed.GetValue(record),
             Replay = parsed.GetValue(replay),
             InputScript = parsed.GetValue(inputScript),

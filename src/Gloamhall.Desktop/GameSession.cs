@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Gloamhall.Bot;
 using Gloamhall.Desktop.Settings;
 using Gloamhall.Flow;
 using Gloamhall.Platform.AdSdk;
@@ -80,6 +81,7 @@ internal sealed class GameSession : IDisposable
             LinkLauncher = new SystemLinkLauncher(log, webHost: store.WebHost),
             ApplicationIdentifier = store.PackageIdentifier,
         }, dataFolder, ads, store);
+        if (options.Bot) world.AddSystem(new BotPlayer());
         // the desktop stamps saves with the local time for the load page; the game itself reads no clock
         if (world.GetSystem<SaveService>() is { } saves)
             saves.TimeStamp = () => DateTime.Now.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);

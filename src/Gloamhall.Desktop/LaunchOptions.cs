@@ -45,6 +45,8 @@ internal sealed record LaunchOptions
     /// <summary>A plain renderer a measured run draws in turn with the game's, for a ratio that holds on a busy machine; null draws only the game.</summary>
     public Window.ReferenceDrawerFactory? Reference { get; init; }
 
+    /// <summary>Let the bot play: from the start scene on, it walks, reads, takes keys, opens doors, fights and leaves each level.</summary>
+    public bool Bot { get; init; }
     /// <summary>A file of timed inputs that plays the game in place of the player; null reads the devices.</summary>
     public string? InputScript { get; init; }
 

@@ -16,6 +16,7 @@ public sealed class CommandLineTests
     [InlineData("--headless --frames 10 --show-ad")]
     [InlineData("--pause cellar")]
     [InlineData("--show-ad popup")]
+    [InlineData("--bot --input-script walk.txt")]
     public void Rejects_contradictory_or_malformed_options(string line) =>
         Assert.NotEmpty(GameCommand.Build().Parse(line.Split(' ')).Errors);
 
@@ -31,6 +32,7 @@ public sealed class CommandLineTests
     [InlineData("--pause --screenshot shot.png")]
     [InlineData("--pause controls --windowed")]
     [InlineData("--show-ad banner --frames 30")]
+    [InlineData("--bot --headless --frames 600")]
     public void Accepts_the_usual_starts(string line) =>
         Assert.Empty(GameCommand.Build().Parse(line.Split(' ')).Errors);
 
@@ -41,7 +43,7 @@ public sealed class CommandLineTests
 
         GameCommand.Build().Parse(["--help"]).Invoke(new System.CommandLine.InvocationConfiguration { Output = output });
 
-        foreach (var name in new[] { "--scene", "--seed", "--data-dir", "--windowed", "--fullscreen", "--headless", "--frames", "--screenshot", "--pause", "--show-ad", "--msaa", "--measure", "--debug-view", "validate" })
+        foreach (var name in new[] { "--scene", "--seed", "--data-dir", "--windowed", "--fullscreen", "--headless", "--frames", "--screenshot", "--pause", "--show-ad", "--msaa", "--measure", "--debug-view", "--bot", "validate" })
             Assert.Contains(name, output.ToString());
     }
 

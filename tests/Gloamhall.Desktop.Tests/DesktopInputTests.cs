@@ -109,6 +109,65 @@ public sealed class DesktopInputTests
     }
 
     [Fact]
+    public void A_tap_inside_one_frame_is_down_that_frame_and_released_the_next()
+    {
+        world.Input.PointerLocked = true;
+        Step(DesktopInput.LockSettleFrames);
+
+        // the key and the button went down and up again between two frames: pressed, no longer down
+        devices.KeysPressed.UnionWith([KeyboardKey.Space, KeyboardKey.W]);
+        devices.MousePressed.Add(MouseButton.Left);
+        Step();
+        Assert.True(world.Input.GetButtonDown(GameInput.Jump), "the tapped key jumps");
+        Assert.True(world.Input.GetButtonDown(GameInput.Fire), "the tapped button fires");
+        Assert.Equal(1f, world.Input.GetAxis("Vertical"));
+
+        devices.KeysPressed.Clear();
+        devices.MousePressed.Clear();
+        Step();
+        Assert.True(world.Input.GetButtonUp(GameInput.Jump) && world.Input.GetButtonUp(GameInput.Fire));
+        Assert.Equal(0f, world.Input.GetAxis("Vertical"));
+    }
+
+    public enum UntakenClick { WhileBlocked, RightAfterTheLock, TapInTheLockingFrame }
+
+    [Theory]
+    [InlineData(UntakenClick.WhileBlocked)]          // something over the game took the input, the pointer locked
+    [InlineData(UntakenClick.RightAfterTheLock)]     // the frames right after the locking one
+    [InlineData(UntakenClick.TapInTheLockingFrame)]  // down and up again inside the frame whose click locks the pointer
+    public void A_click_the_game_could_not_take_fires_nothing_until_it_is_let_go(UntakenClick click)
+    {
+        bindings.Bind(GameInput.Fire, BoundControl.OfMouse(MouseButton.Left));
+        if (click == UntakenClick.WhileBlocked)
+        {
+            world.Input.PointerLocked = true;
+            Step(DesktopInput.LockSettleFrames + 1);
+        }
+        // the overlay locks on a click and keeps that frame's input from the game
+        input.Blocked = click != UntakenClick.RightAfterTheLock;
+        world.Input.PointerLocked = true;
+        if (click == UntakenClick.RightAfterTheLock) Step();
+        devices.MousePressed.Add(MouseButton.Left);
+        if (click != UntakenClick.TapInTheLockingFrame) devices.MouseHeld.Add(MouseButton.Left);
+        Step();
+
+        input.Blocked = false;
+        devices.MousePressed.Clear();
+        for (int i = 0; i <= DesktopInput.LockSettleFrames; i++)
+        {
+            Step();
+            Assert.False(world.Input.GetButton(GameInput.Fire), "the click fired");
+        }
+
+        devices.MouseHeld.Clear();
+        Step();
+        devices.MousePressed.Add(MouseButton.Left);
+        devices.MouseHeld.Add(MouseButton.Left);
+        Step();
+        Assert.True(world.Input.GetButtonDown(GameInput.Fire), "the next click fires");
+    }
+
+    [Fact]
     public void Nothing_reaches_the_game_while_blocked()
     {
         world.Input.PointerLocked = true;

@@ -19,6 +19,19 @@ public sealed class HeadlessRunTests
     }
 
     [Fact]
+    public void With_bot_the_built_game_is_played_from_the_main_menu_to_the_ending()
+    {
+        using var data = new TempFolder();
+
+        var run = GameProcess.Run(data.Path, "--bot", "--headless", "--frames", "30000", "--data-dir", data.Path, "--seed", "3");
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("bot: reached \"EndScene\"", run.Output);
+        Assert.Contains("30000 frames, scene \"EndScene\"", run.Output);
+        Assert.Contains("\"levelAt\": 4", File.ReadAllText(data["prefs.json"]));
+    }
+
+    [Fact]
     public void Garbage_prefs_are_moved_aside_and_the_game_still_starts()
     {
         using var data = new TempFolder();

@@ -48,6 +48,20 @@ internal sealed class PngImage
         return seen.Count;
     }
 
+    /// <summary>How many different colours of a rectangle have every channel at or above a level: the shades of light text on a dark ground.</summary>
+    public int DistinctBrightColoursIn(int x, int y, int width, int height, byte level)
+    {
+        var seen = new HashSet<int>();
+        for (int row = y; row < Math.Min(Height, y + height); row++)
+            for (int column = x; column < Math.Min(Width, x + width); column++)
+            {
+                int i = (row * Width + column) * BytesPerPixel;
+                if (pixels[i] >= level && pixels[i + 1] >= level && pixels[i + 2] >= level)
+                    seen.Add(pixels[i] << 16 | pixels[i + 1] << 8 | pixels[i + 2]);
+            }
+        return seen.Count;
+    }
+
     /// <summary>The mean of the pixels' grey levels (the average of R, G and B), from 0 (black) to 1 (white).</summary>
     public double MeanBrightness()
     {

@@ -57,4 +57,23 @@ public sealed class PointerPolicyTests
         world.Step(1f / 60f);
         Assert.False(world.Input.PointerLocked);
     }
+
+    [Fact]
+    public void Switching_away_frees_the_pointer_so_the_click_that_comes_back_only_locks_it()
+    {
+        var world = GameWorld.Create(new WorldOptions());
+        var overlay = new GameOverlay(world, new SettingsStore(null, world.Log));
+        var input = new OverlayInput();
+        world.Input.PointerLocked = true;
+
+        input.FocusLost = true;
+        overlay.Update(input);
+        Assert.False(world.Input.PointerLocked);
+
+        input.Clear();
+        input.Click = input.PointerHeld = true;
+        overlay.Update(input);
+        Assert.True(world.Input.PointerLocked);
+        Assert.False(overlay.GameReadsInput);
+    }
 }

@@ -80,4 +80,20 @@ public sealed class WindowTests
         var image = PngImage.Read(shot);
         Assert.True(image.DistinctColoursIn(540, 160, 200, 50) >= 12, $"only {image.DistinctColoursIn(540, 160, 200, 50)} colours in the title");
     }
+
+    [WindowFact]
+    public void The_debug_views_figures_are_drawn_in_the_same_scalable_font_as_the_rest()
+    {
+        using var data = new TempFolder();
+        var shot = data["debug.png"];
+
+        var run = GameProcess.RunInWindow(data.Path, "--debug-view", "--screenshot", shot, "--frames", "10", "--data-dir", data.Path);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        // the frame figures in the corner: the pixel font's letters are one flat white, a smoothed face has many shades
+        var image = PngImage.Read(shot);
+        int shades = image.DistinctBrightColoursIn(8, 8, 300, 26, 70);
+        Assert.True(shades >= 6, $"only {shades} light shades in the debug figures");
+        Assert.DoesNotContain("[error]", run.All);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Gloamhall.Desktop.Ui;
 using Orvek.Core;
 using Orvek.Debug;
 using Orvek.Navigation;
@@ -10,9 +11,10 @@ namespace Gloamhall.Desktop.Rendering;
 /// <summary>
 /// The debug view: this frame's debug spheres and lines and the navigation mesh in the world, and in the corner the frame time, the frames
 /// per second and the object count, averaged over a quarter of a second, so the text is rebuilt only that often;
-/// below it, what music plays and what the ad manager holds.
+/// below it, what music plays and what the ad manager holds. Its text is drawn in the desktop's sans-serif face, as the
+/// rest of the game's text is (<see cref="UiFonts"/>, made when the view is first drawn).
 /// </summary>
-internal sealed class DebugView
+internal sealed class DebugView : IDisposable
 {
     private const int SphereRings = 8, SphereSlices = 12;
     private const double TextRefreshSeconds = 0.25;
@@ -24,6 +26,7 @@ internal sealed class DebugView
     private double nextRefresh;
     private double framesSeconds;
     private int frames;
+    private UiFonts? fonts;
 
     public static void DrawShapes(DebugDraw draw)
     {
@@ -41,11 +44,12 @@ internal sealed class DebugView
         }
     }
 
-    /// <summary>The labels, on the screen over their world points (those behind the camera are left out); drawn after the 3D pass.</summary>
-    public static void DrawLabels(DebugDraw draw, Camera3D camera)
+    /// <summary>The labels, on the screen just over their world points (those behind the camera are left out); drawn after the 3D pass.</summary>
+    public void DrawLabels(World world, Camera3D camera)
     {
         const int labelSize = 14;
-        var labels = draw.Labels;
+        var labels = world.DebugDraw.Labels;
+        var (font, spacing) = Face(world, labelSize);
         var forward = System.Numerics.Vector3.Normalize(camera.Target - camera.Position);
         for (int i = 0; i < labels.Count; i++)
         {
@@ -53,10 +57,11 @@ internal sealed class DebugView
             var at = ToRaylib(l.At);
             if (System.Numerics.Vector3.Dot(at - camera.Position, forward) <= 0.1f) continue;
             var screen = Raylib.GetWorldToScreen(at, camera);
-            int width = Raylib.MeasureText(l.Text, labelSize);
-            int x = (int)screen.X - width / 2, y = (int)screen.Y;
+            int width = (int)MathF.Ceiling(Raylib.MeasureTextEx(font, l.Text, labelSize, spacing).X);
+            // the box stands on its point, so a label anchored over a head does not cover it
+            int x = (int)screen.X - width / 2, y = (int)screen.Y - labelSize - 2;
             Raylib.DrawRectangle(x - 3, y - 2, width + 6, labelSize + 4, new Raylib_cs.Color(0, 0, 0, 150));
-            Raylib.DrawText(l.Text, x, y, labelSize, SceneRenderer.ToRaylibColor(l.Color));
+            Raylib.DrawTextEx(font, l.Text, new System.Numerics.Vector2(x, y), labelSize, spacing, SceneRenderer.ToRaylibColor(l.Color));
         }
     }
 
@@ -99,22 +104,38 @@ internal sealed class DebugView
         double now = Raylib.GetTime();
         framesSeconds += Raylib.GetFrameTime();
         frames++;
+        var (font, spacing) = Face(world, FontSize);
         if (now >= nextRefresh || text.Length == 0)
         {
             nextRefresh = now + TextRefreshSeconds;
             double frameTime = framesSeconds / frames;
             text = string.Create(CultureInfo.InvariantCulture,
                 $"{frameTime * 1000:0.0} ms  {(frameTime > 0 ? 1 / frameTime : 0):0} fps  {world.ObjectCount} objects");
-            textWidth = Raylib.MeasureText(text, FontSize);
+            textWidth = Width(font, text, spacing);
             status = DebugStatus.Line(world);
-            statusWidth = Raylib.MeasureText(status, FontSize);
+            statusWidth = Width(font, status, spacing);
             framesSeconds = 0;
             frames = 0;
         }
         Raylib.DrawRectangle(Margin - 4, Margin - 4, textWidth + 8, FontSize + 8, new Raylib_cs.Color(0, 0, 0, 160));
-        Raylib.DrawText(text, Margin, Margin, FontSize, Raylib_cs.Color.RayWhite);
+        Raylib.DrawTextEx(font, text, new System.Numerics.Vector2(Margin, Margin), FontSize, spacing, Raylib_cs.Color.RayWhite);
         int below = Margin + FontSize + 12;
         Raylib.DrawRectangle(Margin - 4, below - 4, statusWidth + 8, FontSize + 8, new Raylib_cs.Color(0, 0, 0, 160));
-        Raylib.DrawText(status, Margin, below, FontSize, Raylib_cs.Color.RayWhite);
+        Raylib.DrawTextEx(font, status, new System.Numerics.Vector2(Margin, below), FontSize, spacing, Raylib_cs.Color.RayWhite);
     }
+
+    public void Dispose()
+    {
+        fonts?.Dispose();
+        fonts = null;
+    }
+
+    private (Font Font, float Spacing) Face(World world, int size)
+    {
+        fonts ??= new UiFonts(world.Log, FontFinder.Find);
+        var (font, pixel) = fonts.Get(FontFace.Sans, size);
+        return (font, UiFonts.Spacing(size, pixel));
+    }
+
+    private static int Width(Font font, string text, float spacing) => (int)MathF.Ceiling(Raylib.MeasureTextEx(font, text, FontSize, spacing).X);
 }

@@ -132,7 +132,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
         if (world.DebugView)
         {
-            DebugView.DrawLabels(world.DebugDraw, view);
+            debug.DrawLabels(world, view);
             if (withText) debug.DrawText(world);
         }
     }
@@ -145,6 +145,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (scaled.Id != 0) Raylib.UnloadRenderTexture(scaled);
         shadows.Dispose();
         particles.Dispose();
+        debug.Dispose();
         shader.Dispose();
         meshes.Dispose();
     }

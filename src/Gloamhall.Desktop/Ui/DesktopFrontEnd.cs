@@ -23,7 +23,8 @@ internal sealed class DesktopFrontEnd : IDisposable
     private readonly InterfaceSounds sounds;
     private readonly GameOverlay overlay;
     private readonly OverlayView view;
-    private readonly RaylibOverlayInput reader = new();
+    private readonly KeyPresses presses = new();
+    private readonly RaylibOverlayInput reader;
     private readonly OverlayInput frame = new();
     private readonly UiFonts fonts;
 
@@ -31,7 +32,8 @@ internal sealed class DesktopFrontEnd : IDisposable
     {
         this.world = world;
         this.settings = settings;
-        input = new DesktopInput(new RaylibDevices(), settings.Current.Bindings, world.Input);
+        reader = new RaylibOverlayInput(presses);
+        input = new DesktopInput(new RaylibDevices(presses), settings.Current.Bindings, world.Input);
         world.Input.Source = input;
         mixer = new DesktopAudioMixer(new RaylibSoundDevice(), world.Log) { LogStarts = options.LogSounds };
         world.Audio.Mixer = mixer;
@@ -52,6 +54,7 @@ internal sealed class DesktopFrontEnd : IDisposable
 
     public void Update()
     {
+        presses.Take();
         reader.Read(frame);
         // the ad preview keys belong to the debug view
         if (!world.DebugView) frame.ShowInterstitial = frame.ToggleBanner = false;

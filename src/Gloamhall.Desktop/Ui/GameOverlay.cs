@@ -9,12 +9,13 @@ namespace Gloamhall.Desktop.Ui;
 /// banners, the scene's own UI, and captions. Each frame's input goes to them in that order (the order they are
 /// stacked on the screen, top first), and the first that takes it keeps it from the rest and from the game: Esc
 /// closes an open ad before it can pause. Every scene starts with the pointer free; a click that nothing over the game
-/// takes locks the pointer in the game view and does nothing else.
+/// takes locks the pointer in the game view and does nothing else. Switching away from the window frees it.
 /// </summary>
 internal sealed class GameOverlay
 {
     private readonly World world;
     private readonly SettingsStore settings;
+    private readonly CaptionChooser captions = new();
     private string? shownCaption, shownDirection, shownText;
 
     public GameOverlay(World world, SettingsStore settings, bool waitForAds = false)
@@ -40,14 +41,16 @@ internal sealed class GameOverlay
     public AdPreview? Preview { get; }
 
     /// <summary>
-    /// The subtitle to show: the latest playing voice's caption, with where it comes from when the sound is
-    /// positional, unless captions are off. Made again only when the caption or its direction changes.
+    /// The subtitle to show: the caption of the loudest voice the player hears, held a moment against quieter ones
+    /// (<see cref="CaptionChooser"/>), with where it comes from when the sound is positional, unless captions are off.
+    /// Made again only when the caption or its direction changes.
     /// </summary>
     public string? Caption
     {
         get
         {
-            if (!settings.Current.Captions || world.Audio.CurrentCaptionVoice is not { } voice) return null;
+            var chosen = captions.Choose(world.Audio.Voices, world.Time.UnscaledTimeSinceStart);
+            if (!settings.Current.Captions || chosen is not { } voice) return null;
             var caption = voice.Clip.Caption!;
             var direction = CaptionDirection.Of(voice, world.Audio.Listener);
             if (!ReferenceEquals(caption, shownCaption) || !ReferenceEquals(direction, shownDirection))
@@ -91,6 +94,8 @@ internal sealed class GameOverlay
             if (input.ToggleBanner) preview.ToggleBanner();
         }
         if (input.ToggleFullscreen) settings.Change(s => s.Fullscreen = !s.Fullscreen);
+        // every frame, drawn or not, so a shown line's hold starts when its voice does
+        captions.Choose(world.Audio.Voices, world.Time.UnscaledTimeSinceStart);
 
         bool pointerFree = !world.Input.PointerLocked;
         bool took = Ads?.TakeFullScreenInput(input, pointerFree) == true || Menu.Update(input)
@@ -101,7 +106,9 @@ internal sealed class GameOverlay
             world.Input.PointerLocked = true;
             took = true;
         }
-        if (Covered) world.Input.PointerLocked = false;
+        // the system frees a locked pointer when the player switches away, and locks it again on the click that
+        // brings the window back, which the game would take for a shot: free it here too, so that click only locks
+        if (Covered || input.FocusLost) world.Input.PointerLocked = false;
         GameReadsInput = !took && !Covered;
     }
 }

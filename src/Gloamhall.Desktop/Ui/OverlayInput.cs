@@ -19,6 +19,9 @@ internal sealed class OverlayInput
     /// <summary>The left mouse button is down.</summary>
     public bool PointerHeld { get; set; }
 
+    /// <summary>The window lost the focus since the last frame (the player switched away).</summary>
+    public bool FocusLost { get; set; }
+
     /// <summary>Wheel notches this frame.</summary>
     public float Wheel { get; set; }
 
@@ -68,7 +71,7 @@ internal sealed class OverlayInput
 
     public void Clear()
     {
-        Click = PointerHeld = false;
+        Click = PointerHeld = FocusLost = false;
         Wheel = 0f;
         Up = Down = Left = Right = Next = Previous = Submit = Back = Escape = Start = Erase = false;
         ShowInterstitial = ToggleBanner = ToggleFullscreen = false;

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Gloamhall.Desktop.Settings;
+using Gloamhall.Desktop.Window;
 using Raylib_cs;
 
 namespace Gloamhall.Desktop.Ui;
 
 /// <summary>Reads this frame's presses for the overlay from Raylib: keys (held ones repeat), the mouse and the first gamepad.</summary>
-internal sealed class RaylibOverlayInput
+internal sealed class RaylibOverlayInput(KeyPresses presses)
 {
     private const int Pad = 0;
     private const float StickEdge = 0.6f;
@@ -13,6 +14,7 @@ internal sealed class RaylibOverlayInput
     private static readonly MouseButton[] MouseButtons =
         [MouseButton.Left, MouseButton.Right, MouseButton.Middle, MouseButton.Side, MouseButton.Extra];
 
+    private bool focused = true;
     private int stickY;
     private int stickX;
 
@@ -24,6 +26,10 @@ internal sealed class RaylibOverlayInput
         into.Click = Raylib.IsMouseButtonPressed(MouseButton.Left);
         into.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         into.Wheel = Raylib.GetMouseWheelMove();
+        // only the change counts: a window that never had the focus (under a bare X server) keeps its pointer rule
+        bool focusedNow = Raylib.IsWindowFocused();
+        into.FocusLost = focused && !focusedNow;
+        focused = focusedNow;
 
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         bool tab = Pressed(KeyboardKey.Tab);
@@ -33,19 +39,22 @@ internal sealed class RaylibOverlayInput
         into.Down = Pressed(KeyboardKey.Down) || PadPressed(GamepadButton.LeftFaceDown);
         into.Left = Pressed(KeyboardKey.Left) || PadPressed(GamepadButton.LeftFaceLeft);
         into.Right = Pressed(KeyboardKey.Right) || PadPressed(GamepadButton.LeftFaceRight);
-        into.Submit = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || PadPressed(GamepadButton.RightFaceDown);
+        into.Submit = Went(KeyboardKey.Enter) || Went(KeyboardKey.KpEnter) || PadPressed(GamepadButton.RightFaceDown);
         into.Back = PadPressed(GamepadButton.RightFaceRight);
-        into.Escape = Raylib.IsKeyPressed(KeyboardKey.Escape);
+        into.Escape = Went(KeyboardKey.Escape);
         into.Start = PadPressed(GamepadButton.MiddleRight);
         into.Erase = Pressed(KeyboardKey.Delete) || Pressed(KeyboardKey.Backspace);
-        into.ShowInterstitial = Raylib.IsKeyPressed(KeyboardKey.F6);
-        into.ToggleBanner = Raylib.IsKeyPressed(KeyboardKey.F7);
-        into.ToggleFullscreen = Raylib.IsKeyPressed(KeyboardKey.F11);
+        into.ShowInterstitial = Went(KeyboardKey.F6);
+        into.ToggleBanner = Went(KeyboardKey.F7);
+        into.ToggleFullscreen = Went(KeyboardKey.F11);
         ReadStick(into);
         into.Pressed = FirstPressed();
     }
 
-    private static bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key);
+    private bool Pressed(KeyboardKey key) => Went(key) || Raylib.IsKeyPressedRepeat(key);
+
+    /// <summary>The key went down this frame, or between the frames and up again already.</summary>
+    private bool Went(KeyboardKey key) => Raylib.IsKeyPressed(key) || presses.Contains(key);
 
     private static bool PadPressed(GamepadButton button) => Raylib.IsGamepadAvailable(Pad) && Raylib.IsGamepadButtonPressed(Pad, button);
 
@@ -72,12 +81,9 @@ internal sealed class RaylibOverlayInput
     private static int Edge(float v) => v > StickEdge ? 1 : v < -StickEdge ? -1 : 0;
 
     /// <summary>The first key (from Raylib's queue of this frame's presses) or mouse button that went down.</summary>
-    private static BoundControl? FirstPressed()
+    private BoundControl? FirstPressed()
     {
-        BoundControl? first = null;
-        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
-            first ??= BoundControl.OfKey((KeyboardKey)code);
-        if (first is not null) return first;
+        if (presses.Count > 0) return BoundControl.OfKey(presses[0]);
         foreach (var b in MouseButtons)
             if (Raylib.IsMouseButtonPressed(b)) return BoundControl.OfMouse(b);
         return null;

@@ -59,6 +59,9 @@ internal sealed class UiFonts : IDisposable
         return (font, false);
     }
 
+    /// <summary>The room to leave between letters: Raylib's pixel font wants some of its own, a real face spaces itself.</summary>
+    public static float Spacing(float size, bool pixel) => pixel ? MathF.Max(1f, size / 10f) : 0f;
+
     /// <summary>The atlas size for a requested size: whole pixels, within what a screen shows.</summary>
     public static int SizeOf(float size) => Math.Clamp((int)MathF.Round(size), 6, 400);
 

@@ -94,7 +94,7 @@ internal sealed class UiPainter(TextureCache textures, UiFonts fonts)
     private List<string> WrapAnew(string text, float width, float size, FontFace face) => TextWrap.Lines(text, width, s => Measure(s, size, face).X);
 
     // Raylib's pixel font wants room between its letters; a real face spaces itself
-    private static float Spacing(float size, bool pixel) => pixel ? MathF.Max(1f, size / 10f) : 0f;
+    private static float Spacing(float size, bool pixel) => UiFonts.Spacing(size, pixel);
 
     private static byte Channel(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 }

@@ -7,8 +7,9 @@ namespace Gloamhall.Desktop.Window;
 /// <summary>
 /// Keyboard, mouse and gamepad as the game's named axes and buttons, through the player's key bindings.
 /// Looking with the mouse and mouse-bound actions count only while the pointer is locked in the window (the click
-/// that locks it fires nothing); the gamepad is always read, on a fixed layout (README). While <see cref="Blocked"/>
-/// (a menu or a full-screen ad is up) the game reads no input at all.
+/// that locks it fires nothing, nor does any click the game could not take); the gamepad is always read, on a fixed layout (README). While <see cref="Blocked"/>
+/// (a menu or a full-screen ad is up) the game reads no input at all. A key or button that went down and up again
+/// between two frames (a quick tap at a low frame rate) reads as held for that one frame and released the next.
 /// </summary>
 internal sealed class DesktopInput(IInputDevices devices, KeyBindings bindings, InputState state) : IInputSource
 {
@@ -40,7 +41,7 @@ internal sealed class DesktopInput(IInputDevices devices, KeyBindings bindings, 
     ];
 
     private int settleFrames;
-    private int heldSinceLock;
+    private int spentButtons;
     private bool wasLocked;
 
     public bool Blocked { get; set; }
@@ -48,16 +49,9 @@ internal sealed class DesktopInput(IInputDevices devices, KeyBindings bindings, 
     public void Fill(InputFrame frame)
     {
         bool locked = state.PointerLocked;
-        if (locked && !wasLocked)
-        {
-            settleFrames = LockSettleFrames;
-            // the click that locked the pointer is still held: it must not fire when it is bound
-            for (int b = 0; b < MouseButtonCount; b++)
-                if (devices.IsMouseButtonDown((MouseButton)b)) heldSinceLock |= 1 << b;
-        }
+        if (locked && !wasLocked) settleFrames = LockSettleFrames;
         wasLocked = locked;
-        for (int b = 0; b < MouseButtonCount; b++)
-            if (!devices.IsMouseButtonDown((MouseButton)b)) heldSinceLock &= ~(1 << b);
+        SpendButtons(usable: locked && !Blocked && settleFrames == 0);
         if (Blocked) return;
 
         bool pad = devices.HasGamepad;
@@ -112,13 +106,28 @@ internal sealed class DesktopInput(IInputDevices devices, KeyBindings bindings, 
         for (int i = 0; i < controls.Count; i++)
         {
             var c = controls[i];
-            if (c.Mouse is { } m ? locked && IsFreshlyHeld(m) : devices.IsKeyDown(c.Key)) return true;
+            if (c.Mouse is { } m ? locked && IsFreshlyHeld(m) : devices.IsKeyDown(c.Key) || devices.IsKeyPressed(c.Key)) return true;
         }
         return false;
     }
 
+    /// <summary>
+    /// A mouse button that went down while the game could not take it (the pointer free or just locked, or the
+    /// input blocked: the click that locks the pointer, a menu's or an ad's click) is spent until it is let go, so
+    /// it never fires a bound action, however the frames fall around the lock.
+    /// </summary>
+    private void SpendButtons(bool usable)
+    {
+        for (int b = 0; b < MouseButtonCount; b++)
+        {
+            var button = (MouseButton)b;
+            if (!devices.IsMouseButtonDown(button) && !devices.IsMouseButtonPressed(button)) spentButtons &= ~(1 << b);
+            else if (!usable) spentButtons |= 1 << b;
+        }
+    }
+
     private bool IsFreshlyHeld(MouseButton button) =>
-        devices.IsMouseButtonDown(button) && ((int)button >= MouseButtonCount || (heldSinceLock & 1 << (int)button) == 0);
+        (devices.IsMouseButtonDown(button) || devices.IsMouseButtonPressed(button)) && ((int)button >= MouseButtonCount || (spentButtons & 1 << (int)button) == 0);
 
     private float Stick(GamepadAxis axis)
     {

@@ -8,8 +8,12 @@ internal interface IInputDevices
 {
     bool IsKeyDown(KeyboardKey key);
 
+    /// <summary>The key went down since the last frame, even when it is up again already (a tap inside one frame).</summary>
+    bool IsKeyPressed(KeyboardKey key);
+
     bool IsMouseButtonDown(MouseButton button);
 
+    /// <summary>The button went down since the last frame, even when it is up again already.</summary>
     bool IsMouseButtonPressed(MouseButton button);
 
     /// <summary>Pixels the mouse moved since the last frame; screen y grows downwards.</summary>

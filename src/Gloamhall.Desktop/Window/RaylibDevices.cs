@@ -4,11 +4,13 @@ using Raylib_cs;
 namespace Gloamhall.Desktop.Window;
 
 /// <summary>The real devices, read through Raylib; valid only while the window is open.</summary>
-internal sealed class RaylibDevices : IInputDevices
+internal sealed class RaylibDevices(KeyPresses presses) : IInputDevices
 {
     public const int Gamepad = 0;
 
     public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
+
+    public bool IsKeyPressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || presses.Contains(key);
 
     public bool IsMouseButtonDown(MouseButton button) => Raylib.IsMouseButtonDown(button);
 

@@ -41,9 +41,8 @@ public sealed class CameraShake : Behaviour
         float b = noiseSmallX.Sample(dt);
         float c = noiseBigY.Sample(dt);
         float d = noiseSmallY.Sample(dt);
-        myTransform.Position = new Vector3(
-            initPos.X + (a * bigRadius + b * smallRadius) * amount,
-            initPos.Y + (c * bigRadius + d * smallRadius) * amount,
-            initPos.Z);
+        // the radii are scaled first, so at full strength the sum is the plain one, term by term
+        float big = bigRadius * amount, small = smallRadius * amount;
+        myTransform.Position = new Vector3(initPos.X + a * big + b * small, initPos.Y + c * big + d * small, initPos.Z);
     }
 }

@@ -16,9 +16,17 @@ public sealed class CounterManager : Behaviour
     public Text? TextObject;
     public bool CounterToZero;
 
+    // what the label last showed, so that a load shows it again (with CounterToZero it may differ from Counter)
+    [Saved] private string shown = "";
+
     public void IncreaseCounter() => Change(+1);
 
     public void DecreaseCounter() => Change(-1);
+
+    protected override void Start()
+    {
+        if (shown.Length > 0 && TextObject is not null) TextObject.text = shown;
+    }
 
     protected override void Update()
     {
@@ -32,6 +40,7 @@ public sealed class CounterManager : Behaviour
         Counter += by;
         var text = Counter.ToString(CultureInfo.InvariantCulture);
         World.Log.Info(text);
+        shown = text;
         if (TextObject is not null) TextObject.text = text;
     }
 }

@@ -14,6 +14,9 @@ public sealed partial class AI
 
     private const int RangeSegments = 32;
 
+    /// <summary>How far above the eye the label sits.</summary>
+    internal const float LabelAboveEye = 0.45f;
+
     // routines the label names, in its order
     private static readonly string[] LabelRoutines =
         [nameof(SpawnNPC), nameof(StandWatch), nameof(Patrol), nameof(AttackTarget), nameof(Shoot), nameof(RotateTowards), nameof(HitNo)];
@@ -101,7 +104,8 @@ public sealed partial class AI
             }
         }
 
-        draw.Label(position + upVec * (eyeHeight + 1.6f), PerceptionLabel, targetVisible ? Color.Green : Color.White);
+        // just over the head, which the eye sits a little below; any higher and a near NPC's label leaves the view
+        draw.Label(position + upVec * (eyeHeight + LabelAboveEye), PerceptionLabel, targetVisible ? Color.Green : Color.White);
     }
 
     private static Vector3 Turned(Vector3 forward, float degrees) => Vector3.Transform(forward, MathUtil.AngleAxis(degrees, Vector3.UnitY));

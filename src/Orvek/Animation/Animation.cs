@@ -68,6 +68,14 @@ public sealed class Animation : Behaviour
         return true;
     }
 
+    /// <summary>Plays the clip from a point of its time (a ride picked up where a saved game left it); false as <see cref="Play(string)"/>.</summary>
+    public bool Play(string name, float at)
+    {
+        if (!Play(name)) return false;
+        if (float.IsFinite(at) && at > 0f) time = at;
+        return true;
+    }
+
     public void Stop() => playing = false;
 
     protected internal override void OnEnable()

@@ -7,6 +7,7 @@ namespace Orvek.Events;
 public sealed class OrvekCall
 {
     private MethodInfo? method;
+    private object?[]? arguments;   // null for a method that takes nothing; one array, reused by every call
     private bool reportedBroken;
 
     public OrvekCall(Component? target, string method, object? argument = null)
@@ -31,11 +32,17 @@ public sealed class OrvekCall
         {
             if (m.Name != Method || m.IsGenericMethodDefinition) continue;
             var ps = m.GetParameters();
-            if (ps.Length == 0 && Argument is null) { method = m; return null; }
+            if (ps.Length == 0 && Argument is null)
+            {
+                method = m;
+                arguments = null;
+                return null;
+            }
             if (ps.Length == 1 && TryFit(ps[0].ParameterType, Argument, out var fitted))
             {
                 method = m;
                 Argument = fitted;
+                arguments = [fitted];
                 return null;
             }
         }
@@ -44,7 +51,8 @@ public sealed class OrvekCall
             : $"{Target.GetType().Name} has no public method {Method} that takes {Describe(Argument)}";
     }
 
-    internal OrvekCall CopyWith(Component? target, object? argument) => new(target, Method, argument) { method = method };
+    internal OrvekCall CopyWith(Component? target, object? argument) =>
+        new(target, Method, argument) { method = method, arguments = method is not null && method.GetParameters().Length == 1 ? [argument] : null };
 
     internal void Invoke(Log log)
     {
@@ -57,7 +65,8 @@ public sealed class OrvekCall
         }
         try
         {
-            method!.Invoke(Target, method.GetParameters().Length == 0 ? null : [Argument]);
+            if (arguments is not null) arguments[0] = Argument;   // a method may have written into it
+            method!.Invoke(Target, arguments);
         }
         catch (TargetInvocationException ex)
         {

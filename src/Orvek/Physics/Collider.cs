@@ -25,6 +25,16 @@ public abstract class Collider : Behaviour
     /// <summary>The physics layer of the collider's object, 0 to 31.</summary>
     public int Layer => Object.Layer;
 
+    /// <summary>The lowest world height the shape reaches where it stands now.</summary>
+    public float Bottom
+    {
+        get
+        {
+            GetWorldShape(out var shape, out var position, out var orientation);
+            return shape.Bounds(position, orientation).Min.Y;
+        }
+    }
+
     /// <summary>Takes up settings changed at run time (size, radius, centre, kinematic); placement changes are followed on their own.</summary>
     public void Refresh()
     {

@@ -10,6 +10,7 @@ namespace Gloamhall.Desktop.Tests.Listening;
 /// The game's real sound, recorded from its window run: a shot and a step are heard when they happen, a loop has no
 /// seam, nothing is clipped, and the Sandbox is not silent. GLOAMHALL_RECORDINGS names a folder to keep the recordings in.
 /// </summary>
+[Collection(RealTimeRecordings.Name)]
 public sealed partial class ListeningTests
 {
     /// <summary>Walk a few steps, stop, shoot twice, walk on, shoot once more.</summary>

@@ -9,6 +9,8 @@ internal sealed class FakeDevices : IInputDevices
 {
     public HashSet<KeyboardKey> Keys { get; } = [];
 
+    public HashSet<KeyboardKey> KeysPressed { get; } = [];
+
     public HashSet<MouseButton> MouseHeld { get; } = [];
 
     public HashSet<MouseButton> MousePressed { get; } = [];
@@ -26,6 +28,8 @@ internal sealed class FakeDevices : IInputDevices
     public float FrameTime { get; set; } = 1f / 60f;
 
     public bool IsKeyDown(KeyboardKey key) => Keys.Contains(key);
+
+    public bool IsKeyPressed(KeyboardKey key) => KeysPressed.Contains(key);
 
     public bool IsMouseButtonDown(MouseButton button) => MouseHeld.Contains(button);
 

@@ -57,6 +57,35 @@ public class SpinAndShakeTests
     }
 
     [Fact]
+    public void Shake_samples_big_x_small_x_big_y_small_y_and_reads_the_radii_every_frame()
+    {
+        var t = new GameTestWorld(seed: 11);
+        var cam = t.Create("cam");
+        cam.Transform.Position = new Vector3(1, 2, 3);
+        var shake = cam.AddComponent<CameraShake>();
+        shake.bigRadius = 2f;
+        shake.smallRadius = 0.25f;
+        shake.bigSpeed = 0.7f;
+        shake.smallSpeed = 3f;
+
+        // the same draws the shake makes at its start: big x, big y, then small x, small y
+        var random = new GameRandom(11);
+        var bigX = new NoiseSource(0.7f, random);
+        var bigY = new NoiseSource(0.7f, random);
+        var smallX = new NoiseSource(3f, random);
+        var smallY = new NoiseSource(3f, random);
+        for (int frame = 0; frame < 90; frame++)
+        {
+            if (frame == 45) shake.bigRadius = 1f;
+            t.Step();
+            float dt = t.World.Time.DeltaTime;
+            float a = bigX.Sample(dt), b = smallX.Sample(dt), c = bigY.Sample(dt), d = smallY.Sample(dt);
+            var expected = new Vector3(1 + a * shake.bigRadius + b * shake.smallRadius, 2 + c * shake.bigRadius + d * shake.smallRadius, 3);
+            Assert.Equal(expected, cam.Transform.Position);
+        }
+    }
+
+    [Fact]
     public void The_players_camera_shake_setting_at_off_holds_the_shake_still()
     {
         var t = new GameTestWorld();

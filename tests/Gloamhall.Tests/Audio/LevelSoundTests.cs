@@ -1,5 +1,6 @@
 using Orvek.Testing;
 using Gloamhall.Ambient;
+using Gloamhall.Platform.AdSdk;
 using Gloamhall.Platform.FirstPerson;
 using Gloamhall.Tests.Support;
 using Orvek.Audio;
@@ -17,7 +18,9 @@ public class LevelSoundTests : SingletonTests
         var log = new Log();
         var memory = new MemoryLogSink();
         log.AddSink(memory);
-        var world = GameWorld.Create(new WorldOptions { Seed = seed, Log = log, ContentRoot = RepoContent.Folder });
+        // every ad is filled at once, so a level's ad cue points log nothing of their own beside its sound
+        var world = GameWorld.Create(new WorldOptions { Seed = seed, Log = log, ContentRoot = RepoContent.Folder },
+            ads: new LocalAdSettings { Seed = seed, LoadLatency = 0f, FillRate = 1f });
         var mixer = new RecordingAudioMixer();
         world.Audio.Mixer = mixer;
         Assert.True(world.Scenes.LoadNow(scene), string.Join("\n", memory.Errors));

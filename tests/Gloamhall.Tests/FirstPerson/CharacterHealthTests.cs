@@ -130,6 +130,24 @@ public class CharacterHealthTests
     }
 
     [Fact]
+    public void Blows_that_keep_coming_rock_the_body_but_never_undo_its_turn()
+    {
+        var s = Scene.Make();
+        var guard = s.Guard;
+        guard.Health.hitPoints = 1000f;
+        guard.Health.hitReaction = false;
+        guard.Ai.StartRoutine(guard.Ai.RotateTowards(new Vector3(10, 0, 10), 10f, 1.1f, false), nameof(AI.RotateTowards));
+        for (int frame = 0; frame < 60; frame++)
+        {
+            if (frame % 6 == 0) s.Hit("none", 1f);
+            s.T.Step();
+        }
+        s.T.Step(30);   // the last rock has settled and the turn has had its time
+        var forward = guard.Object.Transform.Forward;
+        Assert.True(Vector3.Distance(Vector3.Normalize(new Vector3(1, 0, 1)), forward) < 0.05f, $"faces {forward}");
+    }
+
+    [Fact]
     public void A_blow_of_nothing_is_no_blow()
     {
         var s = Scene.Make();

@@ -130,6 +130,7 @@ public class NpcLeadAndOrderTests
         }
         Assert.True(leader.followPlayer);
         Assert.Single(speaker.vocalFx!.OneShots);
+        Assert.Same(speaker.moveToFx1, speaker.vocalFx.clip);
         Assert.Equal(0f, speaker.vocalFx.spatialBlend);
         Assert.InRange(speaker.vocalFx.pitch, 0.94f, 1f);
         Assert.Empty(second.vocalFx!.OneShots);

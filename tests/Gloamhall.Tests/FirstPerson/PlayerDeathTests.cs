@@ -1,3 +1,4 @@
+using System.Numerics;
 using Gloamhall.Platform.FirstPerson;
 using Gloamhall.Tests.Support;
 using Orvek.Core;
@@ -77,6 +78,67 @@ public class PlayerDeathTests
         Assert.False(again.IsDead);
         Assert.Equal(80f, again.hitPoints);
         Assert.Single(t.World.FindAll<PlayerHud>());
+        Assert.Empty(t.Errors);
+    }
+
+    /// <summary>Steps until the player is dead or the frames run out; the heights just before and at the death.</summary>
+    private static (float Before, float At) FallUntilDead(GameTestWorld t, PlayerVitals vitals, int frames)
+    {
+        float before = vitals.Transform.Position.Y;
+        for (int i = 0; i < frames && !vitals.IsDead; i++)
+        {
+            before = vitals.Transform.Position.Y;
+            t.Step();
+        }
+        return (before, vitals.Transform.Position.Y);
+    }
+
+    [Fact]
+    public void A_player_who_falls_off_the_level_dies_below_its_lowest_collider()
+    {
+        var t = new GameTestWorld();
+        var pit = t.Create("Pit Floor"); // bottom at -8.5, below the rig's floor: the limit is 20 below it
+        pit.Transform.Position = new Vector3(0, -8f, 0);
+        pit.AddComponent<Orvek.Physics.BoxCollider>().size = new Vector3(2, 1, 2);
+        var r = FirstPersonRig.Make(t);
+        var journal = new List<string>();
+        r.Player.AddComponent<MessageJournal>().entries = journal;
+
+        r.Body.Teleport(new Vector3(150f, 0f, 0f)); // past the floor's edge
+        var (before, at) = FallUntilDead(r.T, r.Vitals, 600);
+
+        Assert.True(r.Vitals.IsDead);
+        Assert.Equal(["Player Die"], journal);
+        Assert.InRange(-28.5f, at, before);
+        Assert.Equal(0f, r.Vitals.hitPoints);
+        Assert.True(r.Vitals.Hud!.DeathShown);
+        Assert.Contains(r.T.Memory.Entries, e => e.Message == "Player fell out of the level");
+    }
+
+    [Fact]
+    public void A_level_s_own_fall_limit_kills_there_and_the_level_starts_again()
+    {
+        using var t = new GameTestWorld(content: new Dictionary<string, string>
+        {
+            ["build.json"] = GameTestWorld.BuildList("Ledge"),
+            ["scenes/Ledge.json"] = GameTestWorld.Scene(
+                """{ "id": "floor", "name": "Floor", "position": [0, -0.5, 0], "components": [ { "type": "BoxCollider", "size": [4, 1, 4] } ] }""",
+                """{ "id": "deep", "name": "Deep Floor", "position": [0, -200, 0], "components": [ { "type": "BoxCollider", "size": [4, 1, 4] } ] }""",
+                """{ "id": "player", "name": "Player", "tag": "Player", "position": [10, 0, 0], "components": [ { "type": "CharacterController", "radius": 0.35 }, { "type": "PlayerBody" }, { "type": "PlayerVitals", "fallLimit": -3, "deathScreenTime": 1 } ] }""",
+                """{ "id": "cam", "name": "Main Camera", "tag": "MainCamera", "components": [ { "type": "Camera" }, { "type": "CameraRig", "playerObj": "#player" } ] }"""),
+        });
+        Assert.True(t.World.Scenes.LoadNow("Ledge"));
+        t.Step();
+        var first = t.World.FindFirst<PlayerVitals>()!;
+
+        var (before, at) = FallUntilDead(t, first, 300);
+        Assert.True(first.IsDead);
+        Assert.InRange(-3f, at, before);
+
+        t.Step(70);
+        var again = t.World.FindFirst<PlayerVitals>()!;
+        Assert.NotSame(first, again);
+        Assert.False(again.IsDead);
         Assert.Empty(t.Errors);
     }
 }

@@ -64,4 +64,50 @@ public class RangeSceneTests
         Assert.False(kit.ActiveSelf);
         Assert.Empty(memory.Errors);
     }
+
+    [Fact]
+    public void The_dummies_find_their_navigation_and_stand_still_through_shots_and_wounds()
+    {
+        var log = new Log();
+        var memory = new MemoryLogSink();
+        log.AddSink(memory);
+        var world = GameWorld.Create(new WorldOptions { Log = log, ContentRoot = RepoContent.Folder });
+        var input = new ScriptedInput();
+        world.Input.Source = input;
+        Assert.True(world.Scenes.LoadNow("Range"));
+        void Step(int frames) { for (int i = 0; i < frames; i++) world.Step(1f / 60f); }
+        Step(60);
+
+        var rig = CameraRig.Main(world)!;
+        var vitals = rig.Vitals!;
+        var dummies = world.FindAll<AI>();
+        Assert.Equal(3, dummies.Count);
+        float health = vitals.hitPoints;
+        var poses = dummies.Select(a => (a.Transform.Position, a.Transform.Rotation)).ToList();
+        rig.Body!.Teleport(new Vector3(0, 0, 3));
+        Step(2);
+        foreach (var dummy in dummies)
+            dummy.GetComponent<CharacterHealth>()!.ApplyDamage(50f, Vector3.UnitZ, rig.ViewOrigin, rig.playerObj, byPlayer: true, explosion: false);
+        rig.SetLook(0f, -80f);   // shots into the ceiling: heard, but they hit no one
+        for (int shot = 0; shot < 4; shot++)
+        {
+            input.Hold(GameInput.Fire);
+            Step(1);
+            input.Release(GameInput.Fire);
+            Step(40);
+        }
+        Step(240);
+
+        Assert.DoesNotContain(memory.Entries, e => e.Message == AI.NoNavMeshMessage);
+        for (int i = 0; i < dummies.Count; i++)
+        {
+            Assert.True(dummies[i].IsAlive && dummies[i].agent is { IsOnNavMesh: true }, $"dummy {i} is on the navigation mesh");
+            Assert.InRange(Vector3.Distance(poses[i].Position, dummies[i].Transform.Position), 0f, 0.01f);
+            Assert.True(Quaternion.Dot(poses[i].Rotation, dummies[i].Transform.Rotation) > 0.9999f, $"dummy {i} turned");
+            Assert.Null(dummies[i].target);
+        }
+        Assert.Equal(health, vitals.hitPoints);   // nothing struck back
+        Assert.Null(vitals.LastAttacker);
+        Assert.Empty(memory.Errors);
+    }
 }

@@ -1,3 +1,4 @@
+using Gloamhall.Bot;
 using Gloamhall.Tests.Support;
 using Orvek.Core;
 using Orvek.Input;
@@ -52,12 +53,12 @@ public sealed class FlowContentTests : IDisposable
         StepUntil("Scene1", seconds: 16);
         Assert.Equal(1, world.Prefs.GetInt("IntroSeen"));
 
-        input.SetAxis(GameInput.Vertical, 1f);
-        StepUntil("Scene2", seconds: 20);
+        // the levels themselves are the bot's to play
+        world.AddSystem(new BotPlayer());
+        StepUntil("Scene2", seconds: 300);
         Assert.Equal(3, world.Prefs.GetInt("levelAt"));
 
-        StepUntil("EndScene", seconds: 20);
-        input.SetAxis(GameInput.Vertical, 0f);
+        StepUntil("EndScene", seconds: 300);
         Assert.Equal(4, world.Prefs.GetInt("levelAt"));
         Assert.False(world.Input.PointerLocked);
 

@@ -100,12 +100,57 @@ public class WorldYardSceneTests
         y.Use(new Vector3(6.5f, 1.62f, -8.9f), new Vector3(6.5f, 2.2f, -9.45f)); // lever B, up on the ledge
         y.Use(new Vector3(7.6f, 0, 13), new Vector3(8.85f, 1.3f, 13));          // lever C, powered by the fuse
         y.Step(5);
+        Assert.Null(y.World.Find("Fuse Icon"));                                  // the fuse is spent in it
 
         Assert.True(gate.open);
         Assert.False(gate.isLocked);
         Assert.Null(y.World.Find("Gate Chain"));
         Assert.True(gate.doorway!.Open);
         Assert.Empty(y.Memory.Errors);
+    }
+
+    [Fact]
+    public void A_thrown_lever_counts_once_however_often_it_is_used_again()
+    {
+        var y = Load();
+        for (int i = 0; i < 3; i++)
+        {
+            y.Use(new Vector3(8.8f, 0, 0), new Vector3(9.9f, 1.3f, 0));
+            y.Step(40);
+        }
+        Assert.Equal("1", y.Find("Lever Count").GetComponent<Orvek.UI.Text>()!.text);
+        Assert.False(y.Find("Gate").GetComponent<DoorScriptFX>()!.open);
+    }
+
+    [Fact]
+    public void The_key_once_taken_is_gone_from_its_board()
+    {
+        var y = Load();
+        y.Use(new Vector3(-8.8f, 0, 7.5f), new Vector3(-9.9f, 1.3f, 7.5f));
+        y.Use(new Vector3(-8, 0, 8.6f), new Vector3(-8, 1.4f, 9.85f));
+        y.Step();
+        Assert.True(y.Find("Key Icon").ActiveSelf);
+        Assert.Null(y.World.Find("Key"));
+        Assert.Empty(y.Memory.Errors);
+    }
+
+    // the lever up on the ledge is a step a player can jump onto: from there the wall must still be too high to clear
+    [Fact]
+    public void Jumping_about_on_the_ledge_does_not_take_the_player_over_the_wall()
+    {
+        var y = Load();
+        var body = y.Rig.Body!;
+        body.Teleport(new Vector3(6.5f, 1.62f, -8.9f));
+        y.Rig.SetLook(180f, 0f);
+        y.Input.SetAxis(GameInput.Vertical, 1f);
+        for (int jump = 0; jump < 6; jump++)
+        {
+            y.Input.Hold(GameInput.Jump);
+            y.Step(5);
+            y.Input.Release(GameInput.Jump);
+            y.Step(55);
+        }
+        Assert.True(body.Transform.Position.Z > -10f && body.Transform.Position.Y > -0.5f, $"the player got out to {body.Transform.Position}");
     }
 
     [Fact]

@@ -51,6 +51,21 @@ public class NpcDebugViewTests
         Assert.Equal("faction 2 Shoot", Assert.Single(draw.Labels).Text);
     }
 
+    [Theory]
+    [InlineData(0.4f)]
+    [InlineData(1.6f)] // the people's eye height: a label far over it leaves the view of an NPC close by
+    public void The_label_sits_just_over_the_npc_s_head(float eyeHeight)
+    {
+        var s = NpcSight.Make(setup: a => a.eyeHeight = eyeHeight);
+        s.Level.T.World.DebugView = true;
+        s.Level.T.Step();
+
+        var label = Assert.Single(s.Level.T.World.DebugDraw.Labels);
+        var feet = s.Npc.Transform.Position;
+        Assert.Equal((feet.X, feet.Z), (label.At.X, label.At.Z));
+        Assert.InRange(label.At.Y - feet.Y, eyeHeight + 0.2f, eyeHeight + 0.6f);
+    }
+
     [Fact]
     public void With_the_debug_view_off_nothing_is_drawn()
     {

@@ -81,6 +81,38 @@ public class NpcWatchYardTests
     }
 
     [Fact]
+    public void The_hunter_set_loose_by_the_gong_climbs_the_ladder_to_the_player_on_the_balcony()
+    {
+        var y = Yard.Load();
+        var hunter = y.Npc("Hunter");
+        var player = CameraRig.Main(y.World)!.playerObj!;
+        y.StepUntil(() => false, 2f);
+        y.Npc("Gong").GetComponent<CharacterHealth>()!.ApplyDamage(100f, Vector3.UnitZ, Vector3.Zero, player, byPlayer: true, explosion: false);
+        Assert.True(y.StepUntil(() => hunter.Transform.Position.Y > 5.9f, 30f), $"the hunter stayed at {hunter.Transform.Position}");
+        Assert.True(Vector3.Distance(hunter.Transform.Position, player.Transform.Position) < 6f);
+    }
+
+    // the yard lies 6 below the balcony with no way back up, so walking or jumping off it must not happen
+    [Theory]
+    [InlineData(0f, 0f, -16.5f)]
+    [InlineData(90f, 0f, -16.5f)]
+    [InlineData(180f, 0f, -16.5f)]
+    [InlineData(270f, 0f, -16.5f)]
+    [InlineData(0f, -4f, -15f)]
+    public void The_railing_keeps_the_player_on_the_balcony(float yaw, float x, float z)
+    {
+        var y = Yard.Load();
+        var rig = CameraRig.Main(y.World)!;
+        var body = rig.playerObj!.GetComponent<PlayerBody>()!;
+        body.Teleport(new Vector3(x, 6f, z));
+        rig.SetLook(yaw, 0f);
+        var input = (ScriptedInput)y.World.Input.Source!;
+        input.SetAxis(GameInput.Vertical, 1f).Hold(GameInput.Sprint).Hold(GameInput.Jump);
+        y.StepUntil(() => false, 3f);
+        Assert.True(body.Transform.Position.Y > 5.9f, $"the player fell to {body.Transform.Position}");
+    }
+
+    [Fact]
     public void The_once_only_walker_ends_its_route_standing_watch_at_the_last_point()
     {
         var y = Yard.Load();

@@ -101,6 +101,25 @@ public class LegacyAnimationTests
     }
 
     [Fact]
+    public void A_clip_played_from_a_point_of_its_time_goes_on_from_there()
+    {
+        using var t = new TestWorld();
+        var lift = t.Create("Lift");
+        var anim = lift.AddComponent<LegacyAnimation>();
+        anim.clips.Add(new AnimationClip
+        {
+            name = "ride",
+            wrapMode = AnimationWrapMode.PingPong,
+            tracks = [new AnimationTrack { path = "", position = [new(0, Vector3.Zero), new(1, Vector3.UnitY)] }],
+        });
+        Assert.True(anim.Play("ride", 1.25f));   // on the way back down
+        t.Step(6);
+        Assert.Equal(1.25f + 6 * TestWorld.Dt, anim.CurrentTime, 4);
+        Assert.Equal(0.75f - 6 * TestWorld.Dt, lift.Transform.LocalPosition.Y, 3);
+        Assert.False(anim.Play("lower", 0.5f));
+    }
+
+    [Fact]
     public void Rotation_keys_turn_along_the_short_arc()
     {
         using var t = new TestWorld();

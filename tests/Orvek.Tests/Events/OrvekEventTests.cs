@@ -45,6 +45,64 @@ public class OrvekEventTests
         Assert.NotNull(problem);
         Assert.Contains(method, problem);
     }
+
+    [Fact]
+    public void Invoking_an_unchanged_list_again_allocates_nothing()
+    {
+        using var t = new TestWorld();
+        var a = t.Create("a").AddComponent<Tally>();
+        var ev = new OrvekEvent();
+        ev.Add(new OrvekCall(a, "Bump"));
+        ev.Add(new OrvekCall(a, "Add", 2));
+        ev.Add(new OrvekCall(a, "Watch", a));
+        int heard = 0;
+        ev.AddListener(() => heard++);
+        for (int i = 0; i < 50; i++) ev.Invoke(t.World);   // reflection settles on how it calls after a few calls
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) ev.Invoke(t.World);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(250, heard);
+        Assert.Equal(250 * 4, a.count);
+        Assert.Empty(t.Errors);
+    }
+
+    [Fact]
+    public void A_callback_that_changes_the_list_takes_effect_at_the_next_invoke()
+    {
+        using var t = new TestWorld();
+        var a = t.Create("a").AddComponent<Switchboard>();
+        var b = t.Create("b").AddComponent<Switchboard>();
+        var journal = new Journal();
+        a.journal = b.journal = journal;
+        var ev = new OrvekEvent();
+        ev.Add(new OrvekCall(a, "UnlockDoor"));
+        var later = new OrvekCall(b, "Say", "later");
+        ev.Add(later);
+        Action? second = null;
+        Action first = () =>
+        {
+            journal.Add("first");
+            ev.Calls.Remove(later);
+            ev.Calls.Insert(0, new OrvekCall(b, "Say", "new"));
+            ev.RemoveListener(second!);
+            ev.AddListener(() => journal.Add("added"));
+        };
+        second = () => journal.Add("second");
+        ev.AddListener(first);
+        ev.AddListener(second);
+
+        ev.Invoke(t.World);
+        Assert.Equal(["a:UnlockDoor", "b:Say(later)", "first", "second"], journal.Lines);
+
+        journal.Lines.Clear();
+        ev.RemoveListener(first);
+        ev.Invoke(t.World);
+        Assert.Equal(["b:Say(new)", "a:UnlockDoor", "added"], journal.Lines);
+        Assert.Empty(t.Errors);
+    }
 }
 
 public sealed class Switchboard : Behaviour

@@ -55,6 +55,7 @@ public sealed class CharacterHealth : Behaviour, IConfigurationCheck
 
     private float initialHitPoints = float.NaN;
     private Quaternion flinchFrom;
+    private Quaternion flinchWritten;
     private bool flinching;
 
     // a saved game made after the NPC died brings back no NPC
@@ -67,6 +68,13 @@ public sealed class CharacterHealth : Behaviour, IConfigurationCheck
     public bool IsDead { get; private set; }
 
     public AI? Npc => GetComponent<AI>();
+
+    /// <summary>Gives a body made again from a saved game the hit points it was saved with, before it starts.</summary>
+    internal void RestoreHitPoints(float saved)
+    {
+        if (float.IsNaN(initialHitPoints)) initialHitPoints = hitPoints;
+        hitPoints = saved;
+    }
 
     public string? CheckConfiguration() => hitPoints > 0f ? null : $"starts with {hitPoints} hit points, dead before anything happens";
 
@@ -188,7 +196,9 @@ public sealed class CharacterHealth : Behaviour, IConfigurationCheck
     {
         direction.Y = 0f;
         if (flinchAngle <= 0f || flinchTime <= 0f || direction.LengthSquared() < 1e-8f || !Object.ActiveInHierarchy) return;
-        if (!flinching) flinchFrom = Transform.Rotation;
+        // a body turned by something else since the last rock is rocked about where it faces now
+        if (!flinching || Transform.Rotation != flinchWritten) flinchFrom = Transform.Rotation;
+        flinchWritten = Transform.Rotation;
         flinching = true;
         StopRoutine(nameof(Flinching));
         StartRoutine(Flinching(Vector3.Normalize(direction)), nameof(Flinching));
@@ -200,11 +210,18 @@ public sealed class CharacterHealth : Behaviour, IConfigurationCheck
         float began = World.Time.TimeSinceStart;
         while (true)
         {
+            // the NPC's own turning (or its agent's) owns the body's facing: the rock gives way, it never undoes a turn
+            if (Transform.Rotation != flinchWritten)
+            {
+                flinching = false;
+                yield break;
+            }
             float t = (World.Time.TimeSinceStart - began) / flinchTime;
             if (t >= 1f) break;
             // a quick jolt back, a slower settling
             float k = t < 0.25f ? t / 0.25f : 1f - (t - 0.25f) / 0.75f;
             Transform.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(axis, flinchAngle * k * MathUtil.Deg2Rad) * flinchFrom);
+            flinchWritten = Transform.Rotation;
             yield return Wait.Frame;
         }
         EndFlinch();
@@ -215,7 +232,7 @@ public sealed class CharacterHealth : Behaviour, IConfigurationCheck
         if (!flinching) return;
         flinching = false;
         StopRoutine(nameof(Flinching));
-        Transform.Rotation = flinchFrom;
+        if (Transform.Rotation == flinchWritten) Transform.Rotation = flinchFrom;
     }
 
     private IEnumerator<Wait> AllowHitReaction()

@@ -168,6 +168,7 @@ public sealed class NpcRoster : Behaviour
             spoken = true;
             var clip = World.Random.Value > 0.5f ? npc.moveToFx1 : npc.moveToFx2;
             if (npc.vocalFx is not { } voice || clip is null) continue;
+            voice.clip = clip;
             voice.pitch = World.Random.Range(0.94f, 1f);
             voice.spatialBlend = 0f;
             voice.PlayOneShot(clip);

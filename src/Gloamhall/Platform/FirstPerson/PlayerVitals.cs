@@ -11,8 +11,8 @@ namespace Gloamhall.Platform.FirstPerson;
 
 /// <summary>
 /// The player: health and hurt, death (the message <c>Die</c> to the player's own object, answered here with the
-/// death screen and a fresh start of the scene), and the use action along the view within reach, with its hint on
-/// the HUD. It is also what the save service keeps of the player: place, facing, health and weapons.
+/// death screen and a fresh start from the level's checkpoint), and the use action along the view within reach, with its hint on
+/// the HUD. A player who falls out of the level, below its fall limit, dies the same death. It is also what the save service keeps of the player: place, facing, health and weapons.
 /// </summary>
 public sealed class PlayerVitals : Behaviour, ISaveablePlayer
 {
@@ -36,6 +36,18 @@ public sealed class PlayerVitals : Behaviour, ISaveablePlayer
     public float deathScreenTime = 3f;
 
     public string deathText = "You are dead";
+
+    /// <summary>
+    /// The height below which the player has fallen out of the level and dies. Not given (NaN), it is worked out when
+    /// the level starts: <see cref="FallMargin"/> below the bottom of its lowest solid collider, or
+    /// <see cref="FallbackFallLimit"/> in a level with none.
+    /// </summary>
+    public float fallLimit = float.NaN;
+
+    /// <summary>How far below the level's lowest solid collider the worked-out fall limit lies.</summary>
+    public const float FallMargin = 20f;
+
+    public const float FallbackFallLimit = -50f;
     public string useHint = "Use";
     public string carryHint = "Carry";
     public string dropHint = "Drop";
@@ -48,6 +60,7 @@ public sealed class PlayerVitals : Behaviour, ISaveablePlayer
     private int shownMaximum = -1;
     private SceneObject? hinted;
     private string? hintVerb;
+    private float limit = float.NaN;
 
     public bool IsDead { get; private set; }
 
@@ -153,9 +166,20 @@ public sealed class PlayerVitals : Behaviour, ISaveablePlayer
         ShowHealth();
     }
 
+    protected override void Start() => limit = float.IsNaN(fallLimit) ? LevelFallLimit() : fallLimit;
+
     protected override void Update()
     {
-        if (IsDead || Hud is null) return;
+        if (IsDead) return;
+        if (Transform.Position.Y < limit)
+        {
+            World.Log.Info($"{Object.Name} fell out of the level");
+            hitPoints = 0f;
+            ShowHealth();
+            Object.SendMessage(DieMessage, SendMessageOptions.RequireReceiver);
+            return;
+        }
+        if (Hud is null) return;
         ShowHealth();
         var body = Body;
         var input = World.Input;
@@ -218,6 +242,23 @@ public sealed class PlayerVitals : Behaviour, ISaveablePlayer
         Hud.SetHealth($"Health {shown} / {most}");
     }
 
+    /// <summary>The bottom of the level's lowest solid collider, the player's own left out, less the margin.</summary>
+    private float LevelFallLimit()
+    {
+        var colliders = World.FindAll<Collider>();
+        float bottom = float.PositiveInfinity;
+        foreach (var c in colliders)
+            if (!c.isTrigger && c.Enabled && !IsPlayers(c.Object)) bottom = MathF.Min(bottom, c.Bottom);
+        return float.IsFinite(bottom) ? bottom - FallMargin : FallbackFallLimit;
+    }
+
+    private bool IsPlayers(SceneObject o)
+    {
+        for (var at = o; at is not null; at = at.Parent)
+            if (at == Object) return true;
+        return false;
+    }
+
     private IEnumerator<Wait> StartAgain()
     {
         yield return Wait.Seconds(deathScreenTime);
@@ -227,6 +268,9 @@ public sealed class PlayerVitals : Behaviour, ISaveablePlayer
             World.Log.Error($"{Object.Name}: the player died outside a loaded scene, so there is no scene to start again");
             yield break;
         }
+        // back to the level's checkpoint where one was saved in this scene, else to the scene's start
+        int slot = scenes.ActiveSceneIndex;
+        if (World.GetSystem<SaveService>() is { } saves && saves.SceneInSlot(slot) == scenes.ActiveSceneName && saves.Load(slot)) yield break;
         scenes.LoadScene(scenes.ActiveSceneName);
     }
 }

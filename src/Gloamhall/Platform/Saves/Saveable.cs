@@ -17,4 +17,7 @@ public sealed class Saveable : Component
 
     /// <summary>The parent the object had when its scene loaded: its kept transform is relative to it.</summary>
     internal SceneObject? ParentAtLoad { get; set; }
+
+    /// <summary>Set on an object whose maker keeps its state (an NPC of a spawn point): the scene's state leaves it out.</summary>
+    internal bool KeptByMaker { get; set; }
 }

@@ -45,6 +45,7 @@ internal sealed class SceneState
         foreach (var key in removedKeys) record.Objects[key] = ObjectRecord.Gone();
         foreach (var s in tracked)
         {
+            if (s.KeptByMaker) continue;
             var o = s.Object;
             if (!o.IsAlive)
             {
@@ -98,6 +99,7 @@ internal sealed class SceneState
         foreach (var c in o.Components)
         {
             if (!c.IsAlive) continue;
+            if (c is IPreparesSave prepares) prepares.PrepareSave();
             var type = c.GetType();
             int index = seen.TryGetValue(type.Name, out var n) ? n : 0;
             seen[type.Name] = index + 1;

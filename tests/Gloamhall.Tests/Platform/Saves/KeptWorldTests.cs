@@ -132,7 +132,7 @@ public sealed class KeptWorldTests
         Assert.True(level.Saves.Load(2));
         level.Step(2);
 
-        Assert.Equal("Untagged", level.Named("Key").Tag);   // taken: of no more use
+        Assert.DoesNotContain(level.World.AllObjects, o => o.IsAlive && o.Name == "Key");   // taken: gone from its board for good
         Assert.True(level.Named("Key Icon").ActiveSelf);
         Assert.False(level.Named("Iron Door Volume").ActiveSelf);
         var iron = level.Named("Iron Door");
@@ -162,6 +162,98 @@ public sealed class KeptWorldTests
         level.Step(2);
 
         Assert.True(ClimbVolume().Enabled);
+        Assert.Empty(level.Memory.Errors);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_load_in_the_range_brings_back_the_spawned_target_as_it_was_and_the_spawn_point_makes_no_extra_one(bool killed)
+    {
+        using var level = new Level("Range");
+        var world = level.World;
+        var point = world.FindFirst<NpcSpawnPoint>()!;
+        var spawned = Assert.Single(point.Living);
+        var health = spawned.GetComponent<CharacterHealth>()!;
+        var rig = CameraRig.Main(world)!;
+        health.ApplyDamage(killed ? 500f : 60f, Vector3.UnitZ, rig.ViewOrigin, rig.playerObj, byPlayer: true, explosion: false);
+        var stood = new Vector3(1.2f, 0f, 9.1f);
+        var facing = MathUtil.Euler(0f, 140f, 0f);
+        level.Step(30);   // the flinch is over
+        if (!killed)
+        {
+            spawned.Transform.Position = stood;
+            spawned.Transform.Rotation = facing;
+        }
+        level.Step();
+        Assert.True(level.Saves.Save(6));
+
+        Assert.True(level.Saves.Load(6));
+        level.Step(2);
+
+        point = world.FindFirst<NpcSpawnPoint>()!;
+        var made = world.FindAll<AI>().Where(a => a.IsAlive && a.spawned).ToList();
+        Assert.Equal(made, point.Living);
+        if (killed)
+        {
+            Assert.Empty(made);   // dead stays dead; a new one comes an interval later, as in play
+            level.Step(200);
+            Assert.Single(world.FindAll<AI>(), a => a.IsAlive && a.spawned && !a.GetComponent<CharacterHealth>()!.IsDead);
+        }
+        else
+        {
+            var back = Assert.Single(made);
+            Assert.Equal(40f, back.GetComponent<CharacterHealth>()!.hitPoints, 3);
+            Assert.InRange(Vector3.Distance(back.Transform.Position, stood), 0f, 0.01f);
+            Assert.True(Quaternion.Dot(facing, back.Transform.Rotation) > 0.999f);
+            Assert.Same(point, back.SpawnPointComponent);
+            level.Step(240);
+            Assert.Single(world.FindAll<AI>(), a => a.IsAlive && a.spawned);
+        }
+        Assert.Equal(2, world.FindAll<AI>().Count(a => a.IsAlive && !a.spawned));
+        Assert.Empty(level.Memory.Errors);
+    }
+
+    [Fact]
+    public void A_load_in_the_yard_puts_the_lift_back_where_it_was_in_its_ride_going_the_same_way()
+    {
+        using var level = new Level("WorldYard");
+        level.Step(60 * 10);   // on its way down
+        var lift = level.Named("Lift");
+        float saved = lift.Transform.Position.Y;
+        Assert.True(level.Saves.Save(3));
+        level.Step(60);
+        float later = lift.Transform.Position.Y;
+        Assert.True(later < saved - 0.2f, $"the lift went from {saved} to {later}");
+
+        Assert.True(level.Saves.Load(3));
+        level.Step();
+
+        lift = level.Named("Lift");
+        Assert.Equal(saved, lift.Transform.Position.Y, 2);
+        level.Step(59);
+        Assert.InRange(lift.Transform.Position.Y, later - 0.03f, later + 0.03f);   // the load's own frame or two aside
+        Assert.Empty(level.Memory.Errors);
+    }
+
+    [Theory]
+    [InlineData(2, 2, "2")]
+    [InlineData(3, 0, "3")]   // reached: the counter went back to 0, the label still shows the last count
+    public void A_load_in_the_yard_shows_the_kept_lever_count_on_its_label(int levers, int kept, string label)
+    {
+        using var level = new Level("WorldYard");
+        var counter = level.Named("Lever Counter").GetComponent<Gloamhall.Interactive.CounterManager>()!;
+        for (int i = 0; i < levers; i++) counter.IncreaseCounter();
+        level.Step();
+        Assert.Equal(label, counter.TextObject!.text);
+        Assert.True(level.Saves.Save(5));
+
+        Assert.True(level.Saves.Load(5));
+        level.Step(2);
+
+        counter = level.Named("Lever Counter").GetComponent<Gloamhall.Interactive.CounterManager>()!;
+        Assert.Equal(kept, counter.Counter);
+        Assert.Equal(label, counter.TextObject!.text);
         Assert.Empty(level.Memory.Errors);
     }
 }

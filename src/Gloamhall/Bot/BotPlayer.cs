@@ -1,0 +1,358 @@
+using System.Numerics;
+using Gloamhall.Flow;
+using Gloamhall.Interactive;
+using Gloamhall.Npc;
+using Gloamhall.Platform.AdSdk;
+using Gloamhall.Platform.FirstPerson;
+using Orvek.Core;
+using Orvek.Input;
+using Orvek.Navigation;
+using Orvek.Physics;
+using Orvek.UI;
+
+namespace Gloamhall.Bot;
+
+/// <summary>
+/// A scripted player that plays the game from the main menu to the ending through the world's input: it starts
+/// the story, sits through the prologue, and in each level reads a note, asks the companion to follow, takes each
+/// key, opens the door the key fits, fights what comes at it and walks to the exit, along the navigation mesh. It closes each full-screen ad
+/// as soon as it may. Added to a world as a system (tests, and the desktop's --bot).
+/// </summary>
+public sealed class BotPlayer : WorldSystem
+{
+    /// <summary>Areas the player's own feet cross: only plain floor, no NPC link.</summary>
+    private const uint WalkableMask = 1u;
+
+    private const float UseDistance = 1.7f;
+    private const float CornerReached = 0.35f;
+    private const float FightRange = 11f;
+    private const float CompanionRange = 12f;
+
+    private readonly List<string> played = [];
+    private readonly HashSet<string> notesRead = [];
+    private readonly HashSet<string> companionsAsked = [];
+    private readonly HashSet<SceneObject> used = [];
+    private readonly NavPath path = new();
+    private readonly NavPath trial = new();
+    private readonly List<AI> npcs = [];
+    private readonly List<Button> buttons = [];
+    private readonly List<QuestInteract> notes = [];
+    private readonly List<ItemInteract> keys = [];
+    private readonly List<DoorScriptFX> doors = [];
+
+    private Goal? goal;
+    private AI? foe;
+    private float sceneTime;
+    private float replanIn;
+    private float stuckFor;
+    private float dodgeFor;
+    private float aimingFor;
+    private int corner;
+    private Vector3 lastPosition;
+    private bool usedLastFrame;
+    private bool firedLastFrame;
+    private bool fireWasHeld;
+    private bool clickedThisScene;
+
+    /// <summary>What the bot feeds the world each frame.</summary>
+    public ScriptedInput Input { get; } = new();
+
+    /// <summary>The scenes it has been in, in order, each once per arrival.</summary>
+    public IReadOnlyList<string> ScenesPlayed => played;
+
+    /// <summary>True once it has reached the ending.</summary>
+    public bool Finished { get; private set; }
+
+    /// <summary>The scene the bot stops in.</summary>
+    public string FinalScene { get; init; } = "EndScene";
+
+    public override void SceneLoaded()
+    {
+        var scene = World.Scenes.ActiveSceneName;
+        played.Add(scene);
+        goal = null;
+        used.Clear();
+        sceneTime = 0f;
+        replanIn = 0f;
+        clickedThisScene = false;
+        if (scene == FinalScene && !Finished)
+        {
+            Finished = true;
+            World.Log.Info($"bot: reached \"{scene}\"");
+        }
+    }
+
+    public override void AfterRoutines(float dt)
+    {
+        if (World.Input.Source != Input) World.Input.Source = Input;
+        Input.SetAxis(GameInput.Vertical, 0f).SetAxis(GameInput.Horizontal, 0f).Release(GameInput.Use).Release(GameInput.Fire).Release(GameInput.Reload).Release(GameInput.Jump);
+        bool useWasHeld = usedLastFrame;
+        usedLastFrame = false;
+        fireWasHeld = firedLastFrame;
+        firedLastFrame = false;
+
+        // nobody else closes an ad for the bot: it waits out the close delay, then closes it
+        if (World.GetSystem<LocalAdService>() is { FullScreen: not null } ads)
+        {
+            ads.CloseFullScreen();
+            return;
+        }
+        float step = World.Time.UnscaledDeltaTime;
+        sceneTime += step;
+        if (Finished || sceneTime < 0.5f) return;
+
+        if (CameraRig.Main(World) is { Vitals: { } vitals, Body: { } body } rig) Play(rig, vitals, body, step, useWasHeld);
+        else PressMenu();
+    }
+
+    /// <summary>A menu or a cutscene: the main menu's Start, the prologue's Skip once it shows.</summary>
+    private void PressMenu()
+    {
+        if (clickedThisScene) return;
+        World.FindAll(buttons);
+        foreach (var b in buttons)
+        {
+            if (b.label is not ("Start" or "Skip") || !b.IsActiveAndEnabled || !b.interactable) continue;
+            clickedThisScene = true;
+            World.Log.Info($"bot: clicking \"{b.label}\"");
+            b.Click();
+            break;
+        }
+        buttons.Clear();
+    }
+
+    private void Play(CameraRig rig, PlayerVitals vitals, PlayerBody body, float step, bool useWasHeld)
+    {
+        if (vitals.IsDead)
+        {
+            goal = null;
+            return;
+        }
+        var position = body.Transform.Position;
+        if (Fight(rig, position)) return;
+
+        goal ??= ChooseGoal(position);
+        if (goal is not { } g) return;
+
+        if (g.Target is { } target && !target.IsAlive)
+        {
+            goal = null;
+            return;
+        }
+        if (g.Use is { } use && Flat(use - position).Length() <= UseDistance)
+        {
+            Aim(rig, use);
+            aimingFor += step;
+            if (!useWasHeld && rig.CastView(vitals.reach, vitals.useMask, out var hit) && IsPartOf(hit.Collider.Object, g.Target!))
+            {
+                Input.Hold(GameInput.Use);
+                usedLastFrame = true;
+                Done(g);
+            }
+            else if (aimingFor > 3f)
+            {
+                World.Log.Info($"bot: cannot get \"{g.Target!.Name}\" in view; leaving it");
+                Done(g);
+            }
+            return;
+        }
+        aimingFor = 0f;
+        Walk(rig, position, g.Stand, step);
+    }
+
+    private void Done(Goal g)
+    {
+        used.Add(g.Target!);
+        if (g.Kind == GoalKind.Note) notesRead.Add(World.Scenes.ActiveSceneName);
+        if (g.Kind == GoalKind.Companion) companionsAsked.Add(World.Scenes.ActiveSceneName);
+        goal = null;
+        aimingFor = 0f;
+        replanIn = 0f;
+    }
+
+    /// <summary>Faces the nearest hostile NPC in sight and fires; false when there is none.</summary>
+    private bool Fight(CameraRig rig, Vector3 position)
+    {
+        World.FindAll(npcs);
+        AI? nearest = null;
+        float best = FightRange;
+        foreach (var npc in npcs)
+        {
+            if (npc.factionNum == 1 || !npc.IsActiveAndEnabled) continue;
+            if (npc.GetComponent<CharacterHealth>() is { hitPoints: <= 0f }) continue;
+            float d = Vector3.Distance(npc.Transform.Position, position);
+            if (d >= best) continue;
+            var chest = npc.Transform.Position + new Vector3(0f, 1.3f, 0f);
+            // from a little ahead of the eye, clear of the player's own colliders
+            var eye = rig.ViewOrigin + Vector3.Normalize(chest - rig.ViewOrigin) * 0.4f;
+            if (World.Physics.Linecast(eye, chest, out var hit, PhysicsWorld.AllLayers) && !IsPartOf(hit.Collider.Object, npc.Object)) continue;
+            best = d;
+            nearest = npc;
+        }
+        npcs.Clear();
+        if (nearest is null) return false;
+        if (nearest != foe)
+        {
+            foe = nearest;
+            World.Log.Info($"bot: fighting \"{nearest.Object.Name}\"");
+        }
+        Aim(rig, nearest.Transform.Position + new Vector3(0f, 1.3f, 0f));
+        // a press for every shot, for weapons that are not automatic; an empty clip is reloaded
+        if (fireWasHeld) return true;
+        firedLastFrame = true;
+        if (rig.Arsenal?.CurrentWeapon is { UsesAmmo: true, ammoInClip: <= 0 }) Input.Hold(GameInput.Reload);
+        else Input.Hold(GameInput.Fire);
+        return true;
+    }
+
+    private Goal? ChooseGoal(Vector3 position)
+    {
+        var scene = World.Scenes.ActiveSceneName;
+        if (!notesRead.Contains(scene))
+        {
+            World.FindAll(notes);
+            var note = Nearest(notes.Select(n => n.Object), position);
+            notes.Clear();
+            if (note is not null && Plan(GoalKind.Note, note, position) is { } g) return g;
+            notesRead.Add(scene);
+        }
+
+        if (!companionsAsked.Contains(scene))
+        {
+            World.FindAll(npcs);
+            var friend = Nearest(npcs.Where(n => n.factionNum == 1 && n.followOnUse && !n.followPlayer && n.IsActiveAndEnabled && Vector3.Distance(n.Transform.Position, position) < CompanionRange).Select(n => n.Object), position);
+            npcs.Clear();
+            // one met later is asked when the bot next looks round, within reach of it
+            if (friend is not null && Plan(GoalKind.Companion, friend, position) is { } cg) return cg;
+        }
+
+        World.FindAll(keys);
+        var targets = keys.Where(k => k.TargetToUnlock is not null).Select(k => k.TargetToUnlock!).ToHashSet();
+        var key = Nearest(keys.Where(k => k.TargetToUnlock is not null && k.Object.CompareTag(PlayerVitals.UsableTag)).Select(k => k.Object), position);
+        keys.Clear();
+        if (key is not null && Plan(GoalKind.Key, key, position) is { } kg) return kg;
+
+        World.FindAll(doors);
+        var door = Nearest(doors.Where(d => !d.open && !d.isLocked && targets.Contains(d.Object) && d.Object.CompareTag(PlayerVitals.UsableTag)).Select(d => d.Object), position);
+        doors.Clear();
+        if (door is not null && Plan(GoalKind.Door, door, position) is { } dg) return dg;
+
+        var exit = (SceneObject?)World.FindFirst<MoveToNextLevel>()?.Object ?? World.FindFirst<ScenePortalMoveToNextLevel>()?.Object;
+        if (exit is null) return null;
+        if (World.Navigation.SamplePosition(exit.Transform.Position, 3f, WalkableMask, out var stand) != NavStatus.Success) return null;
+        World.Log.Info($"bot: heading for \"{exit.Name}\"");
+        return new Goal(GoalKind.Exit, exit, stand, null);
+    }
+
+    private SceneObject? Nearest(IEnumerable<SceneObject> candidates, Vector3 position)
+    {
+        SceneObject? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var c in candidates)
+        {
+            if (used.Contains(c) || !c.ActiveInHierarchy) continue;
+            float d = Vector3.Distance(c.Transform.Position, position);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = c;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>A place to stand within reach of the target, on the bot's side of it, that a path reaches whole.</summary>
+    private Goal? Plan(GoalKind kind, SceneObject target, Vector3 from)
+    {
+        var aim = AimPoint(target);
+        Vector3? stand = null;
+        float shortest = float.MaxValue;
+        for (int i = 0; i < 12; i++)
+        {
+            float angle = i * MathF.PI / 6f;
+            // round the target at the height of the bot's feet, where the mesh is
+            var probe = new Vector3(aim.X + MathF.Sin(angle) * 1.1f, from.Y, aim.Z + MathF.Cos(angle) * 1.1f);
+            if (World.Navigation.SamplePosition(probe, 1.2f, WalkableMask, out var point) != NavStatus.Success) continue;
+            if (Flat(point - aim).Length() > UseDistance - 0.2f) continue;
+            World.Navigation.CalculatePath(from, point, WalkableMask, trial);
+            if (!trial.Found || trial.IsPartial || Flat(trial.End - point).Length() > 0.3f) continue;
+            if (trial.Length < shortest)
+            {
+                shortest = trial.Length;
+                stand = point;
+            }
+        }
+        if (stand is null) return null;
+        World.Log.Info($"bot: going to {Verb(kind)} \"{target.Name}\"");
+        return new Goal(kind, target, stand.Value, aim);
+    }
+
+    private void Walk(CameraRig rig, Vector3 position, Vector3 destination, float step)
+    {
+        replanIn -= step;
+        if (replanIn <= 0f)
+        {
+            replanIn = 0.75f;
+            World.Navigation.CalculatePath(position, destination, WalkableMask, path);
+            corner = 0;
+            // how far it has come since the last plan tells whether it is stuck
+            stuckFor = Flat(position - lastPosition).Length() < 0.2f ? stuckFor + 0.75f : 0f;
+            lastPosition = position;
+            if (stuckFor >= 1.5f)
+            {
+                dodgeFor = 0.6f;
+                stuckFor = 0f;
+            }
+        }
+        // the corners so far behind stay behind: the first corner is where the plan was made
+        var corners = path.Corners;
+        while (corner < corners.Length && (corner == 0 || Flat(corners[corner] - position).Length() <= CornerReached)) corner++;
+        var next = corner < corners.Length ? corners[corner] : destination;
+        var to = Flat(next - position);
+        if (to.Length() < 0.05f) return;
+        rig.SetLook(MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg, 0f);
+        Input.SetAxis(GameInput.Vertical, 1f);
+        if (dodgeFor > 0f)
+        {
+            dodgeFor -= step;
+            Input.SetAxis(GameInput.Horizontal, (int)(sceneTime * 0.5f) % 2 == 0 ? 1f : -1f).Hold(GameInput.Jump);
+        }
+    }
+
+    private static void Aim(CameraRig rig, Vector3 point)
+    {
+        var to = point - rig.ViewOrigin;
+        float flat = Flat(to).Length();
+        float yaw = MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg;
+        float pitch = -MathF.Atan2(to.Y, MathF.Max(flat, 0.01f)) * MathUtil.Rad2Deg;
+        rig.SetLook(yaw, pitch);
+    }
+
+    private static string Verb(GoalKind kind) => kind switch
+    {
+        GoalKind.Note => "read",
+        GoalKind.Companion => "ask",
+        GoalKind.Key => "take",
+        _ => "open",
+    };
+
+    /// <summary>Where the use ray should strike: a collider's centre, an NPC's chest.</summary>
+    private static Vector3 AimPoint(SceneObject target)
+    {
+        if (target.GetComponent<AI>() is not null) return target.Transform.Position + new Vector3(0f, 1.3f, 0f);
+        return target.GetComponent<Collider>() is { } c ? target.Transform.TransformPoint(c.center) : target.Transform.Position;
+    }
+
+    private static bool IsPartOf(SceneObject hit, SceneObject whole)
+    {
+        for (var o = hit; o is not null; o = o.Parent)
+            if (o == whole) return true;
+        return false;
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    private enum GoalKind { Note, Companion, Key, Door, Exit }
+
+    private sealed record Goal(GoalKind Kind, SceneObject? Target, Vector3 Stand, Vector3? Use);
+}
