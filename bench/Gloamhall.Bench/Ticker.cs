@@ -11,6 +11,9 @@ public sealed class Ticker : Behaviour
 
     protected override void Update() => counter += World.Time.DeltaTime;
 
+    /// <summary>The Update step called straight, as a plain loop over the behaviours would.</summary>
+    public void Tick() => Update();
+
     public IEnumerator<Wait> PassLoop()
     {
         while (true)

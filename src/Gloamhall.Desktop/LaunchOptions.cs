@@ -42,6 +42,9 @@ internal sealed record LaunchOptions
     /// <summary>Log the median and 99th percentile frame time when the window closes.</summary>
     public bool Measure { get; init; }
 
+    /// <summary>A plain renderer a measured run draws in turn with the game's, for a ratio that holds on a busy machine; null draws only the game.</summary>
+    public Window.ReferenceDrawerFactory? Reference { get; init; }
+
     /// <summary>Let the bot play: from the start scene on, it walks, reads, takes keys, opens doors, fights and leaves each level.</summary>
     public bool Bot { get; init; }
     /// <summary>A file of timed inputs that plays the game in place of the player; null reads the devices.</summary>

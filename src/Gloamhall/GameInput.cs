@@ -20,6 +20,7 @@ public static class GameInput
     public const string LeanRight = "LeanRight";
     public const string Sprint = "Sprint";
     public const string Order = "Order";
+    public const string Lantern = "Lantern";
 
     // the engine's standard axes, named here too so game code spells them one way
     public const string Horizontal = "Horizontal";
@@ -29,7 +30,7 @@ public static class GameInput
     public const string ScrollWheel = "Mouse ScrollWheel";
 
     /// <summary>The buttons this game adds to the engine's standard ones.</summary>
-    public static IReadOnlyList<string> Buttons { get; } = [Use, Fire, Reload, Crouch, Prone, LeanLeft, LeanRight, Sprint, Order];
+    public static IReadOnlyList<string> Buttons { get; } = [Use, Fire, Reload, Crouch, Prone, LeanLeft, LeanRight, Sprint, Order, Lantern];
 
     /// <summary>Makes the names known, so reading them is no error even where nothing feeds them (headless runs, tests).</summary>
     public static void Define(InputState input)

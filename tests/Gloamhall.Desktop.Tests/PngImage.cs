@@ -69,4 +69,19 @@ internal sealed class PngImage
         foreach (var b in pixels) sum += b;
         return sum / (255.0 * pixels.Length);
     }
+
+    /// <summary>The mean grey level (0 to 1) of the square of pixels around a point, counted from the top left.</summary>
+    public double BrightnessAround(int x, int y, int half = 2)
+    {
+        long sum = 0;
+        int n = 0;
+        for (int py = Math.Max(0, y - half); py <= Math.Min(Height - 1, y + half); py++)
+            for (int px = Math.Max(0, x - half); px <= Math.Min(Width - 1, x + half); px++)
+            {
+                int i = (py * Width + px) * BytesPerPixel;
+                sum += pixels[i] + pixels[i + 1] + pixels[i + 2];
+                n += BytesPerPixel;
+            }
+        return n == 0 ? 0 : sum / (255.0 * n);
+    }
 }

@@ -15,6 +15,8 @@ internal sealed unsafe class LitShader : IDisposable
 {
     private readonly int lit, emission, metallic, glossiness, objectScale, tiling, objectLightCount, objectLights;
     private readonly int viewPos, ambient, lightPosition, lightColor, lightSpot, fogMode, fogColor, fogShape;
+    private readonly int lightShadow, shadowTexel, shadowTaps;
+    private readonly int[] shadowView = new int[ShadowMaps.MaxViews], shadowTile = new int[ShadowMaps.MaxViews];
 
     public LitShader(Log log)
     {
@@ -37,6 +39,14 @@ internal sealed unsafe class LitShader : IDisposable
         fogMode = Location("fogMode");
         fogColor = Location("fogColor");
         fogShape = Location("fogShape");
+        lightShadow = Location("lightShadow");
+        shadowTexel = Location("shadowTexel");
+        shadowTaps = Location("shadowTaps");
+        for (int v = 0; v < ShadowMaps.MaxViews; v++)
+        {
+            shadowView[v] = Location($"shadowView[{v}]");
+            shadowTile[v] = Location($"shadowTile[{v}]");
+        }
     }
 
     public Shader Shader { get; }
@@ -60,6 +70,28 @@ internal sealed unsafe class LitShader : IDisposable
         Set(fogColor, fog.Colour);
         Set(fogShape, fog.Shape);
     }
+
+    /// <summary>The frame's shadow maps; with none, every light is drawn unshadowed.</summary>
+    /// <param name="taps">1 samples each map once (hard edges); 2 blends four samples into a soft edge.</param>
+    public void SetShadows(ShadowMaps? shadows, int taps)
+    {
+        if (!IsLit) return;
+        if (shadows is null || shadows.ViewCount == 0)
+        {
+            Raylib.SetShaderValueV(Shader, lightShadow, noShadows, ShaderUniformDataType.Int, noShadows.Length);
+            return;
+        }
+        Raylib.SetShaderValueV(Shader, lightShadow, shadows.LightViews, ShaderUniformDataType.Int, shadows.LightViews.Length);
+        for (int v = 0; v < shadows.ViewCount; v++)
+        {
+            Raylib.SetShaderValueMatrix(Shader, shadowView[v], shadows.Views[v]);
+            Raylib.SetShaderValue(Shader, shadowTile[v], shadows.Tiles[v], ShaderUniformDataType.Vec4);
+        }
+        Raylib.SetShaderValue(Shader, shadowTexel, shadows.Texel, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, shadowTaps, taps, ShaderUniformDataType.Int);
+    }
+
+    private readonly int[] noShadows = Enumerable.Repeat(-1, ShaderLights.MaxLights).ToArray();
 
     /// <param name="scale">The object's scale, so a tiled texture keeps its size in metres.</param>
     /// <param name="tiles">Repeats per metre on flat faces; 0 uses the mesh's own texture coordinates.</param>
@@ -89,7 +121,7 @@ internal sealed unsafe class LitShader : IDisposable
 
     private int Location(string name) => Raylib.GetShaderLocation(Shader, name);
 
-    private static string Source(string name)
+    internal static string Source(string name)
     {
         using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(name)
             ?? throw new InvalidOperationException($"the shader {name} is not built into the executable");

@@ -22,10 +22,16 @@ internal sealed class RenderQueue
 
     public DrawList SeeThrough { get; } = new();
 
+    /// <summary>Every solid shape that casts shadows, in view or not (a lamp sees what the camera does not).</summary>
+    public DrawList Casters { get; } = new();
+
     /// <summary>The meshes under the camera's object, nearest first.</summary>
     public DrawList Held { get; } = new();
 
     public ShaderLights Lights { get; } = new();
+
+    /// <summary>Whether a sphere may be in the camera's view.</summary>
+    public bool MayBeSeen(Vector3 centre, float radius) => frustum.MaySee(centre, radius);
 
     public IReadOnlyList<ParticleSystem> Emitters => emitters;
 
@@ -34,6 +40,7 @@ internal sealed class RenderQueue
     {
         Solid.Clear();
         SeeThrough.Clear();
+        Casters.Clear();
         Held.Clear();
         emitters.Clear();
         eye = camera.Transform.Position;
@@ -57,10 +64,13 @@ internal sealed class RenderQueue
             {
                 case MeshRenderer { IsActiveAndEnabled: true } mesh:
                     var box = bounds.Of(mesh);
+                    bool seeThrough = SurfaceLook.SeeThrough(mesh.DrawnMaterial.Color);
+                    // what the camera holds casts no shadow: held up to the lantern it would darken the whole view
+                    if (mesh.castShadows && !seeThrough && !held) Casters.Add(mesh, 0f, box);
                     if (!frustum.MaySee(box.Centre, box.Radius)) break;
                     float distance = Vector3.DistanceSquared(box.Centre, eye);
                     if (held) Held.Add(mesh, distance, box);
-                    else if (SurfaceLook.SeeThrough(mesh.DrawnMaterial.Color)) SeeThrough.Add(mesh, -distance, box);
+                    else if (seeThrough) SeeThrough.Add(mesh, -distance, box);
                     else Solid.Add(mesh, distance, box);
                     break;
                 case Light { IsActiveAndEnabled: true } light:

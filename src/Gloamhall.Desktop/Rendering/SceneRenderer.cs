@@ -1,3 +1,4 @@
+using Gloamhall.Desktop.Settings;
 using Orvek.Core;
 using Orvek.Rendering;
 using Raylib_cs;
@@ -28,22 +29,65 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader shader;
     private readonly ParticleDrawer particles = new();
     private readonly DebugView debug = new();
+    private readonly ShadowMaps shadows = new();
+    private readonly Func<DesktopSettings> playerSettings;
     private readonly FlashCalm flashCalm = new();
     private Raylib_cs.Material material;
+    private RenderTexture2D scaled;
     private bool reportedNoCamera;
 
-    public SceneRenderer(World world, TextureCache textures)
+    /// <param name="settings">The player's settings in force (shadows, render scale); the defaults when not given.</param>
+    public SceneRenderer(World world, TextureCache textures, Func<DesktopSettings>? settings = null)
     {
         log = world.Log;
         this.textures = textures;
+        var defaults = new DesktopSettings();
+        playerSettings = settings ?? (() => defaults);
         shader = new LitShader(log);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
     }
 
+    /// <summary>
+    /// Draws the world; below a render scale of 1 it is drawn into a smaller picture first and stretched over the
+    /// window, the rest (UI, debug text) at the window's own resolution.
+    /// </summary>
     public void Draw(World world)
     {
+        var player = playerSettings();
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         var camera = Camera.Main(world);
+        if (camera is not null)
+        {
+            // the lamps' maps are drawn first: their framebuffer must not cut into the scaled picture's
+            queue.Lights.Calm = world.GetSystem<GameSettings>() is { ReduceFlashing: true } ? flashCalm : null;
+            queue.Lights.Now = world.Time.UnscaledTimeSinceStart;
+            queue.Gather(world, camera, width / (float)Math.Max(1, height));
+            shadows.Update(queue, meshes, player.Shadows, player.ShadowLamps, camera.Transform.Position);
+            Rlgl.Viewport(0, 0, width, height);
+        }
+        if (player.RenderScale >= 1f || width <= 0 || height <= 0)
+        {
+            DrawWorld(world, camera, player);
+            return;
+        }
+        int w = Math.Max(1, (int)(width * player.RenderScale)), h = Math.Max(1, (int)(height * player.RenderScale));
+        if (scaled.Texture.Width != w || scaled.Texture.Height != h)
+        {
+            if (scaled.Id != 0) Raylib.UnloadRenderTexture(scaled);
+            scaled = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(scaled.Texture, TextureFilter.Bilinear);
+        }
+        Raylib.BeginTextureMode(scaled);
+        DrawWorld(world, camera, player, withText: false);
+        Raylib.EndTextureMode();
+        // a render texture is upside down to the screen
+        Raylib.DrawTexturePro(scaled.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), System.Numerics.Vector2.Zero, 0f, RaylibColor.White);
+        if (world.DebugView && camera is not null) debug.DrawText(world);
+    }
+
+    private void DrawWorld(World world, Camera? camera, DesktopSettings player, bool withText = true)
+    {
         if (camera is null)
         {
             Raylib.ClearBackground(RaylibColor.Black);
@@ -57,14 +101,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var settings = world.Render.Settings;
         var eye = camera.Transform.Position;
         float aspect = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetRenderHeight());
-        queue.Lights.Calm = world.GetSystem<GameSettings>() is { ReduceFlashing: true } ? flashCalm : null;
-        queue.Lights.Now = world.Time.UnscaledTimeSinceStart;
-        queue.Gather(world, camera, aspect);
         Raylib.ClearBackground(ToRaylibColor(camera.background));
         Rlgl.SetClipPlanes(camera.nearClip, camera.farClip);
         var view = ToRaylibCamera(camera);
         Raylib.BeginMode3D(view);
         shader.SetFrame(ToRaylib(eye), settings.ambientLight, queue.Lights, FogParameters.From(settings));
+        shader.SetShadows(shadows, player.Shadows == ShadowQuality.High ? 2 : 1);
+        material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadows.Atlas;
         DrawMeshes(queue.Solid);
         if (queue.SeeThrough.Count > 0)
         {
@@ -90,7 +133,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (world.DebugView)
         {
             debug.DrawLabels(world, view);
-            debug.DrawText(world);
+            if (withText) debug.DrawText(world);
         }
     }
 
@@ -99,6 +142,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // the material's shader and white texture belong to others; only its map list is its own
         Raylib.MemFree(material.Maps);
         material = default;
+        if (scaled.Id != 0) Raylib.UnloadRenderTexture(scaled);
+        shadows.Dispose();
         particles.Dispose();
         debug.Dispose();
         shader.Dispose();

@@ -14,6 +14,11 @@ internal sealed class DesktopSettings
     private float masterVolume = 1f;
     private float headMotion = 1f;
     private float cameraShake = 1f;
+    private int shadowLamps = DefaultShadowLamps;
+    private float renderScale = 1f;
+
+    public const int DefaultShadowLamps = 4;
+    public const float MinRenderScale = 0.5f;
 
     /// <summary>Multiplies the look axes.</summary>
     public float MouseSensitivity
@@ -61,6 +66,23 @@ internal sealed class DesktopSettings
 
     /// <summary>4x multisampling; it costs a lot under software rendering, so it is off unless asked for. Read when the window opens.</summary>
     public bool Multisampling { get; set; }
+
+    /// <summary>Off draws the world lit as without shadows.</summary>
+    public ShadowQuality Shadows { get; set; } = ShadowQuality.High;
+
+    /// <summary>How many lamps at most cast shadows in a frame: those nearest the camera and in view.</summary>
+    public int ShadowLamps
+    {
+        get => shadowLamps;
+        set => shadowLamps = Math.Clamp(value, 0, Rendering.ShadowMaps.MaxLamps);
+    }
+
+    /// <summary>The share of the window's resolution the world is drawn at, then stretched to the window: lower is faster on slow machines.</summary>
+    public float RenderScale
+    {
+        get => renderScale;
+        set => renderScale = Within(value, MinRenderScale, 1f, 1f);
+    }
 
     public KeyBindings Bindings { get; } = new();
 

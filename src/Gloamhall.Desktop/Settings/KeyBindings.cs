@@ -34,6 +34,7 @@ internal sealed class KeyBindings
         new(GameInput.LeanRight, "Lean right", [OfKey(KeyboardKey.E)]),
         new(GameInput.Sprint, "Sprint", [OfKey(KeyboardKey.LeftShift)]),
         new(GameInput.Order, "Order", [OfKey(KeyboardKey.G)]),
+        new(GameInput.Lantern, "Lantern", [OfKey(KeyboardKey.L)]),
     ];
 
     /// <summary>Esc pauses and closes ads, F3 the debug view, F6 and F7 preview ads in it, F11 full screen.</summary>

@@ -71,6 +71,9 @@ internal sealed class SettingsStore
             w.WriteNumber("cameraShake", Math.Round(s.CameraShake, 3));
             w.WriteBoolean("fullscreen", s.Fullscreen);
             w.WriteBoolean("multisampling", s.Multisampling);
+            w.WriteString("shadows", s.Shadows.ToString().ToLowerInvariant());
+            w.WriteNumber("shadowLamps", s.ShadowLamps);
+            w.WriteNumber("renderScale", Math.Round(s.RenderScale, 3));
             w.WriteStartObject("bindings");
             foreach (var action in KeyBindings.Actions)
             {
@@ -122,6 +125,9 @@ internal sealed class SettingsStore
                 case "cameraShake": s.CameraShake = Number(json, p, 0f, 1f, notes); break;
                 case "fullscreen": s.Fullscreen = Flag(json, p); break;
                 case "multisampling": s.Multisampling = Flag(json, p); break;
+                case "shadows": s.Shadows = Shadows(json, p, s.Shadows, notes); break;
+                case "shadowLamps": s.ShadowLamps = (int)MathF.Round(Math.Clamp(Number(json, p, 0, Rendering.ShadowMaps.MaxLamps, notes), 0, Rendering.ShadowMaps.MaxLamps)); break;
+                case "renderScale": s.RenderScale = Number(json, p, DesktopSettings.MinRenderScale, 1f, notes); break;
                 case "bindings": DecodeBindings(json, p.Value, s.Bindings, notes); break;
                 default: notes.Add($"\"{p.Name}\" is not a setting; ignored"); break;
             }
@@ -155,6 +161,16 @@ internal sealed class SettingsStore
         float value = json.Number(p.Value, p.Name);
         if (!DesktopSettings.InRange(value, min, max)) notes.Add($"\"{p.Name}\" is {p.Value.GetRawText()}, outside {min} to {max}; using the nearest allowed value");
         return value;
+    }
+
+    private static ShadowQuality Shadows(AssetJson json, JsonProperty p, ShadowQuality current, List<string> notes)
+    {
+        if (p.Value.ValueKind != JsonValueKind.String) throw json.Fail(p.Name, $"expected \"off\", \"low\" or \"high\", found {AssetJson.Show(p.Value)}");
+        var name = p.Value.GetString();
+        foreach (var q in Enum.GetValues<ShadowQuality>())
+            if (string.Equals(q.ToString(), name, StringComparison.OrdinalIgnoreCase)) return q;
+        notes.Add($"\"{p.Name}\" is \"{name}\", not off, low or high; kept as {current.ToString().ToLowerInvariant()}");
+        return current;
     }
 
     private static bool Flag(AssetJson json, JsonProperty p) => p.Value.ValueKind switch

@@ -240,6 +240,9 @@ internal sealed class PauseMenu
             new("Camera shake") { Value = () => Percent(s.CameraShake), Adjust = d => Set(x => x.CameraShake = Step(x.CameraShake, d)) },
             new("Full screen") { Value = () => OnOff(s.Fullscreen), Adjust = _ => Set(x => x.Fullscreen = !x.Fullscreen) },
             new("Multisampling (next start)") { Value = () => s.Multisampling ? "4x" : "Off", Adjust = _ => Set(x => x.Multisampling = !x.Multisampling) },
+            new("Shadows") { Value = () => s.Shadows.ToString(), Adjust = d => Set(x => x.Shadows = (ShadowQuality)Math.Clamp((int)x.Shadows + d, 0, (int)ShadowQuality.High)) },
+            new("Lamps with shadows") { Value = () => s.ShadowLamps.ToString(CultureInfo.InvariantCulture), Adjust = d => Set(x => x.ShadowLamps += d) },
+            new("Render scale") { Value = () => Percent(s.RenderScale), Adjust = d => Set(x => x.RenderScale += 0.25f * d) },
             new("Back") { Activate = () => Show(MenuPage.Main) },
         ];
     }

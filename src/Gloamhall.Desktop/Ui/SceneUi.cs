@@ -15,6 +15,7 @@ internal sealed class SceneUi(World world)
 {
     private readonly List<Button> buttons = [];
     private readonly List<Button> focusable = [];
+    private readonly List<Canvas> canvases = [];
 
     public Button? Hovered { get; private set; }
 
@@ -45,7 +46,7 @@ internal sealed class SceneUi(World world)
         if (pointerFree)
         {
             // picking walks the canvases: only while the pointer is free, never in locked play
-            var target = UiPointer.Pick(world, input.Pointer, input.ScreenSize);
+            var target = UiPointer.Pick(world, input.Pointer, input.ScreenSize, canvases);
             var button = target?.Object.GetComponentInParent<Button>();
             Hovered = button is { interactable: true } && button.IsActiveAndEnabled ? button : null;
             if (input.Pointer != lastPointer || input.Click) ShowsFocus = false;

@@ -85,10 +85,13 @@ internal sealed class UiPainter(TextureCache textures, UiFonts fonts)
         if (wrapped.TryGetValue(key, out var lines)) return lines;
         // captions and labels change now and then; never let the cache grow without bound
         if (wrapped.Count > 256) wrapped.Clear();
-        lines = TextWrap.Lines(text, width, s => Measure(s, size, face).X);
+        lines = WrapAnew(text, width, size, face);
         wrapped[key] = lines;
         return lines;
     }
+
+    // on its own, so the measuring closure is made only when a text is wrapped, not at every look-up
+    private List<string> WrapAnew(string text, float width, float size, FontFace face) => TextWrap.Lines(text, width, s => Measure(s, size, face).X);
 
     // Raylib's pixel font wants room between its letters; a real face spaces itself
     private static float Spacing(float size, bool pixel) => UiFonts.Spacing(size, pixel);

@@ -49,11 +49,12 @@ internal static class GameWindow
             Raylib.SetExitKey(KeyboardKey.Null);
             if (options.Fullscreen) Raylib.ToggleFullscreen();
             using var textures = new TextureCache(world.Assets, log);
-            using var renderer = new SceneRenderer(world, textures);
+            using var renderer = new SceneRenderer(world, textures, () => settings.Current);
             using var frontEnd = new DesktopFrontEnd(world, settings, options, textures);
             if (script is not null) world.Input.Source = script;
             world.DebugView = options.DebugView;
-            var host = new WindowFrameHost(world, options, renderer, frontEnd);
+            using var reference = options.Reference?.Invoke(world, textures);
+            var host = new WindowFrameHost(world, options, renderer, frontEnd) { Reference = reference };
             int code = FrameLoop.Run(world, wrap?.Invoke(host) ?? host, options.FramesToRun, out _);
             if (code == ExitCodes.Ok) host.ReportFrameTimes();
             return code;

@@ -8,14 +8,30 @@ namespace Gloamhall.Desktop.Window;
 
 /// <summary>
 /// The window's part of a frame: the real frame time (cut short after a stall), the front end's input and pointer,
-/// the drawing, the screenshot on the last frame, and the frame-time figures of a measured run.
+/// the drawing, the screenshot on the last frame, and the figures of a measured run (frame times, and the bytes the
+/// game's thread allocated a frame once it had warmed up).
 /// </summary>
 internal sealed class WindowFrameHost(World world, LaunchOptions options, SceneRenderer renderer, DesktopFrontEnd frontEnd) : IFrameHost
 {
+    /// <summary>Frames a measured run lets pass before it counts allocations: first draws upload meshes, textures and fonts, and scenes start their music and ads.</summary>
+    public const int WarmUpFrames = 30;
+
     private readonly FrameTimes? times = options.Measure ? new FrameTimes(GameWindow.MeasuredFrames) : null;
     private bool pointerLocked;
+    private long allocatedAtWarmUp;
+    private long allocatedAtLastFrame;
+    private int lastFrame;
+    private int framesThatAllocated;
 
     public bool ShouldClose => Raylib.WindowShouldClose();
+
+    /// <summary>Draws the frame instead of the game's own renderer, for a measured comparison; null draws the game.</summary>
+    public IReferenceDrawer? Reference { get; init; }
+
+    /// <summary>Frames drawn by the game and by the reference in turn, in runs of this length, so both see the same machine.</summary>
+    public const int TurnFrames = 20;
+
+    private readonly FrameTimes? referenceTimes = options.Measure ? new FrameTimes(GameWindow.MeasuredFrames) : null;
 
     public float BeginFrame()
     {
@@ -40,14 +56,25 @@ internal sealed class WindowFrameHost(World world, LaunchOptions options, SceneR
             }
         }
 
+        bool referenceTurn = Reference is not null && frame > WarmUpFrames && (frame / TurnFrames) % 2 == 1 && !last;
         Raylib.BeginDrawing();
-        renderer.Draw(world);
-        frontEnd.Draw();
+        if (referenceTurn) Reference!.Draw(world);
+        else
+        {
+            renderer.Draw(world);
+            frontEnd.Draw();
+        }
         bool shotFailed = last && options.Screenshot is { } file && !ScreenCapture.Save(file, world.Log);
         Raylib.EndDrawing();
         // the first frame's time is the start-up, reported on its own
         if (frame == 1) ReportStartUp();
+        else if (referenceTurn) referenceTimes?.Record(Raylib.GetFrameTime());
         else times?.Record(Raylib.GetFrameTime());
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        if (frame == WarmUpFrames) allocatedAtWarmUp = allocated;
+        else if (frame > WarmUpFrames && allocated != allocatedAtLastFrame) framesThatAllocated++;
+        allocatedAtLastFrame = allocated;
+        lastFrame = frame;
         return !shotFailed;
     }
 
@@ -56,6 +83,17 @@ internal sealed class WindowFrameHost(World world, LaunchOptions options, SceneR
         if (times is null) return;
         world.Log.Info($"frame time over the last {times.Count} frames: median {times.Median * 1000f:0.00} ms, "
             + $"99th percentile {times.Percentile(0.99) * 1000f:0.00} ms");
+        if (Reference is not null && referenceTimes is { Count: > 0 })
+        {
+            world.Log.Info($"reference frame time over {referenceTimes.Count} frames drawn in turn: median {referenceTimes.Median * 1000f:0.00} ms, "
+                + $"99th percentile {referenceTimes.Percentile(0.99) * 1000f:0.00} ms; the game takes {times.Median / referenceTimes.Median:0.00}x the reference");
+        }
+        int counted = lastFrame - WarmUpFrames;
+        if (counted > 0)
+        {
+            long bytes = allocatedAtLastFrame - allocatedAtWarmUp;
+            world.Log.Info($"allocated after the first {WarmUpFrames} frames: {bytes} B over {counted} frames ({bytes / (double)counted:0.#} B a frame), in {framesThatAllocated} of them");
+        }
     }
 
     private void ReportStartUp()

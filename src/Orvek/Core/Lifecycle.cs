@@ -7,9 +7,9 @@ namespace Orvek.Core;
 public sealed class Lifecycle
 {
     private readonly World world;
-    private readonly List<Behaviour> updaters = [];
-    private readonly List<Behaviour> lateUpdaters = [];
-    private readonly List<Behaviour> gizmoDrawers = [];
+    private readonly BehaviourList updaters = new();
+    private readonly BehaviourList lateUpdaters = new();
+    private readonly BehaviourList gizmoDrawers = new();
     private readonly List<Behaviour> pendingStarts = [];
     private readonly List<SceneObject> objectRemovals = [];
     private readonly List<Component> componentRemovals = [];
@@ -149,13 +149,24 @@ public sealed class Lifecycle
         pendingStarts.Clear();
     }
 
+    // Awake behaviours have their enabling step run exactly while they are enabled on an active object, so that flag
+    // answers "active and enabled" without a visit to the object. The calls are direct: these two loops are the
+    // frame's hottest.
     internal void RunUpdates()
     {
         int count = updaters.Count;
         for (int i = 0; i < count; i++)
         {
             var b = updaters[i];
-            if (b.started && b.IsActiveAndEnabled) Call(b, LifecycleSteps.Update);
+            if (!b.started || !b.enabledCalled || b.removed) continue;
+            try
+            {
+                b.Update();
+            }
+            catch (Exception ex)
+            {
+                Failed(b, LifecycleSteps.Update, ex);
+            }
         }
     }
 
@@ -165,7 +176,15 @@ public sealed class Lifecycle
         for (int i = 0; i < count; i++)
         {
             var b = lateUpdaters[i];
-            if (b.started && b.IsActiveAndEnabled) Call(b, LifecycleSteps.LateUpdate);
+            if (!b.started || !b.enabledCalled || b.removed) continue;
+            try
+            {
+                b.LateUpdate();
+            }
+            catch (Exception ex)
+            {
+                Failed(b, LifecycleSteps.LateUpdate, ex);
+            }
         }
     }
 
@@ -207,9 +226,9 @@ public sealed class Lifecycle
         }
         if (listsNeedCompaction)
         {
-            updaters.RemoveAll(b => b.removed);
-            lateUpdaters.RemoveAll(b => b.removed);
-            gizmoDrawers.RemoveAll(b => b.removed);
+            updaters.RemoveRemoved();
+            lateUpdaters.RemoveRemoved();
+            gizmoDrawers.RemoveRemoved();
             world.CompactObjects();
             listsNeedCompaction = false;
         }
@@ -282,7 +301,10 @@ public sealed class Lifecycle
         }
         catch (Exception ex)
         {
-            world.Log.Error($"{b.Object.Name}: {b.GetType().Name}.{step} failed: {ex}");
+            Failed(b, step, ex);
         }
     }
+
+    private void Failed(Behaviour b, LifecycleSteps step, Exception ex) =>
+        world.Log.Error($"{b.Object.Name}: {b.GetType().Name}.{step} failed: {ex}");
 }

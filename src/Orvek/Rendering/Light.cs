@@ -11,4 +11,7 @@ public sealed class Light : Behaviour
     public float intensity = 1f;
     public float range = 10f;
     public float spotAngle = 30f;
+
+    /// <summary>Whether the light casts shadows, where the renderer gives it a shadow map (a few lights a frame get one).</summary>
+    public bool castShadows = true;
 }

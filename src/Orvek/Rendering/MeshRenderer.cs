@@ -14,6 +14,9 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>The colour drawn when the renderer has no material.</summary>
     public Color color = Color.White;
 
+    /// <summary>Whether the shape blocks the light of lamps that cast shadows.</summary>
+    public bool castShadows = true;
+
     /// <summary>The material this renderer shares with others; changing it changes them all.</summary>
     public Material? sharedMaterial;
 

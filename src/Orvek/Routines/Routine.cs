@@ -22,6 +22,12 @@ public sealed class Routine
 
     internal int Epoch { get; }
 
+    /// <summary>Start order in its world: routines resume in this order.</summary>
+    internal long Sequence;
+
+    /// <summary>Waiting for seconds in the scheduler's timers rather than in its every-frame list.</summary>
+    internal bool Timed;
+
     internal Wait Current;
     internal double ResumeAt;
     internal int YieldFrame;

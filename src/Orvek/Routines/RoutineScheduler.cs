@@ -15,30 +15,54 @@ public sealed class RoutineScheduler
     // Reflection over types only: identical for every world.
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> RoutineMethods = new();
 
+    private static readonly Comparison<Routine> BySequence = (a, b) => a.Sequence.CompareTo(b.Sequence);
+
     private readonly World world;
-    private readonly List<Routine> routines = [];
+    // every routine not waiting for seconds, in start order; one that moved to the timers stays here, skipped,
+    // until the next compaction
+    private List<Routine> routines = [];
+    private List<Routine> spare = [];
+    private readonly RoutineTimers timers = new();
+    private readonly List<Routine> due = [];
+    private readonly List<Routine> notYet = [];
+    private readonly List<Routine> returning = [];
+    private long nextSequence;
     private bool anyEnded;
     private bool stoppedSinceLastPass;
+    private bool listStale;
 
     internal RoutineScheduler(World world) => this.world = world;
 
     /// <summary>Routines not yet ended (counting lazily: ended ones leave at the next pass).</summary>
-    public int Count => routines.Count(r => !r.IsDone);
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            foreach (var r in routines)
+                if (!r.Timed && !r.IsDone) n++;
+            for (int i = 0; i < timers.Count; i++)
+                if (!timers[i].IsDone) n++;
+            return n;
+        }
+    }
 
     public Routine Start(Component owner, IEnumerator<Wait> body, string? name = null)
     {
-        var routine = new Routine(owner, body, name);
+        var routine = new Routine(owner, body, name) { Sequence = nextSequence++ };
         if (!routine.OwnerLive)
         {
             world.Log.Error($"{owner.Object.Name}: routine {name ?? "(unnamed)"} of {owner.GetType().Name} cannot start while the object is inactive");
             routine.End();
             return routine;
         }
+        // listed before it runs, so routines it starts on its way come after it
         routines.Add(routine);
         var own = owner.OwnRoutines ??= [];
         own.RemoveAll(static r => r.IsDone);
         own.Add(routine);
         Advance(routine);
+        MoveToTimersIfTimed(routine);
         return routine;
     }
 
@@ -106,17 +130,39 @@ public sealed class RoutineScheduler
     {
         int frame = world.Time.FrameCount;
         double now = world.Time.Now;
-        // new routines started while resuming are in the list too; their yield frame keeps them for the next frame
-        for (int i = 0; i < routines.Count; i++)
+        due.Clear();
+        while (timers.TryTakeDue(now + 1e-6, out var t)) due.Add(t);
+        if (due.Count > 1) due.Sort(BySequence);
+        // the every-frame list and the timers that came due, merged in start order; routines started while resuming
+        // join the list's end, and their yield frame keeps them for the next frame
+        int j = 0;
+        for (int i = 0; i < routines.Count || j < due.Count;)
         {
-            var r = routines[i];
+            bool timed = j < due.Count && (i >= routines.Count || due[j].Sequence < routines[i].Sequence);
+            var r = timed ? due[j++] : routines[i++];
+            if (!timed && r.Timed) continue;
             // a routine that ended (or lost its object) is noticed when it comes due, and is never resumed
-            if (r.Running || !IsDue(r, frame, now)) continue;
-            if (r.IsDone) { anyEnded = true; continue; }
+            if (r.Running || !IsDue(r, frame, now))
+            {
+                if (timed) notYet.Add(r);
+                continue;
+            }
+            if (r.IsDone)
+            {
+                anyEnded = true;
+                r.Timed = false;
+                continue;
+            }
             Advance(r);
+            if (timed) Settle(r);
+            else MoveToTimersIfTimed(r);
         }
+        foreach (var r in notYet) timers.Add(r);
+        notYet.Clear();
         bool reap = anyEnded || stoppedSinceLastPass;
+        if (stoppedSinceLastPass && timers.Count > 0) timers.RemoveEnded();
         stoppedSinceLastPass = false;
+        if (returning.Count > 0 || listStale || reap) Compact(dropEnded: reap);
         // a routine that waited for one that ended in this pass goes on in the same frame
         while (anyEnded)
         {
@@ -124,10 +170,52 @@ public sealed class RoutineScheduler
             for (int i = 0; i < routines.Count; i++)
             {
                 var r = routines[i];
-                if (!r.IsDone && !r.Running && r.Current.Kind == WaitKind.Routine && r.Current.Target!.IsDone) Advance(r);
+                if (r.Timed || r.IsDone || r.Running || r.Current.Kind != WaitKind.Routine || !r.Current.Target!.IsDone) continue;
+                Advance(r);
+                MoveToTimersIfTimed(r);
             }
+            if (listStale) Compact(dropEnded: false);
         }
-        if (reap) routines.RemoveAll(r => r.IsDone);
+    }
+
+    // a routine from the list that now waits for seconds leaves it for the timers
+    private void MoveToTimersIfTimed(Routine r)
+    {
+        if (r.IsDone || r.Current.Kind != WaitKind.Seconds) return;
+        r.Timed = true;
+        listStale = true;
+        timers.Add(r);
+    }
+
+    // a routine from the timers goes back to them, or back to the list
+    private void Settle(Routine r)
+    {
+        if (r.IsDone) r.Timed = false;
+        else if (r.Current.Kind == WaitKind.Seconds) timers.Add(r);
+        else
+        {
+            r.Timed = false;
+            returning.Add(r);
+        }
+    }
+
+    /// <summary>The list without those now timed (and the ended ones, when asked), with the ones back from the timers merged in by start order.</summary>
+    private void Compact(bool dropEnded)
+    {
+        if (returning.Count > 1) returning.Sort(BySequence);
+        spare.Clear();
+        int j = 0;
+        foreach (var r in routines)
+        {
+            if (r.Timed || (dropEnded && r.IsDone)) continue;
+            while (j < returning.Count && returning[j].Sequence < r.Sequence) spare.Add(returning[j++]);
+            spare.Add(r);
+        }
+        while (j < returning.Count) spare.Add(returning[j++]);
+        returning.Clear();
+        (routines, spare) = (spare, routines);
+        spare.Clear();
+        listStale = false;
     }
 
     private static bool IsDue(Routine r, int frame, double now) => r.Current.Kind switch

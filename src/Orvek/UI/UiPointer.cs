@@ -13,19 +13,37 @@ public static class UiPointer
     /// The topmost element under the point that takes clicks: a button, or an image or label with its raycast flag on.
     /// Later children draw over earlier ones, and higher canvases over lower ones.
     /// </summary>
-    public static RectTransform? Pick(World world, Vector2 point, Vector2 screenSize)
+    public static RectTransform? Pick(World world, Vector2 point, Vector2 screenSize) => Pick(world, point, screenSize, []);
+
+    /// <summary>As <see cref="Pick(World, Vector2, Vector2)"/>, gathering the canvases in the caller's list, so a pick every frame allocates nothing.</summary>
+    public static RectTransform? Pick(World world, Vector2 point, Vector2 screenSize, List<Canvas> canvases)
     {
-        var canvases = world.FindAll<Canvas>();
-        canvases.RemoveAll(c => !c.IsActiveAndEnabled);
-        // a stable sort: equal orders keep creation order, later ones on top
-        var ordered = canvases.Select((c, i) => (c, i)).OrderByDescending(x => x.c.sortingOrder).ThenByDescending(x => x.i);
-        foreach (var (canvas, _) in ordered)
+        canvases.Clear();
+        world.FindAll(canvases);
+        // topmost first: higher orders, and of equal orders the later created (an insertion sort keeps that stable)
+        canvases.Reverse();
+        int count = 0;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (!c.IsActiveAndEnabled) continue;
+            int at = count++;
+            while (at > 0 && canvases[at - 1].sortingOrder < c.sortingOrder)
+            {
+                canvases[at] = canvases[at - 1];
+                at--;
+            }
+            canvases[at] = c;
+        }
+        RectTransform? found = null;
+        for (int i = 0; i < count && found is null; i++)
         {
             RectTransform? top = null;
-            Walk(canvas.Object, point, screenSize, ref top);
-            if (top is not null) return top;
+            Walk(canvases[i].Object, point, screenSize, ref top);
+            found = top;
         }
-        return null;
+        canvases.Clear();
+        return found;
     }
 
     /// <summary>Clicks the button at the point (the picked element's own, or its nearest ancestor's); the button that ran, or null.</summary>
@@ -40,7 +58,8 @@ public static class UiPointer
     {
         if (!o.ActiveInHierarchy) return;
         if (o.GetComponent<RectTransform>() is { } rect && TakesClicks(o) && rect.GetScreenRect(screenSize).Contains(point)) top = rect;
-        foreach (var child in o.Children) Walk(child, point, screenSize, ref top);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i], point, screenSize, ref top);
     }
 
     private static bool TakesClicks(SceneObject o) =>

@@ -25,6 +25,21 @@ public class RoutineTests
     }
 
     [Fact]
+    public void Routines_due_in_the_same_frame_resume_in_start_order_whatever_they_waited_for()
+    {
+        using var t = new TestWorld();
+        var r = t.Create("r").AddComponent<Routines>();
+        // waits of seconds and of frames, switching between them, started in this order
+        r.StartRoutine(r.Steps("a", 0.1f, 0f, 0.05f));
+        r.StartRoutine(r.Steps("b", 0f, 0.1f, 0f));
+        r.StartRoutine(r.Steps("c", 0.05f, 0.05f, 0.05f));
+        r.StartRoutine(r.Steps("d", 0.1f, 0.1f, 0.1f));
+        t.Step(60);
+        // each name's steps in order; where two are due in one frame, the earlier started goes first
+        Assert.Equal(["b1", "c1", "a1", "c2", "d1", "a2", "b2", "b3", "c3", "a3", "d2", "d3"], r.log);
+    }
+
+    [Fact]
     public void A_started_routine_runs_at_once_up_to_its_first_wait()
     {
         using var t = new TestWorld();
@@ -120,6 +135,16 @@ public sealed class Routines : Behaviour
 {
     public int marks;
     public List<string> log = [];
+
+    /// <summary>Logs name1, name2 ... after each wait: seconds where given, one frame for 0.</summary>
+    public IEnumerator<Wait> Steps(string name, params float[] waits)
+    {
+        for (int i = 0; i < waits.Length; i++)
+        {
+            yield return waits[i] > 0f ? Wait.Seconds(waits[i]) : Wait.Frame;
+            log.Add(name + (i + 1));
+        }
+    }
 
     public IEnumerator<Wait> WaitThenMark(float seconds)
     {

@@ -146,6 +146,7 @@ public sealed class PlayerVitals : Behaviour, ISaveablePlayer
                 record.Weapons.Add(new WeaponRecord { Name = w.weaponName, InClip = w.ammoInClip, Carried = w.ammoCarried });
             record.CurrentWeapon = arsenal.CurrentIndex;
         }
+        if (Rig?.GetComponent<Lantern>() is { } lantern) record.Lantern = lantern.isOn;
         return record;
     }
 
@@ -154,6 +155,7 @@ public sealed class PlayerVitals : Behaviour, ISaveablePlayer
         hitPoints = Math.Clamp(record.Health, 1f, maxHitPoints);
         ShowHealth();
         Rig?.Arsenal?.Restore(record.Weapons, record.CurrentWeapon);
+        Rig?.GetComponent<Lantern>()?.SetOn(record.Lantern);
     }
 
     protected override void Awake()

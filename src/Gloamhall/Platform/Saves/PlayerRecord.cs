@@ -10,6 +10,9 @@ public sealed class PlayerRecord
     /// <summary>Index into <see cref="Weapons"/> of the weapon in hand; -1 for none.</summary>
     public int CurrentWeapon { get; set; } = -1;
 
+    /// <summary>Whether the player's lantern is raised (slots written before it existed read as lowered).</summary>
+    public bool Lantern { get; set; }
+
     /// <summary>What makes this record unusable (a weapon that is null, health that is not a number), or null.</summary>
     public string? Problem()
     {
