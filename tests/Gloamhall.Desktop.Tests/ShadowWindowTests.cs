@@ -31,8 +31,8 @@ public sealed class ShadowWindowTests
     }
 
     // scenes that settle once started (the intro's lines change all through it, and the chapel's ad shows when the real
-    // clock says; each new line of text allocates as it is wrapped; the first level's fixed steps still allocate in
-    // one frame of seven or so, left for the physics and NPC work)
+    // clock says; each new line of text allocates as it is wrapped; in the first level's opening seconds the NPCs start
+    // routines as they spawn and cross their jump links, and the title goes, so it is checked headless once settled)
     [Theory]
     [InlineData("Sandbox")]
     [InlineData("Range")]

@@ -12,6 +12,10 @@ public sealed class AudioSystem : WorldSystem
 {
     private readonly List<AudioVoice> voices = [];
     private readonly List<AudioListener> listeners = [];
+    // one-shots that stopped, reused for later ones: those that stopped since the last pass wait a frame, so nothing
+    // still looking at one this frame (a subtitle) sees it come back as another sound
+    private readonly List<AudioVoice> stoppedOneShots = [];
+    private readonly Stack<AudioVoice> spareOneShots = new();
     private IAudioMixer mixer = new SilentAudioMixer();
     private long nextVoiceId = 1;
     private Vector3 listenerLastPosition;
@@ -88,6 +92,8 @@ public sealed class AudioSystem : WorldSystem
 
     public override void AfterRoutines(float dt)
     {
+        for (int i = 0; i < stoppedOneShots.Count; i++) spareOneShots.Push(stoppedOneShots[i]);
+        stoppedOneShots.Clear();
         var listener = Listener;
         var listenerVelocity = Vector3.Zero;
         if (listener is not null)
@@ -115,7 +121,13 @@ public sealed class AudioSystem : WorldSystem
 
     internal AudioVoice StartVoice(AudioSource source, AudioClip clip, bool oneShot, float volumeScale)
     {
-        var v = new AudioVoice(nextVoiceId++, source, clip, oneShot, volumeScale, World.Time.TimeSinceStart, World.Time.FrameCount);
+        AudioVoice v;
+        if (oneShot && spareOneShots.TryPop(out var spare))
+        {
+            v = spare;
+            v.Begin(nextVoiceId++, source, clip, oneShot, volumeScale, World.Time.TimeSinceStart, World.Time.FrameCount);
+        }
+        else v = new AudioVoice(nextVoiceId++, source, clip, oneShot, volumeScale, World.Time.TimeSinceStart, World.Time.FrameCount);
         v.LastPosition = source.Transform.Position;
         Refresh(v, Listener, Vector3.Zero, 0f);
         voices.Add(v);
@@ -182,5 +194,6 @@ public sealed class AudioSystem : WorldSystem
         voices.Remove(v);
         v.Source.VoiceEnded(v);
         mixer.Stopped(v);
+        if (v.IsOneShot && !mixer.KeepsStoppedVoices) stoppedOneShots.Add(v);
     }
 }

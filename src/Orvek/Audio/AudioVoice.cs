@@ -10,6 +10,12 @@ public sealed class AudioVoice
 {
     internal AudioVoice(long id, AudioSource source, AudioClip clip, bool oneShot, float volumeScale, float startedAt, int startFrame)
     {
+        Begin(id, source, clip, oneShot, volumeScale, startedAt, startFrame);
+    }
+
+    /// <summary>Sets it up as a fresh playing: a new one, or a finished one-shot taken back from the audio system's spares.</summary>
+    internal void Begin(long id, AudioSource source, AudioClip clip, bool oneShot, float volumeScale, float startedAt, int startFrame)
+    {
         Id = id;
         Source = source;
         Clip = clip;
@@ -17,24 +23,38 @@ public sealed class AudioVoice
         VolumeScale = volumeScale;
         StartedAt = startedAt;
         StartFrame = startFrame;
+        StoppedAt = 0f;
+        IsPlaying = true;
+        Finished = false;
+        Time = 0f;
+        Volume = 0f;
+        Muted = false;
+        Pitch = 0f;
+        Doppler = 1f;
+        Position = default;
+        SpatialBlend = 0f;
+        Distance = 0f;
+        Gain = 0f;
+        Pan = 0f;
+        LastPosition = default;
     }
 
     /// <summary>Unique in its world, in start order.</summary>
-    public long Id { get; }
+    public long Id { get; private set; }
 
-    public AudioSource Source { get; }
+    public AudioSource Source { get; private set; } = null!;
 
-    public AudioClip Clip { get; }
+    public AudioClip Clip { get; private set; } = null!;
 
-    public bool IsOneShot { get; }
+    public bool IsOneShot { get; private set; }
 
     /// <summary>The one-shot's volume scale; 1 for the main clip.</summary>
-    public float VolumeScale { get; }
+    public float VolumeScale { get; private set; }
 
     /// <summary>Game time when it started.</summary>
-    public float StartedAt { get; }
+    public float StartedAt { get; private set; }
 
-    internal int StartFrame { get; }
+    internal int StartFrame { get; private set; }
 
     /// <summary>Game time when it ended or was stopped; meaningful once <see cref="IsPlaying"/> is false.</summary>
     public float StoppedAt { get; internal set; }

@@ -14,4 +14,10 @@ public interface IAudioMixer
 
     /// <summary>It ended (<see cref="AudioVoice.Finished"/>) or was stopped.</summary>
     void Stopped(AudioVoice voice);
+
+    /// <summary>
+    /// True when it keeps voices after they stopped (a recording does). Otherwise the audio system may reuse a
+    /// finished one-shot's voice for a later one, a frame after it stopped, so one-shots cost no allocation.
+    /// </summary>
+    bool KeepsStoppedVoices => false;
 }

@@ -25,6 +25,9 @@ public sealed class RecordingAudioMixer : IAudioMixer
 
     public void Updated(AudioVoice voice) => Updates++;
 
+    /// <summary>Its events hold the voices, so they are never reused.</summary>
+    public bool KeepsStoppedVoices => true;
+
     public void Stopped(AudioVoice voice)
     {
         playing.Remove(voice);

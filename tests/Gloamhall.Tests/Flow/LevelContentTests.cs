@@ -73,6 +73,22 @@ public sealed class LevelContentTests : IDisposable
         Assert.All(hunt.AIList, n => Assert.True(n!.huntPlayer));
     }
 
+    [Fact]
+    public void The_first_level_runs_its_frames_without_allocating_once_it_has_settled()
+    {
+        Assert.True(world.Scenes.LoadNow("Scene1"));
+        // five seconds in, the NPCs have spawned, the title is gone and the walker has crossed its jump links; the
+        // next eight seconds hold its footsteps (one every 0.7 s), the steam, sparks and dust, and the knocking,
+        // but no link jump, each of which starts a landing routine
+        for (int i = 0; i < 300; i++) world.Step(GameTestWorld.Dt);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 480; i++) world.Step(GameTestWorld.Dt);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(world.Time.TimeSinceStart > 12f);
+    }
+
     [Theory]
     [InlineData("Scene1")]
     [InlineData("Scene2")]

@@ -313,4 +313,46 @@ public class AudioSourceTests
         t.Step(3);
         Assert.Equal(3, second.Updates);
     }
+
+    [Fact]
+    public void Footsteps_played_one_after_another_reuse_finished_voices_each_starting_fresh()
+    {
+        using var t = new TestWorld();
+        var s = Source(t, "Walker", Step);
+        var ids = new HashSet<long>();
+        var seen = new HashSet<AudioVoice>(ReferenceEqualityComparer.Instance);
+        long allocated = 0;
+        for (int i = 0; i < 12; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            s.PlayOneShot(Step, 0.5f);
+            long played = GC.GetAllocatedBytesForCurrentThread() - before;
+            var v = Assert.Single(s.OneShots);
+            Assert.True(ids.Add(v.Id));
+            Assert.Equal((true, false, 0f, 0.5f, Step), (v.IsPlaying, v.Finished, v.Time, v.VolumeScale, v.Clip));
+            seen.Add(v);
+            before = GC.GetAllocatedBytesForCurrentThread();
+            t.Step(30);
+            if (i >= 3) allocated += played + GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Empty(s.OneShots);
+        }
+        Assert.Equal(0, allocated);
+        Assert.True(seen.Count < 3, $"{seen.Count} voices for 12 footsteps");
+    }
+
+    [Fact]
+    public void A_recording_keeps_every_voice_it_heard_apart()
+    {
+        var (t, mixer) = Recorded();
+        using var _ = t;
+        var s = Source(t, "Walker", Step);
+        for (int i = 0; i < 4; i++)
+        {
+            s.PlayOneShot(Step);
+            t.Step(30);
+        }
+        var starts = mixer.Starts.ToList();
+        Assert.Equal(4, starts.Select(e => e.Voice).Distinct(ReferenceEqualityComparer.Instance).Count());
+        Assert.All(starts, e => Assert.False(e.Voice.IsPlaying));
+    }
 }
