@@ -50,8 +50,12 @@ public class NavPathOracleTests
         }, iter: 300, threads: 1);
     }
 
-    [Fact]
-    public void A_way_through_the_maze_takes_the_shorter_turn_when_a_corner_is_first_reached_the_long_way()
+    [Theory]
+    [InlineData(31.256422f, -30.093481f, 17.226194f, -23.231863f)]
+    // the wall's end is first reached from far up the corridor, and the polygons round it that open from it in line
+    // must be entered again once it is reached from round the nearer corner
+    [InlineData(4.80f, -17.80f, -1.37f, 1.27f)]
+    public void A_way_through_the_maze_takes_the_shorter_turn_when_a_corner_is_first_reached_the_long_way(float ax, float az, float bx, float bz)
     {
         // the search reaches a wall's end first along a longer way round; what it sees from there must be looked at
         // again once the end is reached more cheaply
@@ -59,8 +63,8 @@ public class NavPathOracleTests
         var walls = world.Objects.Where(o => o.Name.StartsWith("wall")).Select(o => ShortestPathOracle.Footprint(o.Transform.WorldMatrix));
         var oracle = new ShortestPathOracle(new Vector2(-32), new Vector2(32), walls, 0.5f);
         var path = new NavPath();
-        var a = new Vector2(31.256422f, -30.093481f);
-        var b = new Vector2(17.226194f, -23.231863f);
+        var a = new Vector2(ax, az);
+        var b = new Vector2(bx, bz);
         Assert.Equal(NavStatus.Success, world.Navigation.CalculatePath(new Vector3(a.X, 0, a.Y), new Vector3(b.X, 0, b.Y), uint.MaxValue, path));
         double best = oracle.Shortest(a, b);
         Assert.True(path.Length <= best * 1.02, $"{path.Length} where {best} will do: {string.Join(" ", path.Corners.ToArray())}");

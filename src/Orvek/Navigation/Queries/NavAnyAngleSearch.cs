@@ -207,8 +207,9 @@ internal sealed class NavAnyAngleSearch
             if (flat)
             {
                 // a border in line with the root runs from the root's corner: beyond it lies one more polygon of the
-                // fan round that corner, all of it in view; each is entered once, or the search would go round and round
-                if (IsCollinear(r, b, a) && n.RootId != -1 && !FirstVisit(((long)n.RootId << 32) ^ (uint)nb.Poly)) continue;
+                // fan round that corner, all of it in view; each is entered once for each cheaper way to the corner, or
+                // the search would go round and round (a corner first reached the long way must open its fan again)
+                if (IsCollinear(r, b, a) && n.RootId != -1 && !FirstVisit(((long)n.RootId << 32) ^ (uint)nb.Poly, n.G)) continue;
                 if (!Successor(id, r, n.RootId, n.G, false, b, nb.LeftId, a, nb.RightId, nb.Poly, n.Poly, k, goal, cost)) return false;
                 continue;
             }
@@ -344,8 +345,6 @@ internal sealed class NavAnyAngleSearch
         h = h * 0x100000001B3L ^ (long)MathF.Round(right.Y * 1000);
         return h | 1L << 62;
     }
-
-    private bool FirstVisit(long key) => FirstVisit(key, 0);
 
     // Whether a stretch is seen from this root for the first time in this search, or now by a cheaper way to the root:
     // the search does not always reach a corner by its shortest way first.
