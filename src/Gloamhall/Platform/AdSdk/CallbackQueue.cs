@@ -4,8 +4,9 @@ using Orvek.Core;
 namespace Gloamhall.Platform.AdSdk;
 
 /// <summary>
-/// Delivers the SDK's completions and events on a thread-pool thread, one at a time and in the order they were
+/// Delivers the SDK's completions and events on a thread of its own, one at a time and in the order they were
 /// posted, as a real SDK's callback thread does. A handler that throws is logged; the rest are still delivered.
+/// Not the thread pool: a game (or a test run) that keeps pool threads busy must not hold an ad's completion back.
 /// </summary>
 internal sealed class CallbackQueue
 {
@@ -18,7 +19,7 @@ internal sealed class CallbackQueue
     public void Post(Action callback)
     {
         queue.Enqueue(callback);
-        if (Interlocked.CompareExchange(ref draining, 1, 0) == 0) ThreadPool.UnsafeQueueUserWorkItem(_ => Drain(), null);
+        if (Interlocked.CompareExchange(ref draining, 1, 0) == 0) new Thread(Drain) { IsBackground = true, Name = "ad callbacks" }.Start();
     }
 
     /// <summary>Completes once everything posted before it has been delivered.</summary>
