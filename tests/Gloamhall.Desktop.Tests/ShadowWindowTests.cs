@@ -9,7 +9,7 @@ public sealed class ShadowWindowTests
     // 3 m right of the lamp lies behind the box; 3 m up the screen lies beside it, as far from the lamp and the eye.
     private const int BehindX = 922, BehindY = 360, BesideX = 640, BesideY = 77;
 
-    [Theory]
+    [WindowTheory]
     [InlineData("high")]
     [InlineData("low")]
     [InlineData("off")]
@@ -33,7 +33,7 @@ public sealed class ShadowWindowTests
     // scenes that settle once started (the intro's lines change all through it, and the chapel's ad shows when the real
     // clock says; each new line of text allocates as it is wrapped; in the first level's opening seconds the NPCs start
     // routines as they spawn and cross their jump links, and the title goes, so it is checked headless once settled)
-    [Theory]
+    [WindowTheory]
     [InlineData("Sandbox")]
     [InlineData("Range")]
     [InlineData("Room")]

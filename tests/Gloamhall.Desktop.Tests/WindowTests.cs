@@ -65,7 +65,7 @@ public sealed class WindowTests
         Assert.Contains("frame time over the last 29 frames", run.Output);
     }
 
-    [Fact]
+    [WindowFact]
     public void Text_is_drawn_in_the_desktops_scalable_fonts_found_through_fontconfig()
     {
         using var data = new TempFolder();

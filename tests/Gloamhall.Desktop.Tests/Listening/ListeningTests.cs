@@ -73,7 +73,7 @@ public sealed partial class ListeningTests
         File.WriteAllText(Path.Combine(keep, name + ".txt"), timeline.ToString());
     }
 
-    [Fact]
+    [WindowFact]
     public void Every_shot_and_step_of_a_walk_across_the_range_is_heard_and_nothing_clips()
     {
         var (sound, sounds, output) = Record("Range", WalkAndShoot, "range-walk-and-shoot");
@@ -95,7 +95,7 @@ public sealed partial class ListeningTests
         Assert.True(Recording.Decibels(quietest) > -60f, $"the sound drops to {Recording.Decibels(quietest):0.0} dBFS at {at:0.000} s");
     }
 
-    [Fact]
+    [WindowFact]
     public void A_loop_runs_on_from_its_last_sample_to_its_first_without_a_seam()
     {
         // the Room plays nothing but its bed, an 8-second loop: past the wrap the sound must go on exactly as it began
@@ -113,7 +113,7 @@ public sealed partial class ListeningTests
         Assert.Equal(0, sound.FullScaleSamples());
     }
 
-    [Fact]
+    [WindowFact]
     public void The_sandbox_is_not_silent()
     {
         var (sound, sounds, output) = Record("Sandbox", "6 quit", "sandbox");
