@@ -12,22 +12,8 @@ Write("hollow-tide", HollowTide);
 Write("night-watch", NightWatch);
 Console.WriteLine($"wrote the ad creatives to {outDir}");
 
-void Write(string name, Func<int, int, (float R, float G, float B)> shade)
-{
-    var rgb = new byte[W * H * 3];
-    for (int y = 0; y < H; y++)
-        for (int x = 0; x < W; x++)
-        {
-            var (r, g, b) = shade(x, y);
-            int i = (y * W + x) * 3;
-            rgb[i] = ToByte(r);
-            rgb[i + 1] = ToByte(g);
-            rgb[i + 2] = ToByte(b);
-        }
-    File.WriteAllBytes(Path.Combine(outDir, name + ".png"), Png.Encode(W, H, rgb));
-}
-
-static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+void Write(string name, Func<int, int, (float R, float G, float B)> shade) =>
+    Png.Write(Path.Combine(outDir, name + ".png"), W, H, shade);
 
 static float Smooth(float edge0, float edge1, float x)
 {

@@ -63,20 +63,8 @@ static float Fuse(float u, float v)
     return Mix(paper, pencil, ink * 0.85f);
 }
 
-void Write(string name, int w, int h, Func<int, int, (float R, float G, float B)> shade)
-{
-    var rgb = new byte[w * h * 3];
-    for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
-        {
-            var (r, g, b) = shade(x, y);
-            int i = (y * w + x) * 3;
-            rgb[i] = ToByte(r);
-            rgb[i + 1] = ToByte(g);
-            rgb[i + 2] = ToByte(b);
-        }
-    File.WriteAllBytes(Path.Combine(outDir, name + ".png"), Png.Encode(w, h, rgb));
-}
+void Write(string name, int w, int h, Func<int, int, (float R, float G, float B)> shade) =>
+    Png.Write(Path.Combine(outDir, name + ".png"), w, h, shade);
 
 static float Length(float x, float y) => MathF.Sqrt(x * x + y * y);
 
@@ -85,8 +73,6 @@ static float Box(float x, float y, float hx, float hy)
     float dx = MathF.Abs(x) - hx, dy = MathF.Abs(y) - hy;
     return Length(MathF.Max(dx, 0), MathF.Max(dy, 0)) + MathF.Min(MathF.Max(dx, dy), 0);
 }
-
-static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
 static float Smooth(float edge0, float edge1, float x)
 {

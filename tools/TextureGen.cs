@@ -14,22 +14,8 @@ Write("wood", Wood);
 Write("rust", Rust);
 Console.WriteLine($"wrote the level textures to {outDir}");
 
-void Write(string name, Func<int, int, Rgb> shade)
-{
-    var rgb = new byte[Size * Size * 3];
-    for (int y = 0; y < Size; y++)
-        for (int x = 0; x < Size; x++)
-        {
-            var c = shade(x, y);
-            int i = (y * Size + x) * 3;
-            rgb[i] = ToByte(c.R);
-            rgb[i + 1] = ToByte(c.G);
-            rgb[i + 2] = ToByte(c.B);
-        }
-    File.WriteAllBytes(Path.Combine(outDir, name + ".png"), Png.Encode(Size, Size, rgb));
-}
-
-static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+void Write(string name, Func<int, int, Rgb> shade) =>
+    Png.Write(Path.Combine(outDir, name + ".png"), Size, Size, (x, y) => { var c = shade(x, y); return (c.R, c.G, c.B); });
 
 static float Smooth(float edge0, float edge1, float x)
 {

@@ -7,6 +7,24 @@ namespace Gloamhall.PngWriter;
 /// <summary>The smallest PNG writer that serves: 8-bit RGB, no filtering, one IDAT chunk.</summary>
 public static class Png
 {
+    /// <summary>Shades every pixel of a picture (colours 0 to 1, clamped) and writes it to the file as a PNG.</summary>
+    public static void Write(string path, int width, int height, Func<int, int, (float R, float G, float B)> shade)
+    {
+        var rgb = new byte[width * height * 3];
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                var (r, g, b) = shade(x, y);
+                int i = (y * width + x) * 3;
+                rgb[i] = ToByte(r);
+                rgb[i + 1] = ToByte(g);
+                rgb[i + 2] = ToByte(b);
+            }
+        File.WriteAllBytes(path, Encode(width, height, rgb));
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
     public static byte[] Encode(int width, int height, byte[] rgb)
     {
         using var output = new MemoryStream();
