@@ -17,10 +17,7 @@ public sealed class ChapelSceneTests : SingletonTests
     [Fact]
     public void The_chapel_plays_the_gameplay_music_shows_an_interstitial_at_its_cue_and_the_alcove_silences_it()
     {
-        var log = new Log();
-        var memory = new MemoryLogSink();
-        log.AddSink(memory);
-        var world = GameWorld.Create(new WorldOptions { Log = log, ContentRoot = RepoContent.Folder });
+        var world = ShippedGame.Create(out var memory);
         Assert.True(world.Scenes.LoadNow("Chapel"));
         void Step(int frames) { for (int i = 0; i < frames; i++) world.Step(1f / 60f); }
         Step(2);

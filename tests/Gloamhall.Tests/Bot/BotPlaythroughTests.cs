@@ -7,8 +7,7 @@ using Orvek.Testing;
 namespace Gloamhall.Tests.Bot;
 
 /// <summary>The bot plays the whole game headless, seeded, from the main menu to the ending.</summary>
-[Collection(GameSingletons.Name)]
-public sealed class BotPlaythroughTests : IDisposable
+public sealed class BotPlaythroughTests : SingletonTests
 {
     private readonly World world;
     private readonly MemoryLogSink memory = new();
@@ -16,15 +15,12 @@ public sealed class BotPlaythroughTests : IDisposable
 
     public BotPlaythroughTests()
     {
-        GameSingletons.Reset();
         var log = new Log();
         log.AddSink(memory);
         // every request fills, so every show finds an ad ready
         world = GameWorld.Create(new WorldOptions { Seed = 7, Log = log, ContentRoot = RepoContent.Folder }, ads: new LocalAdSettings { Seed = 7, FillRate = 1f });
         world.AddSystem(bot);
     }
-
-    public void Dispose() => GameSingletons.Reset();
 
     [Fact]
     public void The_bot_plays_from_the_main_menu_through_both_levels_to_the_ending()

@@ -14,10 +14,7 @@ public class RangeSceneTests
     [Fact]
     public void The_range_loads_with_a_player_dummies_and_a_first_aid_kit_that_all_work()
     {
-        var log = new Log();
-        var memory = new MemoryLogSink();
-        log.AddSink(memory);
-        var world = GameWorld.Create(new WorldOptions { Log = log, ContentRoot = RepoContent.Folder });
+        var world = ShippedGame.Create(out var memory);
         var input = new ScriptedInput();
         world.Input.Source = input;
         Assert.True(world.Scenes.LoadNow("Range"));
@@ -68,10 +65,7 @@ public class RangeSceneTests
     [Fact]
     public void The_dummies_find_their_navigation_and_stand_still_through_shots_and_wounds()
     {
-        var log = new Log();
-        var memory = new MemoryLogSink();
-        log.AddSink(memory);
-        var world = GameWorld.Create(new WorldOptions { Log = log, ContentRoot = RepoContent.Folder });
+        var world = ShippedGame.Create(out var memory);
         var input = new ScriptedInput();
         world.Input.Source = input;
         Assert.True(world.Scenes.LoadNow("Range"));

@@ -21,10 +21,7 @@ public class ShippedNpcNavigationTests
     [MemberData(nameof(Scenes))]
     public void No_npc_of_a_shipped_scene_misses_its_navigation_mesh(string scene)
     {
-        var log = new Log();
-        var memory = new MemoryLogSink();
-        log.AddSink(memory);
-        var world = GameWorld.Create(new WorldOptions { Log = log, ContentRoot = RepoContent.Folder });
+        var world = ShippedGame.Create(out var memory);
         world.Input.Source = new ScriptedInput();
         Assert.True(world.Scenes.LoadNow(scene));
         for (int i = 0; i < 60; i++) world.Step(1f / 60f);

@@ -10,21 +10,15 @@ using Orvek.UI;
 namespace Gloamhall.Tests.Flow;
 
 /// <summary>A level's checkpoint: walking in saves the level's slot, and a death goes back there.</summary>
-[Collection(GameSingletons.Name)]
-public sealed class CheckpointTests : IDisposable
+public sealed class CheckpointTests : SingletonTests
 {
     private readonly World world;
     private readonly MemoryLogSink memory = new();
 
     public CheckpointTests()
     {
-        GameSingletons.Reset();
-        var log = new Log();
-        log.AddSink(memory);
-        world = GameWorld.Create(new WorldOptions { Log = log, ContentRoot = RepoContent.Folder });
+        world = ShippedGame.Create(memory);
     }
-
-    public void Dispose() => GameSingletons.Reset();
 
     [Theory]
     [InlineData("Scene1")]

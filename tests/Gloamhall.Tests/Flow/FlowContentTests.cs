@@ -8,8 +8,7 @@ using Orvek.UI;
 namespace Gloamhall.Tests.Flow;
 
 /// <summary>The game's own scenes, clicked and walked through from the main menu to the ending and back.</summary>
-[Collection(GameSingletons.Name)]
-public sealed class FlowContentTests : IDisposable
+public sealed class FlowContentTests : SingletonTests
 {
     private readonly World world;
     private readonly MemoryLogSink memory = new();
@@ -17,14 +16,9 @@ public sealed class FlowContentTests : IDisposable
 
     public FlowContentTests()
     {
-        GameSingletons.Reset();
-        var log = new Log();
-        log.AddSink(memory);
-        world = GameWorld.Create(new WorldOptions { Log = log, ContentRoot = RepoContent.Folder });
+        world = ShippedGame.Create(memory);
         world.Input.Source = input;
     }
-
-    public void Dispose() => GameSingletons.Reset();
 
     [Fact]
     public void The_scene_list_begins_with_the_game_in_its_order()

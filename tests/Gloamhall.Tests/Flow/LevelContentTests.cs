@@ -16,21 +16,15 @@ using Orvek.UI;
 namespace Gloamhall.Tests.Flow;
 
 /// <summary>What each of the game's two levels holds for the player to meet, as the scenes are written.</summary>
-[Collection(GameSingletons.Name)]
-public sealed class LevelContentTests : IDisposable
+public sealed class LevelContentTests : SingletonTests
 {
     private readonly World world;
     private readonly MemoryLogSink memory = new();
 
     public LevelContentTests()
     {
-        GameSingletons.Reset();
-        var log = new Log();
-        log.AddSink(memory);
-        world = GameWorld.Create(new WorldOptions { Log = log, ContentRoot = RepoContent.Folder });
+        world = ShippedGame.Create(memory);
     }
-
-    public void Dispose() => GameSingletons.Reset();
 
     [Theory]
     [InlineData("Scene1", 1)]

@@ -50,10 +50,7 @@ public class WorldYardSceneTests
 
     private static Yard Load()
     {
-        var log = new Log();
-        var memory = new MemoryLogSink();
-        log.AddSink(memory);
-        var world = GameWorld.Create(new WorldOptions { Log = log, ContentRoot = RepoContent.Folder });
+        var world = ShippedGame.Create(out var memory);
         var input = new ScriptedInput();
         world.Input.Source = input;
         Assert.True(world.Scenes.LoadNow("WorldYard"));

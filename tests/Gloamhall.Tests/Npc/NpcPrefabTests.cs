@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gloamhall.Npc;
 using Gloamhall.Platform.FirstPerson;
+using Gloamhall.Tests.Support;
 using Orvek.Core;
 using Orvek.Input;
 using Orvek.Physics;
@@ -19,10 +20,7 @@ public class NpcPrefabTests
     [InlineData("Companion", 1, 0xFFFFFFB7u, true, false)]
     public void Each_prefab_makes_a_whole_npc_that_starts_up(string name, int faction, uint mask, bool followOnUse, bool hunts)
     {
-        var log = new Log();
-        var memory = new MemoryLogSink();
-        log.AddSink(memory);
-        var world = GameWorld.Create(new WorldOptions { Log = log, ContentRoot = RepoContent.Folder, Seed = 5 });
+        var world = ShippedGame.Create(out var memory, seed: 5);
         world.Input.Source = new ScriptedInput();
         Assert.True(world.Scenes.LoadNow("NpcYard"));
         var prefab = world.Assets.Load<Prefab>($"prefabs/{name}.json");

@@ -29,10 +29,7 @@ public class NpcWatchYardTests
 
         public static Yard Load()
         {
-            var log = new Log();
-            var memory = new MemoryLogSink();
-            log.AddSink(memory);
-            var world = GameWorld.Create(new WorldOptions { Log = log, ContentRoot = RepoContent.Folder, Seed = 4 });
+            var world = ShippedGame.Create(out var memory, seed: 4);
             world.Input.Source = new ScriptedInput();
             Assert.True(world.Scenes.LoadNow("NpcYard"));
             return new Yard { World = world, Memory = memory };

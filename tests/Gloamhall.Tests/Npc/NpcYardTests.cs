@@ -16,10 +16,7 @@ public class NpcYardTests
     [InlineData("Flier", "Air")]
     public void An_npc_starts_up_and_crosses_its_lanes_links_to_the_far_end(string name, string areas)
     {
-        var log = new Log();
-        var memory = new MemoryLogSink();
-        log.AddSink(memory);
-        var world = GameWorld.Create(new WorldOptions { Log = log, ContentRoot = RepoContent.Folder, Seed = 3 });
+        var world = ShippedGame.Create(out var memory, seed: 3);
         world.Input.Source = new ScriptedInput();
         Assert.True(world.Scenes.LoadNow("NpcYard"));
         var npcs = world.FindAll<AI>();
