@@ -4,7 +4,8 @@ using Gloamhall.Audio;
 namespace Gloamhall.Tests.Support;
 
 /// <summary>
-/// Tests that touch the game's static singletons run one at a time in this collection; a test class there derives
+/// Tests that touch the game's static singletons (the game's, and the front end's that show ads through the ad
+/// manager) run one at a time in this collection; a test class there derives
 /// from <see cref="SingletonTests"/>, so each test starts and ends with every singleton absent.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
