@@ -53,6 +53,7 @@ public sealed class CheckpointTests : SingletonTests
         Step(30);
         world.Find(keyName)!.SendMessage(PlayerVitals.UseMessage, world.FindWithTag("Player"), SendMessageOptions.RequireReceiver);
         Step(2);
+        Assert.False(Named(keyName).ActiveSelf, "the taken key still hangs on its hook");
         Assert.False(Named(lockedName).ActiveSelf);
 
         var checkpoint = world.Find("Checkpoint")!.Transform.Position with { Y = Player().Position.Y };
@@ -62,7 +63,7 @@ public sealed class CheckpointTests : SingletonTests
         Step(60 * 4);
 
         Assert.False(Player().IsDead);
-        Assert.Equal(ItemUse.SpentTag, Named(keyName).Tag);
+        Assert.False(Named(keyName).ActiveSelf, "the taken key came back to its hook");
         Assert.Equal(ItemUse.UsableTag, Named(doorName).Tag);
         Assert.False(Named(lockedName).ActiveSelf, "the locked-door hint volume came back");
         var icon = Named("Key Icon");

@@ -36,7 +36,7 @@ public sealed class LevelContentTests : SingletonTests
 
         Assert.True(world.Render.Settings.fog);
         Assert.NotEmpty(world.FindAll<Blinking_light>());
-        var key = Assert.Single(world.FindAll<ItemInteract>(), k => k.TargetToUnlock is not null);
+        var key = Assert.Single(world.FindAll<ItemPickup>(), k => k.TargetToUnlock is not null);
         Assert.NotNull(key.TargetToUnlock!.GetComponent<DoorScriptFX>());
         Assert.False(key.TargetToUnlock.CompareTag("Usable"));
         Assert.True(world.FindAll<QuestInteract>().Count >= 3);
@@ -93,9 +93,11 @@ public sealed class LevelContentTests : SingletonTests
 
         // a flickering bulb is dark half the time, and the key's own glint is too faint to find it by
         var steady = world.FindAll<Light>()
-            .Where(l => l.Object.GetComponentInParent<Blinking_light>() is null && l.Object.GetComponentInParent<ItemInteract>() is null)
+            .Where(l => l.Object.GetComponentInParent<Blinking_light>() is null && l.Object.GetComponentInParent<ItemPickup>() is null)
             .ToList();
-        foreach (var key in world.FindAll<ItemInteract>())
+        var keys = world.FindAll<ItemPickup>();
+        Assert.NotEmpty(keys);
+        foreach (var key in keys)
         {
             var at = key.Transform.Position;
             Assert.Contains(steady, l => Vector3.Distance(l.Transform.Position, at) < l.range);
