@@ -76,6 +76,46 @@ public sealed class PauseMenuTests : SingletonTests
         Assert.Equal(1f, t.World.Time.TimeScale);
     }
 
+    public enum AwayFrom { Walking, Menu, Ad, PauseSettings }
+
+    [Theory]
+    [InlineData(AwayFrom.Walking, "Hall", true)]
+    [InlineData(AwayFrom.Walking, "Level", false)]
+    [InlineData(AwayFrom.Walking, "Menu", false)]
+    [InlineData(AwayFrom.Ad, "Hall", false)]
+    [InlineData(AwayFrom.PauseSettings, "Hall", true)]
+    public void Switching_away_from_a_first_person_level_pauses_it_but_not_over_an_ad_or_the_open_menu(AwayFrom state, string scene, bool pausedAfter)
+    {
+        using var t = new FrontEndWorld(scene);
+        t.World.Input.PointerLocked = true;
+        if (state == AwayFrom.Ad)
+        {
+            t.Frame(i => i.ShowInterstitial = true);
+            t.Frame();
+            Assert.NotNull(t.Ads.FullScreen);
+        }
+        if (state == AwayFrom.PauseSettings)
+        {
+            t.Frame(i => i.Escape = true);
+            t.Choose("Settings");
+        }
+
+        t.Frame(i => i.FocusLost = true);
+        float frozenAt = t.World.Time.TimeSinceStart;
+        t.Frames(10);
+
+        Assert.Equal(pausedAfter, t.Menu.IsOpen);
+        Assert.False(t.World.Input.PointerLocked);
+        if (state == AwayFrom.PauseSettings) Assert.Equal(MenuPage.Settings, t.Menu.Page);
+        if (state == AwayFrom.Walking && pausedAfter)
+        {
+            Assert.Equal(MenuPage.Main, t.Menu.Page);
+            Assert.Equal(frozenAt, t.World.Time.TimeSinceStart);
+            Assert.Single(t.Memory.Entries, e => e.Message == "pause menu open");
+        }
+        if (state == AwayFrom.Ad) Assert.NotNull(t.Ads.FullScreen);
+    }
+
     [Fact]
     public void Saves_the_levels_slot_quits_to_the_main_menu_and_loads_the_slot_back()
     {

@@ -1,5 +1,8 @@
+using Gloamhall.Ambient;
+using Gloamhall.Bot;
 using Gloamhall.Desktop.Settings;
 using Gloamhall.Platform.AdSdk;
+using Gloamhall.Platform.FirstPerson;
 using Orvek.Core;
 
 namespace Gloamhall.Desktop.Ui;
@@ -9,7 +12,8 @@ namespace Gloamhall.Desktop.Ui;
 /// banners, the scene's own UI, and captions. Each frame's input goes to them in that order (the order they are
 /// stacked on the screen, top first), and the first that takes it keeps it from the rest and from the game: Esc
 /// closes an open ad before it can pause. Every scene starts with the pointer free; a click that nothing over the game
-/// takes locks the pointer in the game view and does nothing else. Switching away from the window frees it.
+/// takes locks the pointer in the game view and does nothing else. Switching away from the window frees it, and in a
+/// level the player walks through it also pauses, as Esc would (not over a full-screen ad, nor over the open menu).
 /// </summary>
 internal sealed class GameOverlay
 {
@@ -100,6 +104,8 @@ internal sealed class GameOverlay
         if (input.ToggleFullscreen) settings.Change(s => s.Fullscreen = !s.Fullscreen);
         // every frame, drawn or not, so a shown line's hold starts when its voice does
         captions.Choose(world.Audio.Voices, world.Time.UnscaledTimeSinceStart);
+        // the level would go on without the player, NPCs and all
+        if (input.FocusLost && !Covered && PlayerWalksALevel()) Pause();
 
         bool pointerFree = !world.Input.PointerLocked;
         bool took = Ads?.TakeFullScreenInput(input, pointerFree) == true || Menu.Update(input)
@@ -115,4 +121,8 @@ internal sealed class GameOverlay
         if (Covered || input.FocusLost) world.Input.PointerLocked = false;
         GameReadsInput = !took && !Covered;
     }
+
+    /// <summary>A first-person level or the free-look walker, played by a person (the bot plays on for whoever watches).</summary>
+    private bool PlayerWalksALevel() =>
+        world.GetSystem<BotPlayer>() is null && (CameraRig.Main(world)?.Body is not null || world.FindFirst<Controller>() is not null);
 }
