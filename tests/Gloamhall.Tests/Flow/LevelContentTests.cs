@@ -7,6 +7,7 @@ using Gloamhall.Interactive;
 using Gloamhall.Npc;
 using Gloamhall.Platform.FirstPerson;
 using Gloamhall.Tests.Support;
+using Orvek.Audio;
 using Orvek.Core;
 using Orvek.Navigation;
 using Orvek.Rendering;
@@ -65,6 +66,28 @@ public sealed class LevelContentTests : SingletonTests
         world.FindWithTag("Player")!.GetComponent<PlayerVitals>()!.PlaceAt(volume with { Y = 0f }, Quaternion.Identity);
         for (int i = 0; i < 5; i++) world.Step(GameTestWorld.Dt);
         Assert.All(hunt.AIList, n => Assert.True(n!.huntPlayer));
+    }
+
+    [Theory]
+    [InlineData("Scene1", "Hall Door Volume")]
+    [InlineData("Scene2", "Crypt Door Volume")]
+    public void Walking_up_to_the_locked_door_rattles_it_once_and_says_where_the_key_is(string scene, string volumeName)
+    {
+        Assert.True(world.Scenes.LoadNow(scene));
+        world.Step(GameTestWorld.Dt);
+        var rattle = world.Find("Rattle")!.GetComponent<AudioSource>()!;
+        var hint = world.AllObjects.First(o => o.Name == "Hint" && o.IsAlive);
+        var volume = world.Find(volumeName)!.Transform.Position;
+        world.FindWithTag("Player")!.GetComponent<PlayerVitals>()!.PlaceAt(volume with { Y = 0f }, Quaternion.Identity);
+
+        var plays = new HashSet<AudioVoice>();
+        for (int i = 0; i < 30; i++)
+        {
+            world.Step(GameTestWorld.Dt);
+            if (rattle.Voice is { } voice) plays.Add(voice);
+        }
+        Assert.Single(plays);
+        Assert.True(hint.ActiveSelf);
     }
 
     [Fact]
