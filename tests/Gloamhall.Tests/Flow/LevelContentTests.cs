@@ -9,6 +9,7 @@ using Gloamhall.Platform.FirstPerson;
 using Gloamhall.Tests.Support;
 using Orvek.Audio;
 using Orvek.Core;
+using Orvek.Input;
 using Orvek.Navigation;
 using Orvek.Rendering;
 using Orvek.Testing;
@@ -88,6 +89,29 @@ public sealed class LevelContentTests : SingletonTests
         }
         Assert.Single(plays);
         Assert.True(hint.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Scene1")]
+    [InlineData("Scene2")]
+    public void The_lift_carries_the_player_up_and_the_player_steps_off_onto_the_gallery(string scene)
+    {
+        Assert.True(world.Scenes.LoadNow(scene));
+        var input = new ScriptedInput();
+        world.Input.Source = input;
+        var lift = world.Find("Lift")!.Transform;
+        var vitals = world.FindWithTag("Player")!.GetComponent<PlayerVitals>()!;
+        world.Step(GameTestWorld.Dt);
+        vitals.PlaceAt(lift.Position + new Vector3(0f, 0.15f, 0f), Quaternion.Identity);
+        for (int i = 0; i < 60 * 8 && lift.Position.Y < 1.55f; i++) world.Step(GameTestWorld.Dt);
+        Assert.True(vitals.Position.Y > 1.5f, $"the player stayed at {vitals.Position} as the lift rose to {lift.Position}");
+
+        // the gallery lies east of the lift in both levels
+        CameraRig.Main(world)!.SetLook(90f, 0f);
+        input.SetAxis(GameInput.Vertical, 1f);
+        for (int i = 0; i < 45; i++) world.Step(GameTestWorld.Dt);
+
+        Assert.True(vitals.Position.X > lift.Position.X + 1.5f && vitals.Position.Y > 1.5f, $"the player is at {vitals.Position}, not on the gallery");
     }
 
     [Fact]
