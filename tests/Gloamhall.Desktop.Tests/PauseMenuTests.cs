@@ -116,6 +116,34 @@ public sealed class PauseMenuTests : SingletonTests
         if (state == AwayFrom.Ad) Assert.NotNull(t.Ads.FullScreen);
     }
 
+    public enum Run { Person, Recording, Bot, InputScript, Screenshot, SetFrames }
+
+    [Theory]
+    [InlineData(Run.Person, true)]
+    [InlineData(Run.Recording, true)]
+    [InlineData(Run.Bot, false)]
+    [InlineData(Run.InputScript, false)]
+    [InlineData(Run.Screenshot, false)]
+    [InlineData(Run.SetFrames, false)]
+    public void Only_a_run_a_person_plays_pauses_when_the_window_loses_the_focus(Run run, bool pauses)
+    {
+        var options = run switch
+        {
+            Run.Recording => new LaunchOptions { Record = "session.jsonl" },
+            Run.Bot => new LaunchOptions { Bot = true },
+            Run.InputScript => new LaunchOptions { InputScript = "walk.txt" },
+            Run.Screenshot => new LaunchOptions { Screenshot = "shot.png" },
+            Run.SetFrames => new LaunchOptions { Frames = 120 },
+            _ => new LaunchOptions(),
+        };
+        using var t = new FrontEndWorld("Hall");
+        var overlay = new GameOverlay(t.World, t.Session.Settings) { PausesWhenAway = options.PlayedByAPerson };
+
+        overlay.Update(new OverlayInput { FocusLost = true });
+
+        Assert.Equal(pauses, overlay.Menu.IsOpen);
+    }
+
     [Fact]
     public void Saves_the_levels_slot_quits_to_the_main_menu_and_loads_the_slot_back()
     {

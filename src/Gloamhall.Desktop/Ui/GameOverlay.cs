@@ -1,5 +1,4 @@
 using Gloamhall.Ambient;
-using Gloamhall.Bot;
 using Gloamhall.Desktop.Settings;
 using Gloamhall.Platform.AdSdk;
 using Gloamhall.Platform.FirstPerson;
@@ -37,6 +36,9 @@ internal sealed class GameOverlay
     }
 
     public PauseMenu Menu { get; }
+
+    /// <summary>Switching away pauses a level; off where nobody plays (the bot, a script, a run of a set number of frames).</summary>
+    public bool PausesWhenAway { get; init; } = true;
 
     public SceneUi SceneUi { get; }
 
@@ -105,7 +107,7 @@ internal sealed class GameOverlay
         // every frame, drawn or not, so a shown line's hold starts when its voice does
         captions.Choose(world.Audio.Voices, world.Time.UnscaledTimeSinceStart);
         // the level would go on without the player, NPCs and all
-        if (input.FocusLost && !Covered && PlayerWalksALevel()) Pause();
+        if (input.FocusLost && PausesWhenAway && !Covered && PlayerWalksALevel()) Pause();
 
         bool pointerFree = !world.Input.PointerLocked;
         bool took = Ads?.TakeFullScreenInput(input, pointerFree) == true || Menu.Update(input)
@@ -122,7 +124,6 @@ internal sealed class GameOverlay
         GameReadsInput = !took && !Covered;
     }
 
-    /// <summary>A first-person level or the free-look walker, played by a person (the bot plays on for whoever watches).</summary>
-    private bool PlayerWalksALevel() =>
-        world.GetSystem<BotPlayer>() is null && (CameraRig.Main(world)?.Body is not null || world.FindFirst<Controller>() is not null);
+    /// <summary>A first-person level or the free-look walker.</summary>
+    private bool PlayerWalksALevel() => CameraRig.Main(world)?.Body is not null || world.FindFirst<Controller>() is not null;
 }
