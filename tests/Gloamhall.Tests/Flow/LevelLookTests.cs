@@ -10,7 +10,7 @@ using Orvek.Testing;
 
 namespace Gloamhall.Tests.Flow;
 
-/// <summary>What the player sees of the two levels holds together: nothing drawn in the way, nothing hanging in the air.</summary>
+/// <summary>What the player sees of the scenes holds together: nothing drawn in the way, nothing hanging in the air.</summary>
 public sealed class LevelLookTests : SingletonTests
 {
     private readonly World world = ShippedGame.Create(out _);
@@ -58,13 +58,25 @@ public sealed class LevelLookTests : SingletonTests
         {
             var own = drawn.Where(r => r.Object.IsChildOf(item)).Select(Bounds).ToList();
             Assert.NotEmpty(own);
-            var min = own.Select(b => b.Min).Aggregate(Vector3.Min) - new Vector3(0.02f);
-            var max = own.Select(b => b.Max).Aggregate(Vector3.Max) + new Vector3(0.02f);
-            bool held = drawn.Where(r => !r.Object.IsChildOf(item)).Select(Bounds)
-                .Any(b => b.Min.X <= max.X && min.X <= b.Max.X && b.Min.Y <= max.Y && min.Y <= b.Max.Y && b.Min.Z <= max.Z && min.Z <= b.Max.Z);
+            var whole = (own.Select(b => b.Min).Aggregate(Vector3.Min), own.Select(b => b.Max).Aggregate(Vector3.Max));
+            bool held = drawn.Where(r => !r.Object.IsChildOf(item)).Select(Bounds).Any(b => Touch(whole, b));
             if (!held) inTheAir.Add($"{item.Name} at {item.Transform.Position}");
         }
         Assert.Empty(inTheAir);
+    }
+
+    [Theory]
+    [InlineData("MainMenu")]
+    [InlineData("LevelMenu")]
+    [InlineData("EndScene")]
+    [InlineData("Intro")]
+    public void Nothing_in_the_rooms_behind_the_menus_and_the_prologue_floats_free(string scene)
+    {
+        Load(scene);
+        var boxes = world.FindAll<MeshRenderer>().Select(r => (r.Object, Box: Bounds(r))).ToList();
+        Assert.NotEmpty(boxes);
+        var floating = boxes.Where(a => !boxes.Any(b => b.Object != a.Object && Touch(a.Box, b.Box))).Select(a => a.Object.Name).ToList();
+        Assert.Empty(floating);
     }
 
     private void Load(string scene)
@@ -72,6 +84,9 @@ public sealed class LevelLookTests : SingletonTests
         Assert.True(world.Scenes.LoadNow(scene));
         world.Step(GameTestWorld.Dt);
     }
+
+    private static bool Touch((Vector3 Min, Vector3 Max) a, (Vector3 Min, Vector3 Max) b, float gap = 0.02f) =>
+        b.Min.X <= a.Max.X + gap && a.Min.X <= b.Max.X + gap && b.Min.Y <= a.Max.Y + gap && a.Min.Y <= b.Max.Y + gap && b.Min.Z <= a.Max.Z + gap && a.Min.Z <= b.Max.Z + gap;
 
     private static bool HasBody(SceneObject o)
     {
