@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Orvek.Navigation.Building;
 
@@ -57,9 +58,12 @@ public static class NavBaker
         var status = NavStatus.Success;
         var blockers = new List<Blocker>();
         var surfaces = new List<(NavBakeBox Box, List<Vec2> Outline)>();
+        var footprint = new List<Vec2>();
         foreach (var box in boxes)
         {
-            var outline = PolygonClipper.Hull(box.Footprint.Select(v => new Vec2(v.X, v.Y)));
+            footprint.Clear();
+            foreach (var v in box.Footprint) footprint.Add(new Vec2(v.X, v.Y));
+            var outline = PolygonClipper.Hull(footprint);
             string? problem =
                 !float.IsFinite(box.Bottom) || !float.IsFinite(box.Top) || box.Top < box.Bottom ? $"'{box.Name}' has no sensible height ({box.Bottom} to {box.Top})" :
                 outline.Count == 0 ? $"'{box.Name}' has no area seen from above" :
@@ -79,62 +83,98 @@ public static class NavBaker
             if (box.IsWalkable) surfaces.Add((box, outline));
         }
 
-        var tops = LayTops(surfaces);
+        var pool = new OutlinePool();
+        var blockerBins = new SpatialBins(blockers.Count, i => (blockers[i].Min, blockers[i].Max), CellSize);
+        var tops = LayTops(surfaces, pool);
+        var tiled = Tile(tops, pool);
         // cut into tiles first, so each piece meets only the few solids near it and the carving stays linear
-        var pieces = CarveHeadroom(Tile(tops), blockers, settings.AgentHeight);
-        if (settings.AgentRadius > 0) pieces = Erode(pieces, tops, blockers, settings);
+        var pieces = CarveHeadroom(tiled, blockers, blockerBins, settings.AgentHeight, pool);
+        if (settings.AgentRadius > 0) pieces = Erode(pieces, tops, blockers, blockerBins, settings, pool);
         Weld(pieces);
-        Merge(pieces);
+        Merge(pieces, pool);
         DropStraightCorners(pieces);
+        var single = new List<Vec2>();
         foreach (var p in pieces)
         {
             if (!p.Alive || p.Points.Count < 3) continue;
-            var outline = Outline(p.Points);
+            var outline = Outline(p.Points, single);
             if (outline.Count < 3 || IsSliver(outline)) continue;
-            output.Add(new NavPolygonSource([.. outline.Select(v => new Vector2((float)v.X, (float)v.Z))], (float)p.Height, p.Area));
+            var corners = new Vector2[outline.Count];
+            for (int i = 0; i < corners.Length; i++) corners[i] = new Vector2((float)outline[i].X, (float)outline[i].Z);
+            output.Add(new NavPolygonSource(corners, (float)p.Height, p.Area));
         }
         return status;
     }
 
     // Where tops of one floor overlap, the higher area index wins (a pond laid over a floor is water).
-    private static List<Piece> LayTops(List<(NavBakeBox Box, List<Vec2> Outline)> surfaces)
+    private static List<Piece> LayTops(List<(NavBakeBox Box, List<Vec2> Outline)> surfaces, OutlinePool pool)
     {
-        var order = surfaces.Select((s, i) => (s, i)).OrderByDescending(x => x.s.Box.Area).ThenBy(x => x.i).Select(x => x.s);
-        var laid = new List<(List<Vec2> Outline, double Top)>();
+        // laid by area, highest first, and in the order given within one area
+        var order = new int[surfaces.Count];
+        for (int i = 0; i < order.Length; i++) order[i] = i;
+        Array.Sort(order, (x, y) => surfaces[x].Box.Area != surfaces[y].Box.Area ? surfaces[y].Box.Area.CompareTo(surfaces[x].Box.Area) : x.CompareTo(y));
+        var bounds = new (Vec2 Min, Vec2 Max)[order.Length];
+        for (int k = 0; k < order.Length; k++)
+        {
+            PolygonClipper.Bounds(surfaces[order[k]].Outline, out var min, out var max);
+            bounds[k] = Grown(min, max);
+        }
+        // each top meets only the tops laid before it that come near it; those it misses would leave it as it is
+        var bins = new SpatialBins(bounds.Length, k => bounds[k], CellSize);
+        var near = new List<int>();
         var pieces = new List<Piece>();
         var work = new List<List<Vec2>>();
         var next = new List<List<Vec2>>();
-        foreach (var (box, outline) in order)
+        for (int k = 0; k < order.Length; k++)
         {
+            var (box, outline) = surfaces[order[k]];
             work.Clear();
             work.Add(outline);
-            foreach (var (other, top) in laid)
+            bins.Query(bounds[k].Min, bounds[k].Max, near);
+            near.Sort();
+            foreach (int o in near)
             {
-                if (Math.Abs(top - box.Top) >= LayerTolerance) continue;
+                if (o >= k) break;
+                var (other, otherOutline) = surfaces[order[o]];
+                if (Math.Abs((double)other.Top - box.Top) >= LayerTolerance) continue;
                 next.Clear();
-                foreach (var w in work) PolygonClipper.Subtract(w, other, next);
+                foreach (var w in work)
+                {
+                    PolygonClipper.Subtract(w, otherOutline, next, pool);
+                    if (w != outline) pool.Return(w);
+                }
                 (work, next) = (next, work);
                 if (work.Count == 0) break;
             }
-            laid.Add((outline, box.Top));
             foreach (var w in work) pieces.Add(NewPiece(w, box.Top, box.Area));
         }
         return pieces;
     }
 
+    // Bounds grown past the clipper's tolerance, so that the bins find every outline that a cut would touch.
+    private static (Vec2 Min, Vec2 Max) Grown(Vec2 min, Vec2 max)
+    {
+        double g = 1e-6 + 1e-12 * Math.Max(Math.Max(Math.Abs(min.X), Math.Abs(min.Z)), Math.Max(Math.Abs(max.X), Math.Abs(max.Z)));
+        return (new Vec2(min.X - g, min.Z - g), new Vec2(max.X + g, max.Z + g));
+    }
+
     /// <summary>Cuts pieces along a square grid, so no piece is much bigger than a tile.</summary>
-    private static List<Piece> Tile(List<Piece> pieces)
+    private static List<Piece> Tile(List<Piece> pieces, OutlinePool pool)
     {
         var result = new List<Piece>();
-        var inside = new List<Vec2>();
-        var outside = new List<Vec2>();
+        var inside = pool.Rent();
+        var outside = pool.Rent();
+        var work = new List<List<Vec2>>();
+        var next = new List<List<Vec2>>();
         foreach (var piece in pieces)
         {
-            var work = new List<List<Vec2>> { piece.Points };
+            // the tops are asked again when eroding, so the tiles are cut from a copy
+            work.Clear();
+            work.Add(pool.Copy(piece.Points));
             for (int axis = 0; axis < 2; axis++)
             {
                 double lo = axis == 0 ? piece.Min.X : piece.Min.Z, hi = axis == 0 ? piece.Max.X : piece.Max.Z;
-                var next = new List<List<Vec2>>();
+                next.Clear();
                 foreach (var w in work)
                 {
                     var rest = w;
@@ -144,28 +184,51 @@ public static class NavBaker
                         var a = axis == 0 ? new Vec2(c, 0) : new Vec2(0, c);
                         var b = axis == 0 ? new Vec2(c, 1) : new Vec2(-1, c);
                         PolygonClipper.Split(rest, a, b, inside, outside);
-                        if (inside.Count > 0) next.Add([.. inside]);
-                        if (outside.Count == 0)
+                        if (inside.Count > 0)
                         {
-                            rest = [];
-                            break;
+                            next.Add(inside);
+                            inside = pool.Rent();
                         }
-                        rest = [.. outside];
+                        pool.Return(rest);
+                        rest = outside;
+                        outside = pool.Rent();
+                        if (rest.Count == 0) break;
                     }
                     if (rest.Count > 0) next.Add(rest);
+                    else pool.Return(rest);
                 }
-                work = next;
+                (work, next) = (next, work);
             }
             foreach (var w in work) result.Add(NewPiece(w, piece.Height, piece.Area));
         }
+        pool.Return(inside);
+        pool.Return(outside);
         return result;
     }
 
-    private static List<Piece> CarveHeadroom(List<Piece> pieces, List<Blocker> blockers, double agentHeight)
+    /// <summary>
+    /// Takes clip out of every outline in work, into next. An outline the clip's bounds miss goes on as it is; one it
+    /// cuts is handed back to the pool.
+    /// </summary>
+    private static void SubtractAll(List<List<Vec2>> work, List<Vec2> clip, Vec2 clipMin, Vec2 clipMax, List<List<Vec2>> next, OutlinePool pool)
+    {
+        next.Clear();
+        foreach (var w in work)
+        {
+            PolygonClipper.Bounds(w, out var min, out var max);
+            if (!PolygonClipper.BoundsOverlap(min, max, clipMin, clipMax) && PolygonClipper.IsValid(w))
+            {
+                next.Add(w);
+                continue;
+            }
+            PolygonClipper.Subtract(w, clip, next, pool);
+            pool.Return(w);
+        }
+    }
+
+    private static List<Piece> CarveHeadroom(List<Piece> pieces, List<Blocker> blockers, SpatialBins bins, double agentHeight, OutlinePool pool)
     {
         if (blockers.Count == 0 || pieces.Count == 0) return pieces;
-        var bins = BinsFor(blockers.Select(b => (b.Min, b.Max)));
-        for (int i = 0; i < blockers.Count; i++) bins.Insert(i, blockers[i].Min, blockers[i].Max);
         var result = new List<Piece>();
         var near = new List<int>();
         var work = new List<List<Vec2>>();
@@ -180,8 +243,7 @@ public static class NavBaker
             {
                 var b = blockers[bi];
                 if (!Blocks(b, piece.Height, agentHeight)) continue;
-                next.Clear();
-                foreach (var w in work) PolygonClipper.Subtract(w, b.Outline, next);
+                SubtractAll(work, b.Outline, b.Min, b.Max, next, pool);
                 (work, next) = (next, work);
                 if (work.Count == 0) break;
             }
@@ -194,16 +256,13 @@ public static class NavBaker
     /// Shrinks the free space by the radius: every stretch of edge with no surface beyond it (within a step) carves
     /// a band of the radius on both sides, running the radius past its ends, out of every surface within a step of it.
     /// </summary>
-    private static List<Piece> Erode(List<Piece> pieces, List<Piece> tops, List<Blocker> blockers, NavBakeSettings settings)
+    private static List<Piece> Erode(List<Piece> pieces, List<Piece> tops, List<Blocker> blockers, SpatialBins blockBins, NavBakeSettings settings, OutlinePool pool)
     {
         if (pieces.Count == 0) return pieces;
         double radius = settings.AgentRadius, step = settings.StepHeight;
         // whether ground goes on past an edge is asked of the tops as laid and the solids over them, not of the pieces
         // carving left: those are many, and a crack between two of them is no edge
-        var topBins = BinsFor(tops.Select(p => (p.Min, p.Max)));
-        for (int i = 0; i < tops.Count; i++) topBins.Insert(i, tops[i].Min, tops[i].Max);
-        var blockBins = BinsFor(blockers.Select(b => (b.Min, b.Max)));
-        for (int i = 0; i < blockers.Count; i++) blockBins.Insert(i, blockers[i].Min, blockers[i].Max);
+        var topBins = new SpatialBins(tops.Count, i => (tops[i].Min, tops[i].Max), CellSize);
 
         var bands = new List<(List<Vec2> Outline, Vec2 Min, Vec2 Max, double Height)>();
         var near = new List<int>();
@@ -248,16 +307,15 @@ public static class NavBaker
                 double from = 0;
                 foreach (var (t0, t1) in covered)
                 {
-                    if (t0 > from) AddBand(bands, a, u, outward, from * len, t0 * len, radius, piece.Height);
+                    if (t0 > from) AddBand(bands, a, u, outward, from * len, t0 * len, radius, piece.Height, pool);
                     from = Math.Max(from, t1);
                 }
-                if (from < 1) AddBand(bands, a, u, outward, from * len, len, radius, piece.Height);
+                if (from < 1) AddBand(bands, a, u, outward, from * len, len, radius, piece.Height, pool);
             }
         }
         if (bands.Count == 0) return pieces;
 
-        var bandBins = BinsFor(bands.Select(b => (b.Min, b.Max)));
-        for (int i = 0; i < bands.Count; i++) bandBins.Insert(i, bands[i].Min, bands[i].Max);
+        var bandBins = new SpatialBins(bands.Count, i => (bands[i].Min, bands[i].Max), CellSize);
         var result = new List<Piece>();
         var work = new List<List<Vec2>>();
         var next = new List<List<Vec2>>();
@@ -271,13 +329,13 @@ public static class NavBaker
             {
                 var band = bands[bi];
                 if (Math.Abs(band.Height - piece.Height) > step + LayerTolerance) continue;
-                next.Clear();
-                foreach (var w in work) PolygonClipper.Subtract(w, band.Outline, next);
+                SubtractAll(work, band.Outline, band.Min, band.Max, next, pool);
                 (work, next) = (next, work);
                 if (work.Count == 0) break;
             }
             foreach (var w in work) result.Add(NewPiece(w, piece.Height, piece.Area));
         }
+        foreach (var band in bands) pool.Return(band.Outline);
         return result;
     }
 
@@ -299,24 +357,30 @@ public static class NavBaker
         if (from < t1) covered.Add((from, t1));
     }
 
-    private static void AddBand(List<(List<Vec2>, Vec2, Vec2, double)> bands, Vec2 a, Vec2 u, Vec2 outward, double s0, double s1, double r, double height)
+    private static void AddBand(List<(List<Vec2>, Vec2, Vec2, double)> bands, Vec2 a, Vec2 u, Vec2 outward, double s0, double s1, double r, double height, OutlinePool pool)
     {
         if (s1 - s0 < MinOpenEdge) return;
         var p0 = a + u * (s0 - r);
         var p1 = a + u * (s1 + r);
-        List<Vec2> band = [p0 - outward * r, p1 - outward * r, p1 + outward * r, p0 + outward * r];
+        var band = pool.Rent();
+        band.Add(p0 - outward * r);
+        band.Add(p1 - outward * r);
+        band.Add(p1 + outward * r);
+        band.Add(p0 + outward * r);
         if (PolygonClipper.SignedArea2(band) < 0) band.Reverse();
         PolygonClipper.Bounds(band, out var min, out var max);
         bands.Add((band, min, max, height));
     }
 
     /// <summary>Joins neighbours of one floor and area into larger convex polygons, so queries walk fewer of them.</summary>
-    private static void Merge(List<Piece> pieces)
+    private static void Merge(List<Piece> pieces, OutlinePool pool)
     {
         if (pieces.Count < 2) return;
-        InsertJunctions(pieces);
+        InsertJunctions(pieces, pool);
         // each directed edge names its piece; a piece that grew is tried again, until none can grow
-        var edges = new Dictionary<(long, long, long, long), int>();
+        int edgeCount = 0;
+        foreach (var p in pieces) edgeCount += p.Points.Count;
+        var edges = new Dictionary<(long, long, long, long), int>(edgeCount);
         for (int pi = 0; pi < pieces.Count; pi++) AddEdges(edges, pieces[pi], pi);
         var work = new Queue<int>();
         var queued = new bool[pieces.Count];
@@ -339,7 +403,7 @@ public static class NavBaker
                 if (!edges.TryGetValue(Key(b, a), out int qi) || qi == pi) continue;
                 var q = pieces[qi];
                 if (!q.Alive || q.Area != p.Area || q.Height != p.Height) continue;
-                int j = q.Points.FindIndex(v => Key(v, v) == Key(b, b));
+                int j = IndexOf(q.Points, b);
                 if (j < 0 || Key(q.Points[(j + 1) % q.Points.Count], a) != Key(a, a)) continue;
                 merged.Clear();
                 for (int k = 0; k < p.Points.Count; k++) merged.Add(p.Points[(i + 1 + k) % p.Points.Count]);
@@ -348,7 +412,8 @@ public static class NavBaker
                 if (!PolygonClipper.IsConvex(merged)) continue;
                 RemoveEdges(edges, p, pi);
                 RemoveEdges(edges, q, qi);
-                p.Points = [.. merged];
+                p.Points.Clear();
+                p.Points.AddRange(merged);
                 p.UpdateBounds();
                 q.Alive = false;
                 AddEdges(edges, p, pi);
@@ -360,6 +425,15 @@ public static class NavBaker
                 break;
             }
         }
+    }
+
+    // The first corner at the point, as the keys see points.
+    private static int IndexOf(List<Vec2> points, Vec2 v)
+    {
+        long x = Snap(v.X), z = Snap(v.Z);
+        for (int k = 0; k < points.Count; k++)
+            if (Snap(points[k].X) == x && Snap(points[k].Z) == z) return k;
+        return -1;
     }
 
     private static void AddEdges(Dictionary<(long, long, long, long), int> edges, Piece p, int index)
@@ -381,9 +455,10 @@ public static class NavBaker
     /// The outline as the mesh will hold it (single precision): the piece itself where it stays convex; where rounding
     /// dents it, its hull, keeping the corners that lie on the hull's edges, where neighbours meet it.
     /// </summary>
-    private static List<Vec2> Outline(List<Vec2> points)
+    private static List<Vec2> Outline(List<Vec2> points, List<Vec2> single)
     {
-        var single = points.Select(v => new Vec2((float)v.X, (float)v.Z)).ToList();
+        single.Clear();
+        foreach (var v in points) single.Add(new Vec2((float)v.X, (float)v.Z));
         if (PolygonClipper.IsConvex(single)) return single;
         var hull = PolygonClipper.Hull(single);
         var result = new List<Vec2>();
@@ -418,9 +493,11 @@ public static class NavBaker
     private static void Weld(List<Piece> pieces)
     {
         const double cell = WeldDistance * 4;
-        var heads = new Dictionary<(long, long), int>();
-        var points = new List<Vec2>();
-        var next = new List<int>();
+        int count = 0;
+        foreach (var p in pieces) count += p.Points.Count;
+        var heads = new Dictionary<(long, long), int>(count);
+        var points = new List<Vec2>(count);
+        var next = new List<int>(count);
         foreach (var p in pieces)
         {
             for (int i = 0; i < p.Points.Count; i++)
@@ -455,15 +532,18 @@ public static class NavBaker
     /// </summary>
     private static void DropStraightCorners(List<Piece> pieces)
     {
-        var uses = new Dictionary<(long, long), (int Count, bool AllStraight)>();
+        int corners = 0;
+        foreach (var p in pieces)
+            if (p.Alive) corners += p.Points.Count;
+        var uses = new Dictionary<(long, long), (int Count, bool AllStraight)>(corners);
         foreach (var p in pieces)
         {
             if (!p.Alive) continue;
             for (int i = 0; i < p.Points.Count; i++)
             {
-                var key = (Snap(p.Points[i].X), Snap(p.Points[i].Z));
                 bool straight = IsStraight(p.Points, i);
-                uses[key] = uses.TryGetValue(key, out var u) ? (u.Count + 1, u.AllStraight && straight) : (1, straight);
+                ref var u = ref CollectionsMarshal.GetValueRefOrAddDefault(uses, (Snap(p.Points[i].X), Snap(p.Points[i].Z)), out bool known);
+                u = known ? (u.Count + 1, u.AllStraight && straight) : (1, straight);
             }
         }
         foreach (var p in pieces)
@@ -517,16 +597,27 @@ public static class NavBaker
     }
 
     // A vertex of one piece lying inside another's edge splits that edge, so shared edges match end to end.
-    private static void InsertJunctions(List<Piece> pieces)
+    private static void InsertJunctions(List<Piece> pieces, OutlinePool pool)
     {
-        var bins = BinsFor(pieces.Select(p => (p.Min, p.Max)));
-        for (int i = 0; i < pieces.Count; i++) bins.Insert(i, pieces[i].Min, pieces[i].Max);
+        var bins = new SpatialBins(pieces.Count, i => (pieces[i].Min, pieces[i].Max), CellSize);
         var near = new List<int>();
+        var corners = new List<Vec2>();
         var onEdge = new List<(double T, Vec2 V)>();
         foreach (var p in pieces)
         {
             bins.Query(p.Min, p.Max, near);
-            var result = new List<Vec2>(p.Points.Count);
+            // the corners of this floor's other pieces near enough to lie on an edge of this one, in the order met;
+            // the reach is a little wider than the test below, so nothing it would take is missed
+            var (reachMin, reachMax) = Reach(p.Min, p.Max);
+            corners.Clear();
+            foreach (int qi in near)
+            {
+                var q = pieces[qi];
+                if (q == p || q.Height != p.Height) continue;
+                foreach (var v in q.Points)
+                    if (Within(v, reachMin, reachMax)) corners.Add(v);
+            }
+            var result = pool.Rent();
             for (int i = 0; i < p.Points.Count; i++)
             {
                 var a = p.Points[i];
@@ -535,27 +626,34 @@ public static class NavBaker
                 double len2 = Vec2.Dot(e, e);
                 result.Add(a);
                 if (len2 < 1e-18) continue;
+                var (edgeMin, edgeMax) = Reach(new Vec2(Math.Min(a.X, b.X), Math.Min(a.Z, b.Z)), new Vec2(Math.Max(a.X, b.X), Math.Max(a.Z, b.Z)));
                 onEdge.Clear();
-                foreach (int qi in near)
+                foreach (var v in corners)
                 {
-                    var q = pieces[qi];
-                    if (q == p || q.Height != p.Height) continue;
-                    foreach (var v in q.Points)
-                    {
-                        double t = Vec2.Dot(v - a, e) / len2;
-                        if (t <= 1e-9 || t >= 1 - 1e-9) continue;
-                        // a corner welded beside the edge bends the edge through it, so the two meet with no crack
-                        if (Math.Abs(Vec2.Cross(e, v - a)) / Math.Sqrt(len2) > WeldDistance) continue;
-                        onEdge.Add((t, v));
-                    }
+                    if (!Within(v, edgeMin, edgeMax)) continue;
+                    double t = Vec2.Dot(v - a, e) / len2;
+                    if (t <= 1e-9 || t >= 1 - 1e-9) continue;
+                    // a corner welded beside the edge bends the edge through it, so the two meet with no crack
+                    if (Math.Abs(Vec2.Cross(e, v - a)) / Math.Sqrt(len2) > WeldDistance) continue;
+                    onEdge.Add((t, v));
                 }
-                onEdge.Sort((x, y) => x.T.CompareTo(y.T));
+                onEdge.Sort(static (x, y) => x.T.CompareTo(y.T));
                 foreach (var (_, v) in onEdge)
                     if (v != result[^1] && v != b) result.Add(v);
             }
+            pool.Return(p.Points);
             p.Points = result;
         }
     }
+
+    // The bounds grown by the weld distance and a rounding more.
+    private static (Vec2 Min, Vec2 Max) Reach(Vec2 min, Vec2 max)
+    {
+        double g = WeldDistance * 1.01 + 1e-9 + 1e-12 * Math.Max(Math.Max(Math.Abs(min.X), Math.Abs(min.Z)), Math.Max(Math.Abs(max.X), Math.Abs(max.Z)));
+        return (new Vec2(min.X - g, min.Z - g), new Vec2(max.X + g, max.Z + g));
+    }
+
+    private static bool Within(Vec2 v, Vec2 min, Vec2 max) => v.X >= min.X && v.X <= max.X && v.Z >= min.Z && v.Z <= max.Z;
 
     // twice the area over the perimeter is about the width of a thin convex polygon
     private static bool IsSliver(List<Vec2> p)
@@ -574,19 +672,5 @@ public static class NavBaker
         var p = new Piece(points, height, area);
         p.UpdateBounds();
         return p;
-    }
-
-    private static SpatialBins BinsFor(IEnumerable<(Vec2 Min, Vec2 Max)> bounds)
-    {
-        double x0 = double.PositiveInfinity, z0 = double.PositiveInfinity, x1 = double.NegativeInfinity, z1 = double.NegativeInfinity;
-        foreach (var (min, max) in bounds)
-        {
-            x0 = Math.Min(x0, min.X);
-            z0 = Math.Min(z0, min.Z);
-            x1 = Math.Max(x1, max.X);
-            z1 = Math.Max(z1, max.Z);
-        }
-        if (!double.IsFinite(x0)) x0 = z0 = x1 = z1 = 0;
-        return new SpatialBins(new Vec2(x0, z0), new Vec2(x1, z1), CellSize);
     }
 }

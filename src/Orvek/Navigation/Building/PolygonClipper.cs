@@ -146,25 +146,36 @@ internal static class PolygonClipper
     /// Adds to output the convex pieces of poly that lie outside the convex clip polygon.
     /// A poly that the clip misses comes back whole; one it covers leaves nothing.
     /// </summary>
-    public static void Subtract(IReadOnlyList<Vec2> poly, IReadOnlyList<Vec2> clip, List<List<Vec2>> output)
+    public static void Subtract(IReadOnlyList<Vec2> poly, IReadOnlyList<Vec2> clip, List<List<Vec2>> output) =>
+        Subtract(poly, clip, output, new OutlinePool());
+
+    /// <summary>As above, with every list it makes or needs for a while taken from the pool (and the latter given back).</summary>
+    public static void Subtract(IReadOnlyList<Vec2> poly, IReadOnlyList<Vec2> clip, List<List<Vec2>> output, OutlinePool pool)
     {
         if (!IsValid(poly)) return;
         if (!IsValid(clip) || !BoundsOverlap(poly, clip))
         {
-            output.Add([.. poly]);
+            output.Add(pool.Copy(poly));
             return;
         }
-        var remaining = new List<Vec2>(poly);
-        var inside = new List<Vec2>();
-        var outside = new List<Vec2>();
+        var remaining = pool.Copy(poly);
+        var inside = pool.Rent();
+        var outside = pool.Rent();
         for (int i = 0, n = clip.Count; i < n; i++)
         {
             Split(remaining, clip[i], clip[(i + 1) % n], inside, outside);
-            if (outside.Count > 0) output.Add([.. outside]);
-            if (inside.Count == 0) return;
+            if (outside.Count > 0)
+            {
+                output.Add(outside);
+                outside = pool.Rent();
+            }
+            if (inside.Count == 0) break;
             (remaining, inside) = (inside, remaining);
         }
         // what is left lies inside the clip and is dropped
+        pool.Return(remaining);
+        pool.Return(inside);
+        pool.Return(outside);
     }
 
     /// <summary>
@@ -197,9 +208,16 @@ internal static class PolygonClipper
     }
 
     /// <summary>The convex hull, counter-clockwise, without collinear points; fewer than three points give an empty list.</summary>
-    public static List<Vec2> Hull(IEnumerable<Vec2> points)
+    public static List<Vec2> Hull(IReadOnlyList<Vec2> points)
     {
-        var pts = points.Where(p => p.IsFinite).Distinct().OrderBy(p => p.X).ThenBy(p => p.Z).ToList();
+        // the finite points by X, then Z; of points given twice the first is kept
+        var order = new List<(Vec2 P, int Index)>(points.Count);
+        for (int i = 0; i < points.Count; i++)
+            if (points[i].IsFinite) order.Add((points[i], i));
+        order.Sort(static (a, b) => a.P.X != b.P.X ? a.P.X.CompareTo(b.P.X) : a.P.Z != b.P.Z ? a.P.Z.CompareTo(b.P.Z) : a.Index.CompareTo(b.Index));
+        var pts = new List<Vec2>(order.Count);
+        foreach (var (p, _) in order)
+            if (pts.Count == 0 || pts[^1] != p) pts.Add(p);
         if (pts.Count < 3) return [];
         var hull = new List<Vec2>(pts.Count * 2);
         for (int pass = 0; pass < 2; pass++)
@@ -221,8 +239,11 @@ internal static class PolygonClipper
     {
         Bounds(a, out var amin, out var amax);
         Bounds(b, out var bmin, out var bmax);
-        return amin.X <= bmax.X + Epsilon && bmin.X <= amax.X + Epsilon && amin.Z <= bmax.Z + Epsilon && bmin.Z <= amax.Z + Epsilon;
+        return BoundsOverlap(amin, amax, bmin, bmax);
     }
+
+    public static bool BoundsOverlap(Vec2 amin, Vec2 amax, Vec2 bmin, Vec2 bmax) =>
+        amin.X <= bmax.X + Epsilon && bmin.X <= amax.X + Epsilon && amin.Z <= bmax.Z + Epsilon && bmin.Z <= amax.Z + Epsilon;
 
     public static void Bounds(IReadOnlyList<Vec2> p, out Vec2 min, out Vec2 max)
     {
