@@ -33,6 +33,8 @@ public static class NavBaker
     private sealed class Piece(List<Vec2> points, double height, int area)
     {
         public List<Vec2> Points = points;
+        // once welded: for each corner, the number of its point, one number for all corners the keys see as one
+        public List<int> Ids = null!;
         public readonly double Height = height;
         public readonly int Area = area;
         public Vec2 Min, Max;
@@ -62,7 +64,7 @@ public static class NavBaker
         foreach (var box in boxes)
         {
             footprint.Clear();
-            foreach (var v in box.Footprint) footprint.Add(new Vec2(v.X, v.Y));
+            for (int i = 0; i < box.Footprint.Count; i++) footprint.Add(new Vec2(box.Footprint[i].X, box.Footprint[i].Y));
             var outline = PolygonClipper.Hull(footprint);
             string? problem =
                 !float.IsFinite(box.Bottom) || !float.IsFinite(box.Top) || box.Top < box.Bottom ? $"'{box.Name}' has no sensible height ({box.Bottom} to {box.Top})" :
@@ -86,13 +88,13 @@ public static class NavBaker
         var pool = new OutlinePool();
         var blockerBins = new SpatialBins(blockers.Count, i => (blockers[i].Min, blockers[i].Max), CellSize);
         var tops = LayTops(surfaces, pool);
-        var tiled = Tile(tops, pool);
         // cut into tiles first, so each piece meets only the few solids near it and the carving stays linear
+        var tiled = Tile(tops, pool);
         var pieces = CarveHeadroom(tiled, blockers, blockerBins, settings.AgentHeight, pool);
         if (settings.AgentRadius > 0) pieces = Erode(pieces, tops, blockers, blockerBins, settings, pool);
-        Weld(pieces);
-        Merge(pieces, pool);
-        DropStraightCorners(pieces);
+        int pointCount = Weld(pieces);
+        Merge(pieces, pointCount, pool);
+        DropStraightCorners(pieces, pointCount);
         var single = new List<Vec2>();
         foreach (var p in pieces)
         {
@@ -276,7 +278,7 @@ public static class NavBaker
             for (int i = 0; i < pts.Count; i++)
             {
                 var a = pts[i];
-                var b = pts[(i + 1) % pts.Count];
+                var b = pts[PolygonClipper.Wrap(i + 1, pts.Count)];
                 var edge = b - a;
                 double len = edge.Length;
                 if (len < PolygonClipper.Epsilon) continue;
@@ -373,48 +375,67 @@ public static class NavBaker
     }
 
     /// <summary>Joins neighbours of one floor and area into larger convex polygons, so queries walk fewer of them.</summary>
-    private static void Merge(List<Piece> pieces, OutlinePool pool)
+    private static void Merge(List<Piece> pieces, int pointCount, OutlinePool pool)
     {
         if (pieces.Count < 2) return;
         InsertJunctions(pieces, pool);
         // each directed edge names its piece; a piece that grew is tried again, until none can grow
-        int edgeCount = 0;
-        foreach (var p in pieces) edgeCount += p.Points.Count;
-        var edges = new Dictionary<(long, long, long, long), int>(edgeCount);
+        var outlines = new List<int>[pieces.Count];
+        for (int pi = 0; pi < pieces.Count; pi++) outlines[pi] = pieces[pi].Ids;
+        var edges = new EdgeOwners(pointCount, outlines);
         for (int pi = 0; pi < pieces.Count; pi++) AddEdges(edges, pieces[pi], pi);
-        var work = new Queue<int>();
+        var work = new Queue<int>(pieces.Count);
         var queued = new bool[pieces.Count];
+        // a piece that never turns back on itself keeps the corners of a join where they are once spikes are taken out
+        var smooth = new bool[pieces.Count];
         for (int pi = 0; pi < pieces.Count; pi++)
         {
             work.Enqueue(pi);
             queued[pi] = true;
+            smooth[pi] = !HasSpike(pieces[pi].Ids);
         }
         var merged = new List<Vec2>();
+        var mergedIds = new List<int>();
         while (work.Count > 0)
         {
             int pi = work.Dequeue();
             queued[pi] = false;
             var p = pieces[pi];
             if (!p.Alive) continue;
-            for (int i = 0; i < p.Points.Count; i++)
+            int n = p.Points.Count;
+            for (int i = 0; i < n; i++)
             {
-                var a = p.Points[i];
-                var b = p.Points[(i + 1) % p.Points.Count];
-                if (!edges.TryGetValue(Key(b, a), out int qi) || qi == pi) continue;
+                int a = p.Ids[i], b = p.Ids[PolygonClipper.Wrap(i + 1, n)];
+                int qi = edges.Owner(b, a);
+                if (qi < 0 || qi == pi) continue;
                 var q = pieces[qi];
                 if (!q.Alive || q.Area != p.Area || q.Height != p.Height) continue;
-                int j = IndexOf(q.Points, b);
-                if (j < 0 || Key(q.Points[(j + 1) % q.Points.Count], a) != Key(a, a)) continue;
+                int m = q.Points.Count;
+                int j = q.Ids.IndexOf(b);
+                if (j < 0 || q.Ids[PolygonClipper.Wrap(j + 1, m)] != a) continue;
+                if (smooth[pi] && smooth[qi] && !JoinCornersHold(p, i, q, j)) continue;
                 merged.Clear();
-                for (int k = 0; k < p.Points.Count; k++) merged.Add(p.Points[(i + 1 + k) % p.Points.Count]);
-                for (int k = 2; k < q.Points.Count; k++) merged.Add(q.Points[(j + k) % q.Points.Count]);
-                RemoveSpikes(merged);
+                mergedIds.Clear();
+                for (int k = 0; k < n; k++)
+                {
+                    merged.Add(p.Points[PolygonClipper.Wrap(i + 1 + k, n)]);
+                    mergedIds.Add(p.Ids[PolygonClipper.Wrap(i + 1 + k, n)]);
+                }
+                for (int k = 2; k < m; k++)
+                {
+                    merged.Add(q.Points[PolygonClipper.Wrap(j + k, m)]);
+                    mergedIds.Add(q.Ids[PolygonClipper.Wrap(j + k, m)]);
+                }
+                RemoveSpikes(merged, mergedIds);
                 if (!PolygonClipper.IsConvex(merged)) continue;
                 RemoveEdges(edges, p, pi);
                 RemoveEdges(edges, q, qi);
                 p.Points.Clear();
                 p.Points.AddRange(merged);
+                p.Ids.Clear();
+                p.Ids.AddRange(mergedIds);
                 p.UpdateBounds();
+                smooth[pi] = !HasSpike(p.Ids);
                 q.Alive = false;
                 AddEdges(edges, p, pi);
                 if (!queued[pi])
@@ -427,28 +448,48 @@ public static class NavBaker
         }
     }
 
-    // The first corner at the point, as the keys see points.
-    private static int IndexOf(List<Vec2> points, Vec2 v)
+    private static bool HasSpike(List<int> ids)
     {
-        long x = Snap(v.X), z = Snap(v.Z);
-        for (int k = 0; k < points.Count; k++)
-            if (Snap(points[k].X) == x && Snap(points[k].Z) == z) return k;
-        return -1;
+        for (int k = 0, n = ids.Count; k < n; k++)
+            if (ids[PolygonClipper.Wrap(k + n - 1, n)] == ids[PolygonClipper.Wrap(k + 1, n)]) return true;
+        return false;
     }
 
-    private static void AddEdges(Dictionary<(long, long, long, long), int> edges, Piece p, int index)
+    /// <summary>
+    /// Whether the two corners where p, along its edge i, would join q, along its edge j, pass the convexity test of a
+    /// corner once the join has taken out its spikes; true where that cannot be told so simply. Neither piece may turn
+    /// back on itself: then spikes arise only where the two meet, each end of the shared run is peeled on its own,
+    /// and a corner failing here fails the joined outline.
+    /// </summary>
+    private static bool JoinCornersHold(Piece p, int i, Piece q, int j)
+    {
+        // the join runs P(0) = b, P(1), ..., P(n - 1) = a round p, then Q(0) to Q(last) round q, back to b
+        int n = p.Points.Count, m = q.Points.Count, last = m - 3;
+        int P(int k) => PolygonClipper.Wrap(i + 1 + k, n);
+        int Q(int k) => PolygonClipper.Wrap(j + 2 + k, m);
+        // at a, each spike takes out a and the first of q; at b, b and the next of p first, then the last of q and
+        // the next of p
+        int ta = 0, tb = 0;
+        while (ta < n - 2 && ta <= last && p.Ids[P(n - 2 - ta)] == q.Ids[Q(ta)]) ta++;
+        while (tb < n - 2 && tb <= last && q.Ids[Q(last - tb)] == p.Ids[P(tb + 1)]) tb++;
+        // the two ends must stay apart, with enough left between them, for neither to reach the other
+        if (n - ta - tb < 5 || last - ta - tb < 1) return true;
+        bool atA = PolygonClipper.CornerHolds(p.Points[P(n - 2 - ta)], p.Points[P(n - 1 - ta)], q.Points[Q(ta)]);
+        bool atB = tb == 0
+            ? PolygonClipper.CornerHolds(q.Points[Q(last)], p.Points[P(0)], p.Points[P(1)])
+            : PolygonClipper.CornerHolds(q.Points[Q(last - tb)], q.Points[Q(last - tb + 1)], p.Points[P(tb + 1)]);
+        return atA && atB;
+    }
+
+    private static void AddEdges(EdgeOwners edges, Piece p, int index)
     {
         if (!p.Alive) return;
-        for (int i = 0; i < p.Points.Count; i++) edges.TryAdd(Key(p.Points[i], p.Points[(i + 1) % p.Points.Count]), index);
+        for (int i = 0, n = p.Ids.Count; i < n; i++) edges.Claim(p.Ids[i], p.Ids[PolygonClipper.Wrap(i + 1, n)], index);
     }
 
-    private static void RemoveEdges(Dictionary<(long, long, long, long), int> edges, Piece p, int index)
+    private static void RemoveEdges(EdgeOwners edges, Piece p, int index)
     {
-        for (int i = 0; i < p.Points.Count; i++)
-        {
-            var key = Key(p.Points[i], p.Points[(i + 1) % p.Points.Count]);
-            if (edges.TryGetValue(key, out int owner) && owner == index) edges.Remove(key);
-        }
+        for (int i = 0, n = p.Ids.Count; i < n; i++) edges.Release(p.Ids[i], p.Ids[PolygonClipper.Wrap(i + 1, n)], index);
     }
 
     /// <summary>
@@ -466,7 +507,7 @@ public static class NavBaker
         for (int i = 0; i < hull.Count; i++)
         {
             var a = hull[i];
-            var e = hull[(i + 1) % hull.Count] - a;
+            var e = hull[PolygonClipper.Wrap(i + 1, hull.Count)] - a;
             double len2 = Vec2.Dot(e, e);
             result.Add(a);
             on.Clear();
@@ -489,8 +530,9 @@ public static class NavBaker
     /// </summary>
     private const double WeldDistance = 2.5e-4;
 
-    // Carving reaches one corner along different cuts and lands a rounding apart; from here on, one corner is one point.
-    private static void Weld(List<Piece> pieces)
+    // Carving reaches one corner along different cuts and lands a rounding apart; from here on, one corner is one point,
+    // known by its number. Answers how many numbers were given.
+    private static int Weld(List<Piece> pieces)
     {
         const double cell = WeldDistance * 4;
         int count = 0;
@@ -498,6 +540,7 @@ public static class NavBaker
         var heads = new Dictionary<(long, long), int>(count);
         var points = new List<Vec2>(count);
         var next = new List<int>(count);
+        var numbers = new Dictionary<(long, long), int>(count);
         foreach (var p in pieces)
         {
             for (int i = 0; i < p.Points.Count; i++)
@@ -521,29 +564,37 @@ public static class NavBaker
             }
             PolygonClipper.Clean(p.Points, dropCollinear: false);
             p.Alive = p.Points.Count >= 3;
-            if (p.Alive) p.UpdateBounds();
+            if (!p.Alive) continue;
+            p.UpdateBounds();
+            p.Ids = new List<int>(p.Points.Count);
+            foreach (var v in p.Points)
+            {
+                ref int number = ref CollectionsMarshal.GetValueRefOrAddDefault(numbers, (Snap(v.X), Snap(v.Z)), out bool known);
+                if (!known) number = numbers.Count - 1;
+                p.Ids.Add(number);
+            }
         }
         pieces.RemoveAll(p => !p.Alive);
+        return numbers.Count;
     }
 
     /// <summary>
     /// Takes out the corners where an outline runs straight on, unless a third polygon meets there: a border split
     /// where nothing else meets only narrows what a search sees of it.
     /// </summary>
-    private static void DropStraightCorners(List<Piece> pieces)
+    private static void DropStraightCorners(List<Piece> pieces, int pointCount)
     {
-        int corners = 0;
-        foreach (var p in pieces)
-            if (p.Alive) corners += p.Points.Count;
-        var uses = new Dictionary<(long, long), (int Count, bool AllStraight)>(corners);
+        var uses = new int[pointCount];
+        var allStraight = new bool[pointCount];
+        Array.Fill(allStraight, true);
         foreach (var p in pieces)
         {
             if (!p.Alive) continue;
             for (int i = 0; i < p.Points.Count; i++)
             {
-                bool straight = IsStraight(p.Points, i);
-                ref var u = ref CollectionsMarshal.GetValueRefOrAddDefault(uses, (Snap(p.Points[i].X), Snap(p.Points[i].Z)), out bool known);
-                u = known ? (u.Count + 1, u.AllStraight && straight) : (1, straight);
+                int id = p.Ids[i];
+                uses[id]++;
+                allStraight[id] &= IsStraight(p.Points, i);
             }
         }
         foreach (var p in pieces)
@@ -551,24 +602,26 @@ public static class NavBaker
             if (!p.Alive) continue;
             for (int i = p.Points.Count - 1; i >= 0 && p.Points.Count > 3; i--)
             {
-                var (count, allStraight) = uses[(Snap(p.Points[i].X), Snap(p.Points[i].Z))];
-                if (count <= 2 && allStraight) p.Points.RemoveAt(i);
+                int id = p.Ids[i];
+                if (uses[id] > 2 || !allStraight[id]) continue;
+                p.Points.RemoveAt(i);
+                p.Ids.RemoveAt(i);
             }
         }
     }
 
     private static bool IsStraight(List<Vec2> p, int i)
     {
-        var a = p[(i + p.Count - 1) % p.Count];
+        var a = p[PolygonClipper.Wrap(i + p.Count - 1, p.Count)];
         var b = p[i];
-        var c = p[(i + 1) % p.Count];
+        var c = p[PolygonClipper.Wrap(i + 1, p.Count)];
         var ac = c - a;
         double len = ac.Length;
         return len > PolygonClipper.Epsilon && Math.Abs(Vec2.Cross(ac, b - a)) / len < 1e-6 && Vec2.Dot(b - a, c - b) > 0;
     }
 
     // Pieces that share a run of several edges leave the rest of the run as out-and-back spikes once joined on one edge.
-    private static void RemoveSpikes(List<Vec2> p)
+    private static void RemoveSpikes(List<Vec2> p, List<int> ids)
     {
         bool removed = true;
         while (removed && p.Count >= 3)
@@ -576,20 +629,15 @@ public static class NavBaker
             removed = false;
             for (int i = 0; i < p.Count; i++)
             {
-                int prev = (i + p.Count - 1) % p.Count;
-                int next = (i + 1) % p.Count;
-                if (Key(p[prev], p[prev]) != Key(p[next], p[next])) continue;
+                int prev = PolygonClipper.Wrap(i + p.Count - 1, p.Count);
+                int next = PolygonClipper.Wrap(i + 1, p.Count);
+                if (ids[prev] != ids[next]) continue;
                 // drop the tip and one copy of its base
-                if (next > i)
-                {
-                    p.RemoveAt(next);
-                    p.RemoveAt(i);
-                }
-                else
-                {
-                    p.RemoveAt(i);
-                    p.RemoveAt(next);
-                }
+                int first = Math.Max(i, next), second = Math.Min(i, next);
+                p.RemoveAt(first);
+                ids.RemoveAt(first);
+                p.RemoveAt(second);
+                ids.RemoveAt(second);
                 removed = true;
                 break;
             }
@@ -601,8 +649,9 @@ public static class NavBaker
     {
         var bins = new SpatialBins(pieces.Count, i => (pieces[i].Min, pieces[i].Max), CellSize);
         var near = new List<int>();
-        var corners = new List<Vec2>();
-        var onEdge = new List<(double T, Vec2 V)>();
+        var corners = new List<(Vec2 V, int Id)>();
+        var onEdge = new List<(double T, Vec2 V, int Id)>();
+        var spareIds = new List<int>();
         foreach (var p in pieces)
         {
             bins.Query(p.Min, p.Max, near);
@@ -614,35 +663,44 @@ public static class NavBaker
             {
                 var q = pieces[qi];
                 if (q == p || q.Height != p.Height) continue;
-                foreach (var v in q.Points)
-                    if (Within(v, reachMin, reachMax)) corners.Add(v);
+                for (int k = 0; k < q.Points.Count; k++)
+                    if (Within(q.Points[k], reachMin, reachMax)) corners.Add((q.Points[k], q.Ids[k]));
             }
             var result = pool.Rent();
+            var ids = spareIds;
             for (int i = 0; i < p.Points.Count; i++)
             {
                 var a = p.Points[i];
-                var b = p.Points[(i + 1) % p.Points.Count];
+                var b = p.Points[PolygonClipper.Wrap(i + 1, p.Points.Count)];
                 var e = b - a;
                 double len2 = Vec2.Dot(e, e);
                 result.Add(a);
+                ids.Add(p.Ids[i]);
                 if (len2 < 1e-18) continue;
                 var (edgeMin, edgeMax) = Reach(new Vec2(Math.Min(a.X, b.X), Math.Min(a.Z, b.Z)), new Vec2(Math.Max(a.X, b.X), Math.Max(a.Z, b.Z)));
                 onEdge.Clear();
-                foreach (var v in corners)
+                foreach (var (v, id) in corners)
                 {
                     if (!Within(v, edgeMin, edgeMax)) continue;
                     double t = Vec2.Dot(v - a, e) / len2;
                     if (t <= 1e-9 || t >= 1 - 1e-9) continue;
                     // a corner welded beside the edge bends the edge through it, so the two meet with no crack
                     if (Math.Abs(Vec2.Cross(e, v - a)) / Math.Sqrt(len2) > WeldDistance) continue;
-                    onEdge.Add((t, v));
+                    onEdge.Add((t, v, id));
                 }
                 onEdge.Sort(static (x, y) => x.T.CompareTo(y.T));
-                foreach (var (_, v) in onEdge)
-                    if (v != result[^1] && v != b) result.Add(v);
+                foreach (var (_, v, id) in onEdge)
+                {
+                    if (v == result[^1] || v == b) continue;
+                    result.Add(v);
+                    ids.Add(id);
+                }
             }
             pool.Return(p.Points);
             p.Points = result;
+            spareIds = p.Ids;
+            spareIds.Clear();
+            p.Ids = ids;
         }
     }
 
@@ -659,11 +717,9 @@ public static class NavBaker
     private static bool IsSliver(List<Vec2> p)
     {
         double perimeter = 0;
-        for (int i = 0; i < p.Count; i++) perimeter += (p[(i + 1) % p.Count] - p[i]).Length;
+        for (int i = 0; i < p.Count; i++) perimeter += (p[PolygonClipper.Wrap(i + 1, p.Count)] - p[i]).Length;
         return PolygonClipper.SignedArea2(p) < MinWidth * perimeter;
     }
-
-    private static (long, long, long, long) Key(Vec2 a, Vec2 b) => (Snap(a.X), Snap(a.Z), Snap(b.X), Snap(b.Z));
 
     private static long Snap(double v) => (long)Math.Round(v * 1e5);
 

@@ -163,7 +163,7 @@ public static class NavMeshBuilder
         for (int i = 0; i < pv.Length; i++)
         {
             var a = pv[i];
-            var b = pv[(i + 1) % pv.Length];
+            var b = pv[PolygonClipper.Wrap(i + 1, pv.Length)];
             var e = b - a;
             float len = e.Length();
             if (len < EdgeTolerance) continue;
@@ -171,7 +171,7 @@ public static class NavMeshBuilder
             for (int j = 0; j < qv.Length; j++)
             {
                 var c = qv[j];
-                var d = qv[(j + 1) % qv.Length];
+                var d = qv[PolygonClipper.Wrap(j + 1, qv.Length)];
                 if (Vector2.Dot(d - c, u) >= 0) continue;
                 if (MathF.Abs(NavGeometry.Cross(u, c - a)) > EdgeTolerance || MathF.Abs(NavGeometry.Cross(u, d - a)) > EdgeTolerance) continue;
                 float tc = Vector2.Dot(c - a, u);
@@ -181,7 +181,7 @@ public static class NavMeshBuilder
                 if (hi - lo <= EdgeTolerance) continue;
                 // a portal end at a corner is that corner; one inside an edge is a point of its own
                 int near = lo <= WeldTolerance ? pid[i] : weld.Id(a + u * lo);
-                int far = hi >= len - WeldTolerance ? pid[(i + 1) % pv.Length] : weld.Id(a + u * hi);
+                int far = hi >= len - WeldTolerance ? pid[PolygonClipper.Wrap(i + 1, pv.Length)] : weld.Id(a + u * hi);
                 // leaving p through its edge a→b, the far end (towards b) is on the left
                 result.Add(new Neighbour(p, q, far, near));
                 result.Add(new Neighbour(q, p, near, far));

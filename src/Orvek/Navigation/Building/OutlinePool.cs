@@ -13,7 +13,7 @@ internal sealed class OutlinePool
     public List<Vec2> Copy(IReadOnlyList<Vec2> points)
     {
         var list = Rent();
-        for (int i = 0, n = points.Count; i < n; i++) list.Add(points[i]);
+        list.AddRange(points);
         return list;
     }
 
