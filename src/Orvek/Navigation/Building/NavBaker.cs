@@ -537,12 +537,17 @@ public static class NavBaker
         const double cell = WeldDistance * 4;
         int count = 0;
         foreach (var p in pieces) count += p.Points.Count;
-        var heads = new Dictionary<(long, long), int>(count);
-        var points = new List<Vec2>(count);
-        var next = new List<int>(count);
-        var numbers = new Dictionary<(long, long), int>(count);
+        // most corners are shared by a few pieces: room for half of them as points of their own
+        var heads = new Dictionary<(long, long), int>(count / 2);
+        var occupied = new OccupiedCells();
+        var points = new List<Vec2>(count / 2);
+        var next = new List<int>(count / 2);
+        var numberOf = new List<int>(count / 2);
+        var numbers = new Dictionary<(long, long), int>(count / 2);
+        var welded = new List<(Vec2 V, int Point)>();
         foreach (var p in pieces)
         {
+            welded.Clear();
             for (int i = 0; i < p.Points.Count; i++)
             {
                 var v = p.Points[i];
@@ -550,28 +555,35 @@ public static class NavBaker
                 int found = -1;
                 for (long z = cz - 1; z <= cz + 1 && found < 0; z++)
                     for (long x = cx - 1; x <= cx + 1 && found < 0; x++)
-                        if (heads.TryGetValue((x, z), out int id))
+                        if (occupied.MayHold(x, z) && heads.TryGetValue((x, z), out int id))
                             for (; id >= 0 && found < 0; id = next[id])
                                 if ((points[id] - v).Length <= WeldDistance) found = id;
                 if (found >= 0)
                 {
                     p.Points[i] = points[found];
+                    welded.Add((points[found], found));
                     continue;
                 }
                 next.Add(heads.TryGetValue((cx, cz), out int head) ? head : -1);
                 heads[(cx, cz)] = points.Count;
+                occupied.Mark(cx, cz);
+                ref int number = ref CollectionsMarshal.GetValueRefOrAddDefault(numbers, (Snap(v.X), Snap(v.Z)), out bool known);
+                if (!known) number = numbers.Count - 1;
+                numberOf.Add(number);
+                welded.Add((v, points.Count));
                 points.Add(v);
             }
             PolygonClipper.Clean(p.Points, dropCollinear: false);
             p.Alive = p.Points.Count >= 3;
             if (!p.Alive) continue;
             p.UpdateBounds();
+            // cleaning only drops repeats of a neighbour, so the corners left are met in order
             p.Ids = new List<int>(p.Points.Count);
+            int k = 0;
             foreach (var v in p.Points)
             {
-                ref int number = ref CollectionsMarshal.GetValueRefOrAddDefault(numbers, (Snap(v.X), Snap(v.Z)), out bool known);
-                if (!known) number = numbers.Count - 1;
-                p.Ids.Add(number);
+                while (welded[k].V != v) k++;
+                p.Ids.Add(numberOf[welded[k++].Point]);
             }
         }
         pieces.RemoveAll(p => !p.Alive);
