@@ -539,7 +539,7 @@ public static class NavBaker
         foreach (var p in pieces) count += p.Points.Count;
         // most corners are shared by a few pieces: room for half of them as points of their own
         var heads = new Dictionary<(long, long), int>(count / 2);
-        var occupied = new OccupiedCells();
+        var occupied = new OccupiedCells(count / 2);
         var points = new List<Vec2>(count / 2);
         var next = new List<int>(count / 2);
         var numberOf = new List<int>(count / 2);

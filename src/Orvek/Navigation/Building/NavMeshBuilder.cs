@@ -112,7 +112,7 @@ public static class NavMeshBuilder
     {
         private const float Cell = WeldTolerance * 4;
         private readonly Dictionary<(long, long), int> cells;
-        private readonly OccupiedCells occupied = new();
+        private readonly OccupiedCells occupied;
         private readonly List<int> next;
         public readonly List<Vector2> Points;
 
@@ -122,6 +122,7 @@ public static class NavMeshBuilder
             cells = new Dictionary<(long, long), int>(expected);
             next = new List<int>(expected);
             Points = new List<Vector2>(expected);
+            occupied = new OccupiedCells(expected);
         }
 
         public int Id(Vector2 p)

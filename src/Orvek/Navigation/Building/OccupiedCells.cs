@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Orvek.Navigation.Building;
 
 /// <summary>
@@ -7,8 +9,18 @@ namespace Orvek.Navigation.Building;
 /// </summary>
 internal sealed class OccupiedCells
 {
-    private const int Words = 1 << 14;
-    private readonly ulong[] bits = new ulong[Words];
+    // at most 64 KB, so the bits stay off the large object heap
+    private const int MaxWords = 1 << 13;
+    private readonly ulong[] bits;
+    private readonly int shift;
+
+    /// <param name="expected">About how many cells will be marked: a few bits for each keeps most bits clear.</param>
+    public OccupiedCells(int expected)
+    {
+        int words = (int)Math.Min(MaxWords, BitOperations.RoundUpToPowerOf2((uint)Math.Max(64, expected / 4)));
+        bits = new ulong[words];
+        shift = 64 - BitOperations.Log2((uint)words * 64);
+    }
 
     public bool MayHold(long x, long z)
     {
@@ -22,6 +34,6 @@ internal sealed class OccupiedCells
         bits[bit >> 6] |= 1UL << bit;
     }
 
-    // the top 20 bits of a stirred cell index: Words * 64 bits
-    private static int Bit(long x, long z) => (int)((((ulong)x * 0x9E3779B97F4A7C15) ^ ((ulong)z * 0xC2B2AE3D27D4EB4F)) >> 44);
+    // the top bits of a stirred cell index, as many as there are bits
+    private int Bit(long x, long z) => (int)((((ulong)x * 0x9E3779B97F4A7C15) ^ ((ulong)z * 0xC2B2AE3D27D4EB4F)) >> shift);
 }
