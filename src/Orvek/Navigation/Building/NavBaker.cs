@@ -33,7 +33,7 @@ public static class NavBaker
     private sealed class Piece(List<Vec2> points, double height, int area)
     {
         public List<Vec2> Points = points;
-        // once welded: for each corner, the number of its point, one number for all corners the keys see as one
+        // once welded: for each corner the number of its point; corners that round to one point share a number
         public List<int> Ids = null!;
         public readonly double Height = height;
         public readonly int Area = area;
