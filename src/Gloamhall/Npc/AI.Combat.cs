@@ -96,7 +96,7 @@ public sealed partial class AI
                     if (!turning)
                     {
                         StopRoutine(nameof(RotateTowards));
-                        StartRoutine(RotateTowards(lastVisibleTargetPosition, 20f, 2f, true), nameof(RotateTowards));
+                        StartTurn(lastVisibleTargetPosition, 20f, 2f, true);
                     }
                     speedAmt = 0f;
                     SetSpeed(0f);
@@ -109,7 +109,7 @@ public sealed partial class AI
                 float range;
                 if (distance < shootRange || distance < NewSRange)
                 {
-                    StartRoutine(changerange(RangeSwitchDelay), nameof(changerange));
+                    RangeSwitches.Start(RangeSwitchDelay);
                     range = shootRange;
                 }
                 else
@@ -121,7 +121,7 @@ public sealed partial class AI
                 {
                     if (attackFinished)
                     {
-                        yield return Wait.For(StartRoutine(Shoot(), nameof(Shoot)));
+                        yield return Wait.For(Attacks.Start(Attacks.Take()));
                         shot = true;
                     }
                     else
@@ -170,7 +170,13 @@ public sealed partial class AI
     }
 
     /// <summary>One attack: wind-up, the weapon, cool-down.</summary>
-    internal IEnumerator<Wait> Shoot()
+    internal IEnumerator<Wait> Shoot() => new Attack(this);
+
+    // one attack after another while the target is in reach: made once, run again
+    private RoutinePool<Attack>? attacks;
+    private RoutinePool<Attack> Attacks => attacks ??= new RoutinePool<Attack>(this, nameof(Shoot), () => new Attack(this));
+
+    private void WindUp()
     {
         attackFinished = false;
         speedAmt = 0f;
@@ -178,21 +184,62 @@ public sealed partial class AI
         StopAgent();
         AnimatorComponent?.SetInteger("AnimState", 3);
         AnimatorComponent?.SetTrigger("Attack");
-        yield return Wait.Seconds(delayShootTime);
+    }
+
+    /// <summary>Uses the weapon and returns the cool-down.</summary>
+    private float Strike()
+    {
         NpcWeaponComponent?.Fire();
         if (cancelAttackTaunt) vocalFx?.Stop();
         attackTime = World.Time.TimeSinceStart + AttackPoseTime;
-        yield return Wait.Seconds(delayShootTime + World.Random.Range(shotDuration, shotDuration + CoolDownSpread));
+        return delayShootTime + World.Random.Range(shotDuration, shotDuration + CoolDownSpread);
+    }
+
+    private void CoolDown()
+    {
         attackFinished = true;
         AnimatorComponent?.SetInteger("AnimState", 0);
         shootRange = CurrentSRange;
     }
 
-    /// <summary>After a delay, the second attack range takes over.</summary>
-    internal IEnumerator<Wait> changerange(float waitTime)
+    private sealed class Attack(AI ai) : RoutineBody
     {
-        yield return Wait.Seconds(waitTime);
-        shootRange = NewSRange;
+        public override bool MoveNext()
+        {
+            switch (Step)
+            {
+                case 0:
+                    ai.WindUp();
+                    return Yield(Wait.Seconds(ai.delayShootTime), 1);
+                case 1:
+                    return Yield(Wait.Seconds(ai.Strike()), 2);
+                case 2:
+                    Step = 3;
+                    ai.CoolDown();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+    }
+
+    /// <summary>After a delay, the second attack range takes over.</summary>
+    internal IEnumerator<Wait> changerange(float waitTime) => new DelayedCall(SwitchRange) { Delay = waitTime };
+
+    private void SwitchRange() => shootRange = NewSRange;
+
+    // combat starts these over and over (the range switch at every pass within range): made once, run again
+    private DelayedCalls? rangeSwitches, hitEnds, rangeRecoveries;
+    private DelayedCalls RangeSwitches => rangeSwitches ??= new DelayedCalls(this, nameof(changerange), SwitchRange, prepared: 2);
+    private DelayedCalls HitEnds => hitEnds ??= new DelayedCalls(this, nameof(HitNo), EndHit);
+    private DelayedCalls RangeRecoveries => rangeRecoveries ??= new DelayedCalls(this, nameof(ShootRangeRecover), RecoverShootRange);
+
+    private void PrepareCombatRoutines()
+    {
+        _ = RangeSwitches;
+        _ = HitEnds;
+        _ = RangeRecoveries;
+        _ = Attacks;
     }
 
     /// <summary>The freeze of a hit, called by the NPC's health while its hit reactions are allowed.</summary>
@@ -205,7 +252,7 @@ public sealed partial class AI
         walkSpeed = 0f;
         shootAngle = 0f;
         StopAgent();
-        StartRoutine(HitNo(waitTime), nameof(HitNo));
+        HitNo(waitTime);
         if (vocalFx is null) return;
         vocalFx.Stop();
         vocalFx.volume = 1f;
@@ -215,13 +262,14 @@ public sealed partial class AI
     }
 
     /// <summary>Ends a hit reaction after its length.</summary>
-    internal IEnumerator<Wait> HitNo(float waitTime)
+    internal Routine HitNo(float waitTime) => HitEnds.Start(waitTime);
+
+    private void EndHit()
     {
-        yield return Wait.Seconds(waitTime);
         shootAngle = RangedAttackNewShootAngle ? WideShootAngle : DefaultShootAngle;
         runSpeed = newRun;
         walkSpeed = newWalk;
-        StartRoutine(ShootRangeRecover(1f), nameof(ShootRangeRecover));
+        ShootRangeRecover(1f);
         shootRange = shootRangebackup;
         NewSRange = shootRangebackup;
         if (agent is { IsActiveAndEnabled: true }) agent.isStopped = false;
@@ -230,9 +278,10 @@ public sealed partial class AI
     }
 
     /// <summary>Puts the attack ranges back a while after a hit reaction.</summary>
-    internal IEnumerator<Wait> ShootRangeRecover(float waitTime)
+    internal Routine ShootRangeRecover(float waitTime) => RangeRecoveries.Start(waitTime);
+
+    private void RecoverShootRange()
     {
-        yield return Wait.Seconds(waitTime);
         NewSRange = NewSRangeBackup;
         shootRange = shootRangebackup;
     }

@@ -71,6 +71,9 @@ public sealed partial class AI
         searchMask = AiSearchMask;
         objectWithAnims ??= Transform;
         AnimatorComponent = objectWithAnims.Object.GetComponent<Orvek.Animation.Animator>();
+        PrepareLinkRoutines();
+        PrepareCombatRoutines();
+        PrepareFacingRoutines();
 
         if (CameraRig.Main(World) is not { } rig)
         {
