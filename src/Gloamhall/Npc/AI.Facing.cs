@@ -22,7 +22,12 @@ public sealed partial class AI
     internal void StartTurn(Vector3 position, float rotationSpeed, float turnTimer, bool attacking) =>
         Turns.Start(Turns.Take().Toward(position, rotationSpeed, turnTimer, attacking));
 
-    private void PrepareFacingRoutines() => _ = Turns;
+    private void PrepareFacingRoutines()
+    {
+        _ = Turns;
+        _ = ModelYaws;
+        _ = FootSteps;
+    }
 
     /// <summary>One frame of a turn: false when there is no level direction to turn to, which ends it.</summary>
     private bool TurnStep(Vector3 position, float rotationSpeed, bool attacking)
@@ -80,32 +85,35 @@ public sealed partial class AI
     }
 
     /// <summary>Turns the separate model by its moving or standing yaw offset, every frame for the NPC's life.</summary>
-    internal IEnumerator<Wait> UpdateModelYaw()
-    {
-        while (true)
-        {
-            float goal = stepInterval > 0f ? movingYaw : idleYaw;
-            float most = ModelYawSpeed * World.Time.DeltaTime;
-            yawAmt = MathF.Abs(goal - yawAmt) <= most ? goal : yawAmt + MathF.CopySign(most, goal - yawAmt);
-            if (objectWithAnims is { } model) model.LocalRotation = MathUtil.Euler(0f, yawAmt, 0f);
-            yield return Wait.Frame;
-        }
-    }
+    internal Routine UpdateModelYaw() => ModelYaws.Start(ModelYaws.Take());
 
     /// <summary>Plays a footstep every step interval while the NPC walks or runs; a standing NPC checks every frame.</summary>
-    internal IEnumerator<Wait> PlayFootSteps()
+    internal Routine PlayFootSteps() => FootSteps.Start(FootSteps.Take());
+
+    // started at every spawn of the NPC: made once, at the first enabling
+    private RoutinePool<RepeatingCall>? modelYaws, footStepRuns;
+    private RoutinePool<RepeatingCall> ModelYaws => modelYaws ??= new RoutinePool<RepeatingCall>(this, nameof(UpdateModelYaw), () => new RepeatingCall(TurnModel));
+    private RoutinePool<RepeatingCall> FootSteps => footStepRuns ??= new RoutinePool<RepeatingCall>(this, nameof(PlayFootSteps), () => new RepeatingCall(FootStep));
+
+    private Wait TurnModel()
     {
-        while (true)
+        float goal = stepInterval > 0f ? movingYaw : idleYaw;
+        float most = ModelYawSpeed * World.Time.DeltaTime;
+        yawAmt = MathF.Abs(goal - yawAmt) <= most ? goal : yawAmt + MathF.CopySign(most, goal - yawAmt);
+        if (objectWithAnims is { } model) model.LocalRotation = MathUtil.Euler(0f, yawAmt, 0f);
+        return Wait.Frame;
+    }
+
+    private Wait FootStep()
+    {
+        if (footSteps.Count > 0 && stepInterval > 0f && footstepsFx is not null)
         {
-            if (footSteps.Count > 0 && stepInterval > 0f && footstepsFx is not null)
-            {
-                footstepsFx.pitch = 1f;
-                footstepsFx.volume = footStepVol;
-                var clip = footSteps[World.Random.Index(footSteps.Count)];
-                footstepsFx.clip = clip;
-                footstepsFx.PlayOneShot(clip);
-            }
-            yield return Wait.Seconds(stepInterval);
+            footstepsFx.pitch = 1f;
+            footstepsFx.volume = footStepVol;
+            var clip = footSteps[World.Random.Index(footSteps.Count)];
+            footstepsFx.clip = clip;
+            footstepsFx.PlayOneShot(clip);
         }
+        return Wait.Seconds(stepInterval);
     }
 }

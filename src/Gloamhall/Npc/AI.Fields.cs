@@ -122,7 +122,8 @@ public sealed partial class AI
     internal Vector3 targetDirection;
 
     /// <summary>All hits of the last sight ray; one list for the NPC's life.</summary>
-    internal List<RaycastHit> hits = [];
+    // room from the start for what one sight line passes through, so the first look allocates nothing
+    internal List<RaycastHit> hits = new(16);
     internal bool sightBlocked;
     public bool playerIsBehind;
     public float targetEyeHeight;

@@ -159,8 +159,8 @@ public sealed partial class AI
         }
 
         spawnTime = World.Time.TimeSinceStart;
-        StartRoutine(PlayFootSteps(), nameof(PlayFootSteps));
-        if (objectWithAnims != myTransform) StartRoutine(UpdateModelYaw(), nameof(UpdateModelYaw));
+        PlayFootSteps();
+        if (objectWithAnims != myTransform) UpdateModelYaw();
 
         if (huntPlayer)
         {

@@ -74,7 +74,7 @@ public sealed class RoutineScheduler
         }
         // listed before it runs, so routines it starts on its way come after it
         routines.Add(routine);
-        var own = owner.OwnRoutines ??= [];
+        var own = owner.OwnRoutines ??= new(8);
         own.RemoveAll(static r => r.IsDone);
         own.Add(routine);
         Advance(routine);
