@@ -172,7 +172,7 @@ public sealed partial class AI
         CanSeeTarget();
         if ((target is not null && targetVisible) || heardPlayer || heardTarget)
         {
-            attack = StartRoutine(AttackTarget(), nameof(AttackTarget));
+            attack = StartAttack();
             return true;
         }
         attack = null;

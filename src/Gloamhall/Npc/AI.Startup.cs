@@ -169,7 +169,7 @@ public sealed partial class AI
             targetEyeHeight = 0.25f * (FPSWalker?.Capsule?.height ?? 0f);
             if (target is not null) lastVisibleTargetPosition = target.Position + target.Up * targetEyeHeight;
             attackRange = 2048f;
-            StartRoutine(AttackTarget(), nameof(AttackTarget));
+            StartAttack();
             IgnorePlayerCollisions(true);
             collisionState = true;
             speedAmt = runSpeed;

@@ -20,6 +20,8 @@ public sealed class RoutinePool<T> where T : RoutineBody
         this.owner = owner;
         this.name = name;
         this.create = create;
+        // the owner's list of its routines too, which its first routine would make
+        owner.OwnRoutines ??= new(8);
         for (int i = 0; i < prepared; i++) bodies.Add(Prepare(create()));
     }
 

@@ -73,8 +73,6 @@ public sealed class CharacterHealth : Behaviour, IConfigurationCheck
     internal void RestoreHitPoints(float saved)
     {
         if (float.IsNaN(initialHitPoints)) initialHitPoints = hitPoints;
-        _ = HitReactionsAllowed;
-        _ = Flinches;
         hitPoints = saved;
     }
 
@@ -122,6 +120,8 @@ public sealed class CharacterHealth : Behaviour, IConfigurationCheck
             return;
         }
         if (float.IsNaN(initialHitPoints)) initialHitPoints = hitPoints;
+        _ = HitReactionsAllowed;
+        _ = Flinches;
         SettingsReport.Check(this);
     }
 
