@@ -74,6 +74,7 @@ public sealed partial class AI
         PrepareLinkRoutines();
         PrepareCombatRoutines();
         PrepareFacingRoutines();
+        PrepareIdleRoutines();
 
         if (CameraRig.Main(World) is not { } rig)
         {
@@ -197,7 +198,7 @@ public sealed partial class AI
         }
 
         TravelToPoint(startPosition);
-        StartRoutine(StandWatch(), nameof(StandWatch));
+        StartWatch();
     }
 
     /// <summary>The first call in the NPC's life sets the every-frame pacing; every later one clears it for good.</summary>

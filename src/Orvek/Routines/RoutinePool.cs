@@ -20,8 +20,9 @@ public sealed class RoutinePool<T> where T : RoutineBody
         this.owner = owner;
         this.name = name;
         this.create = create;
-        // the owner's list of its routines too, which its first routine would make
-        owner.OwnRoutines ??= new(8);
+        // the owner's list of its routines too, which its first routine would make; a component that pools its
+        // routines runs several at once (an NPC a dozen)
+        (owner.OwnRoutines ??= new(16)).EnsureCapacity(16);
         for (int i = 0; i < prepared; i++) bodies.Add(Prepare(create()));
     }
 
