@@ -24,7 +24,7 @@ internal sealed class CaptionView(UiPainter painter)
     /// Lays out every caption of the clips loaded so far, once for each scene and screen size, so the first time a
     /// voice speaks in play its lines are already broken (breaking them makes the lines' strings).
     /// </summary>
-    public void Prepare(Orvek.Core.World world, Vector2 screen, float scale)
+    public void Prepare(Orvek.Core.World world, Func<string, string?, string> tagged, Vector2 screen, float scale)
     {
         string scene = world.Scenes.ActiveSceneName;
         if (scene == preparedScene && screen == preparedScreen && scale == preparedScale) return;
@@ -33,8 +33,12 @@ internal sealed class CaptionView(UiPainter painter)
         foreach (var clip in clips)
         {
             if (clip.Caption is not { } caption) continue;
-            var box = Layout(caption, screen, scale, out float size, out float pad);
-            painter.Wrap(caption, box.Width - 2 * pad, size);
+            foreach (var direction in CaptionDirection.All)
+            {
+                var text = tagged(caption, direction);
+                var box = Layout(text, screen, scale, out float size, out float pad);
+                painter.Wrap(text, box.Width - 2 * pad, size);
+            }
         }
         clips.Clear();
     }
