@@ -29,6 +29,8 @@ public sealed class AudioSystem : WorldSystem
         World = world;
         world.Assets.Register(WavFile.Load);
         for (int i = 0; i < PreparedOneShots; i++) spareOneShots.Push(new AudioVoice());
+        // the comparer a voice's removal from a list uses is made once per process, at its first use: now, not in play
+        _ = EqualityComparer<AudioVoice>.Default;
     }
 
     /// <summary>What makes the sound. Replacing it stops every voice on the old mixer and starts it on the new one.</summary>

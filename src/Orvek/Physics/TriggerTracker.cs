@@ -19,7 +19,7 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
     private List<Contact> current = new(ExpectedContacts);
     private HashSet<long> previousKeys = new(ExpectedContacts);
     private HashSet<long> currentKeys = new(ExpectedContacts);
-    private readonly List<ColliderProxy> candidates = [];
+    private readonly List<ColliderProxy> candidates = new(ExpectedContacts);
     private readonly List<Component> receivers = [];
 
     public void Step(List<ColliderProxy> moving)

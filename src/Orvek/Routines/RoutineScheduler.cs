@@ -23,9 +23,10 @@ public sealed class RoutineScheduler
     private List<Routine> routines = [];
     private List<Routine> spare = [];
     private readonly RoutineTimers timers = new();
-    private readonly List<Routine> due = [];
-    private readonly List<Routine> notYet = [];
-    private readonly List<Routine> returning = [];
+    // room from the start, so the first frame many routines come due together does not grow them in play
+    private readonly List<Routine> due = new(32);
+    private readonly List<Routine> notYet = new(32);
+    private readonly List<Routine> returning = new(32);
     private long nextSequence;
     private bool anyEnded;
     private bool stoppedSinceLastPass;
