@@ -38,8 +38,9 @@ public sealed class BotPlayer : WorldSystem
     private readonly List<Button> buttons = [];
     private readonly List<QuestInteract> notes = [];
     private readonly List<ItemInteract> keys = [];
+    private readonly List<ItemPickup> pickups = [];
+    private readonly HashSet<SceneObject> keyTargets = [];
     private readonly List<DoorScriptFX> doors = [];
-    private readonly HashSet<SceneObject> lockTargets = [];
 
     private Goal? goal;
     private AI? foe;
@@ -234,25 +235,25 @@ public sealed class BotPlayer : WorldSystem
             if (best is not null && Plan(GoalKind.Companion, best, position) is { } cg) return cg;
         }
 
+        // a key taken is gone from the scene, so the doors keys open are gathered from every key, taken or not
+        GatherKeyTargets();
         World.FindAll(keys);
-        lockTargets.Clear();
+        World.FindAll(pickups);
         (best, bestDistance) = (null, float.MaxValue);
         foreach (var k in keys)
-        {
-            if (k.TargetToUnlock is null) continue;
-            lockTargets.Add(k.TargetToUnlock);
-            if (k.Object.CompareTag(PlayerVitals.UsableTag)) Closer(k.Object, position, ref best, ref bestDistance);
-        }
+            if (k.TargetToUnlock is not null && k.Object.CompareTag(PlayerVitals.UsableTag)) Closer(k.Object, position, ref best, ref bestDistance);
+        foreach (var p in pickups)
+            if (p.TargetToUnlock is not null && p.Object.CompareTag(PlayerVitals.UsableTag)) Closer(p.Object, position, ref best, ref bestDistance);
         keys.Clear();
+        pickups.Clear();
         if (best is not null && Plan(GoalKind.Key, best, position) is { } kg) return kg;
 
         World.FindAll(doors);
         (best, bestDistance) = (null, float.MaxValue);
         foreach (var d in doors)
-            if (!d.open && !d.isLocked && lockTargets.Contains(d.Object) && d.Object.CompareTag(PlayerVitals.UsableTag))
+            if (!d.open && !d.isLocked && keyTargets.Contains(d.Object) && d.Object.CompareTag(PlayerVitals.UsableTag))
                 Closer(d.Object, position, ref best, ref bestDistance);
         doors.Clear();
-        lockTargets.Clear();
         if (best is not null && Plan(GoalKind.Door, best, position) is { } dg) return dg;
 
         var exit = (SceneObject?)World.FindFirst<MoveToNextLevel>()?.Object ?? World.FindFirst<ScenePortalMoveToNextLevel>()?.Object;
@@ -260,6 +261,21 @@ public sealed class BotPlayer : WorldSystem
         if (World.Navigation.SamplePosition(exit.Transform.Position, 3f, WalkableMask, out var stand) != NavStatus.Success) return null;
         World.Log.Info($"bot: heading for \"{exit.Name}\"");
         return new Goal(GoalKind.Exit, exit, stand, null);
+    }
+
+    /// <summary>The objects that the scene's keys make usable, inactive keys included.</summary>
+    private void GatherKeyTargets()
+    {
+        keyTargets.Clear();
+        // looked at every frame while the bot waits: by index, with no enumerator to make
+        var all = World.AllObjects;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var o = all[i];
+            if (!o.IsAlive || o.IsTemplate) continue;
+            if (o.GetComponent<ItemInteract>()?.TargetToUnlock is { } a) keyTargets.Add(a);
+            if (o.GetComponent<ItemPickup>()?.TargetToUnlock is { } b) keyTargets.Add(b);
+        }
     }
 
     /// <summary>Takes the candidate as the best so far when it is nearer, not yet used and active.</summary>

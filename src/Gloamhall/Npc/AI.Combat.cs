@@ -275,9 +275,10 @@ public sealed partial class AI
 
     private void SwitchRange() => shootRange = NewSRange;
 
-    // combat starts these over and over (the range switch at every pass within range): made once, run again
+    // combat starts these over and over (the range switch at every pass within range, a few running at once): made
+    // once, run again
     private DelayedCalls? rangeSwitches, hitEnds, rangeRecoveries;
-    private DelayedCalls RangeSwitches => rangeSwitches ??= new DelayedCalls(this, nameof(changerange), SwitchRange, prepared: 2);
+    private DelayedCalls RangeSwitches => rangeSwitches ??= new DelayedCalls(this, nameof(changerange), SwitchRange, prepared: 4);
     private DelayedCalls HitEnds => hitEnds ??= new DelayedCalls(this, nameof(HitNo), EndHit);
     private DelayedCalls RangeRecoveries => rangeRecoveries ??= new DelayedCalls(this, nameof(ShootRangeRecover), RecoverShootRange);
 

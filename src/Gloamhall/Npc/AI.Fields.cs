@@ -121,9 +121,8 @@ public sealed partial class AI
     internal float targetDistance;
     internal Vector3 targetDirection;
 
-    /// <summary>All hits of the last sight ray; one list for the NPC's life.</summary>
-    // room from the start for what one sight line passes through, so the first look allocates nothing
-    internal List<RaycastHit> hits = new(16);
+    /// <summary>All hits of the last sight ray: none before the first, then one list for the NPC's life.</summary>
+    internal List<RaycastHit>? hits;
     internal bool sightBlocked;
     public bool playerIsBehind;
     public float targetEyeHeight;
