@@ -20,7 +20,7 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
     private HashSet<long> previousKeys = new(ExpectedContacts);
     private HashSet<long> currentKeys = new(ExpectedContacts);
     private readonly List<ColliderProxy> candidates = new(ExpectedContacts);
-    private readonly List<Component> receivers = [];
+    private readonly List<Component> receivers = new(16);
 
     public void Step(List<ColliderProxy> moving)
     {

@@ -27,6 +27,7 @@ public sealed class FrameAllocationTests : SingletonTests
     [InlineData("NavJump", true)]
     [InlineData("NavSwim", true)]
     [InlineData("LampShadow", true)]
+    [InlineData("NpcYard", false)]
     [InlineData("NpcYard", true)]
     [InlineData("Intro", false, Skip = "not yet: the prologue's last shot allocates a little as it ends")]
     [InlineData("Scene1", true, Skip = "not yet: checkpoint saves, NPC deaths, ad loads and the first shots allocate as they happen")]
