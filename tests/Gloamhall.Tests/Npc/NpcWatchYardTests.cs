@@ -49,6 +49,20 @@ public class NpcWatchYardTests
     }
 
     [Fact]
+    public void The_companion_holds_its_fire_at_the_fights_in_the_yard_below_and_stays_beside_the_player()
+    {
+        // its shots would wake the guard and pull the walkers off their routes before the player has done a thing
+        var y = Yard.Load();
+        var companion = y.Npc("Companion");
+        var start = companion.Transform.Position;
+        y.StepUntil(() => false, 10f);
+        Assert.True(companion.NpcWeaponComponent!.LastShotTime < 0f, "the companion fired");
+        Assert.Null(companion.TargetAIComponent);
+        Assert.True(Vector3.Distance(start, companion.Transform.Position) < 0.5f, $"the companion wandered to {companion.Transform.Position}");
+        Assert.False(y.Running(y.Npc("Guard"), nameof(AI.AttackTarget)));
+    }
+
+    [Fact]
     public void The_guard_behind_its_wall_hears_a_shot_from_the_balcony()
     {
         var y = Yard.Load();
