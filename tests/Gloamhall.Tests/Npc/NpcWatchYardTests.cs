@@ -181,6 +181,19 @@ public class NpcWatchYardTests
     }
 
     [Fact]
+    public void Walking_straight_east_from_the_start_the_player_passes_the_companion_and_reaches_the_lead_volume()
+    {
+        var y = Yard.Load();
+        var input = (ScriptedInput)y.World.Input.Source!;
+        var lead = y.World.Find("Lead Trigger")!.GetComponent<LeadTrigger>()!;
+        var rig = CameraRig.Main(y.World)!;
+        y.StepUntil(() => false, 0.5f);
+        rig.SetLook(90f, 0f);
+        input.SetAxis(GameInput.Vertical, 1f);
+        Assert.True(y.StepUntil(() => lead.Triggered, 4f), $"the player stopped at {rig.playerObj!.Transform.Position}");
+    }
+
+    [Fact]
     public void At_the_east_end_of_the_balcony_the_companion_leads_to_the_ladder_head_and_waits_there_facing_the_player()
     {
         var y = Yard.Load();
