@@ -78,7 +78,7 @@ public class NpcWatchYardTests
     }
 
     [Fact]
-    public void Shooting_the_gong_sets_the_hunter_on_the_player()
+    public void Shooting_the_gong_booms_and_sets_the_hunter_on_the_player()
     {
         var y = Yard.Load();
         var hunter = y.Npc("Hunter");
@@ -87,6 +87,8 @@ public class NpcWatchYardTests
         Assert.False(hunter.huntPlayer);
         gong.ApplyDamage(100f, Vector3.UnitZ, Vector3.Zero, CameraRig.Main(y.World)!.playerObj, byPlayer: true, explosion: false);
         Assert.True(hunter.huntPlayer);
+        // struck down, it booms
+        Assert.Contains(gong.Object.GetComponents<Orvek.Audio.AudioSource>().SelectMany(s => s.OneShots), v => v.Clip.Name.Contains("gong"));
         Assert.True(y.StepUntil(() => hunter.factionNum == 3 && y.Running(hunter, nameof(AI.AttackTarget)), 2f));
         Assert.Equal(2048f, hunter.attackRange);
     }
