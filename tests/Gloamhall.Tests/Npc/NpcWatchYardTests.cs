@@ -126,6 +126,22 @@ public class NpcWatchYardTests
     }
 
     [Fact]
+    public void The_patroller_walks_its_whole_route_out_and_back()
+    {
+        // turning a long way short of each point, it only ever shuffled about the middle of its route
+        var y = Yard.Load();
+        var patroller = y.Npc("Patroller");
+        var route = patroller.waypointRoute!.waypoints.Select(w => w!.Position).ToList();
+        var nearest = route.Select(_ => float.MaxValue).ToArray();
+        y.StepUntil(() =>
+        {
+            for (int i = 0; i < route.Count; i++) nearest[i] = MathF.Min(nearest[i], Vector3.Distance(route[i], patroller.Transform.Position));
+            return false;
+        }, 40f);
+        Assert.All(nearest, d => Assert.True(d < 1.2f, $"the patroller came no nearer than {string.Join(", ", nearest)} to its points"));
+    }
+
+    [Fact]
     public void The_once_only_walker_ends_its_route_standing_watch_at_the_last_point()
     {
         var y = Yard.Load();
