@@ -60,20 +60,33 @@ public static class WavFile
         return new AudioClip(name, frequency.Value, channels.Value, bits.Value, bytes.Slice(dataStart, dataLength).ToArray(), caption);
     }
 
+    /// <summary>The largest sound file read: some six minutes of CD-quality stereo.</summary>
+    public const long MostBytes = 128L << 20;
+
+    /// <summary>The largest caption file read: a caption is a line or two for the screen.</summary>
+    public const long MostCaptionBytes = 64L << 10;
+
     /// <summary>Loads a content WAV file with its caption, if a "name.caption.txt" lies beside it.</summary>
     public static AudioClip Load(string fullPath, string relative)
     {
         byte[] bytes;
-        string? caption = null;
         try
         {
-            bytes = File.ReadAllBytes(fullPath);
-            var captionPath = CaptionPath(fullPath);
-            if (File.Exists(captionPath)) caption = File.ReadAllText(captionPath);
+            bytes = Storage.BoundedFile.ReadAllBytes(fullPath, MostBytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(relative, null, $"cannot be read: {ex.Message}");
+        }
+        string? caption = null;
+        var captionPath = CaptionPath(fullPath);
+        try
+        {
+            if (File.Exists(captionPath)) caption = Storage.TextFile.ReadUtf8(captionPath, MostCaptionBytes);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(CaptionPath(relative), null, $"cannot be read: {ex.Message}");
         }
         return Read(bytes, relative, caption);
     }
