@@ -28,6 +28,11 @@ public sealed class EngineReaderFuzzTests(ITestOutputHelper output)
         })),
         ["navigation settings"] = ("", "navigation.json", true, (_, bytes) => InContent("navigation.json", bytes, (root, _) => Orvek.Navigation.NavigationSettings.Read(root, null))),
         ["sounds"] = ("audio", "*.wav", false, (name, bytes) => Refusal(() => WavFile.Read(bytes, name))),
+        ["captions"] = ("audio", "*.caption.txt", false, (name, bytes) => InContent(name, bytes, (root, path) =>
+        {
+            var wav = path.Replace(".caption.txt", ".wav", StringComparison.Ordinal);
+            return WavFile.Load(Path.Combine(root, wav), wav);
+        })),
         ["textures"] = ("textures", "*.png", false, (name, bytes) => InContent(name, bytes, (root, path) => PngHeader.Read(Path.Combine(root, path), path))),
     };
 
