@@ -13,6 +13,9 @@ public static class WavFile
     private const int FormatPcm = 1;
     private const int FormatExtensible = 0xFFFE;
 
+    /// <summary>The sample rates read: from a telephone's and below, to a studio's highest.</summary>
+    public const int MinFrequency = 1000, MaxFrequency = 384_000;
+
     /// <summary>Reads a clip from a file's bytes; <paramref name="name"/> is its path under content, used in messages.</summary>
     public static AudioClip Read(ReadOnlySpan<byte> bytes, string name, string? caption = null)
     {
@@ -53,7 +56,7 @@ public static class WavFile
         if (dataStart < 0) throw Bad(name, "no data chunk");
         if (channels is not (1 or 2)) throw Bad(name, $"{channels} channels; only mono and stereo are read");
         if (bits is not (8 or 16)) throw Bad(name, $"{bits}-bit samples; only 8 and 16 bits are read");
-        if (frequency is not > 0) throw Bad(name, $"a sample rate of {frequency} Hz");
+        if (frequency is not (>= MinFrequency and <= MaxFrequency)) throw Bad(name, $"a sample rate of {frequency} Hz; the game plays {MinFrequency} to {MaxFrequency} Hz");
         int frame = channels.Value * bits.Value / 8;
         if (blockAlign != frame) throw Bad(name, $"the format says {blockAlign} bytes a frame, but {channels} channels of {bits} bits take {frame}");
         if (dataLength % frame != 0) throw Bad(name, $"the data chunk ({dataLength} bytes) does not hold whole frames of {frame} bytes");
