@@ -57,8 +57,11 @@ public sealed partial class WholeGameFuzzTests(ITestOutputHelper output)
         }, output.WriteLine, Runs);
     }
 
-    /// <summary>A line of a stack trace, an unhandled exception, or an exception a component threw.</summary>
-    private static string? Trace(string all) => StackLine().Match(all) is { Success: true } m ? m.Value.Trim() : null;
+    /// <summary>A line of a stack trace, an unhandled exception, an exception a component threw, or a line that is no log line.</summary>
+    private static string? Trace(string all) =>
+        StackLine().Match(all) is { Success: true } m ? m.Value.Trim()
+        : all.Split('\n').FirstOrDefault(line => line.Length > 0 && !line.StartsWith('[')) is { } stray ? $"not one line: {stray}"
+        : null;
 
     [GeneratedRegex(@"^\s+at \S+\(.*$|Unhandled exception.*$| failed: System\.\S+.*$", RegexOptions.Multiline)]
     private static partial Regex StackLine();

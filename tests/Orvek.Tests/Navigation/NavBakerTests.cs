@@ -35,6 +35,27 @@ public class NavBakerTests
         Assert.Empty(problems);
     }
 
+    [Theory]
+    [InlineData(1e9f, 0f, "from the origin")]   // once hours of tiling, or a tile step lost to rounding
+    [InlineData(2000f, 0f, "spans")]
+    [InlineData(4f, 1e7f, "from the origin")]
+    public void A_surface_too_large_or_too_far_to_bake_is_left_out_and_named(float size, float x, string reason)
+    {
+        var (polys, status, problems) = Bake(Floor(10), Floor(size, x: x));
+        Assert.True(status.HasFlag(NavStatus.Rejected));
+        Assert.Contains(reason, Assert.Single(problems));
+        Assert.Equal(81f, AreaOf(polys), 0.01f);   // the sound floor still bakes
+    }
+
+    [Fact]
+    public void Surfaces_that_together_pass_the_tile_budget_bake_until_it_is_spent()
+    {
+        // 300 by 300 is some 1444 tiles: the first fits, the second would pass the budget
+        var (polys, _, problems) = Bake(Floor(300), Floor(300, top: 5));
+        Assert.Contains("more than the 2048 tiles", Assert.Single(problems));
+        Assert.All(polys, p => Assert.Equal(0f, p.Height));
+    }
+
     [Fact]
     public void A_floor_shrinks_by_the_radius_into_one_rectangle()
     {

@@ -29,6 +29,16 @@ public static class NavBaker
     /// <summary>The side of the tiles the tops are cut into before carving.</summary>
     private const double TileSize = 8;
 
+    /// <summary>
+    /// The most tiles the walkable surfaces of one bake may cover (some 360 units square; the largest level uses a
+    /// few dozen): past it, and far from the origin where a tile step is lost to rounding, a bake would run for
+    /// hours. A surface past either is left out and named.
+    /// </summary>
+    public const int MostTiles = 2048;
+
+    /// <summary>How far from the origin a walkable surface may reach.</summary>
+    public const double MostReach = 1e6;
+
     private sealed class Piece(List<Vec2> points, double height, int area)
     {
         public List<Vec2> Points = points;
@@ -57,13 +67,15 @@ public static class NavBaker
         var status = NavStatus.Success;
         var blockers = new List<Blocker>();
         var surfaces = new List<(NavBakeBox Box, List<Vec2> Outline)>();
+        double tiles = 0;
         foreach (var box in boxes)
         {
-            var outline = PolygonClipper.Hull(box.Footprint.Select(v => new Vec2(v.X, v.Y)));
+            var outline = box.Footprint.All(v => float.IsFinite(v.X) && float.IsFinite(v.Y)) ? PolygonClipper.Hull(box.Footprint.Select(v => new Vec2(v.X, v.Y))) : [];
             string? problem =
                 !float.IsFinite(box.Bottom) || !float.IsFinite(box.Top) || box.Top < box.Bottom ? $"'{box.Name}' has no sensible height ({box.Bottom} to {box.Top})" :
                 outline.Count == 0 ? $"'{box.Name}' has no area seen from above" :
                 box.Area > 31 ? $"'{box.Name}' has area {box.Area}, outside 0 to 31" :
+                box.IsWalkable ? TooLarge(box.Name, outline, ref tiles) :
                 null;
             if (problem is not null)
             {
@@ -94,6 +106,18 @@ public static class NavBaker
             output.Add(new NavPolygonSource([.. outline.Select(v => new Vector2((float)v.X, (float)v.Z))], (float)p.Height, p.Area));
         }
         return status;
+    }
+
+    private static string? TooLarge(string name, List<Vec2> outline, ref double tiles)
+    {
+        PolygonClipper.Bounds(outline, out var min, out var max);
+        if (Math.Max(Math.Max(Math.Abs(min.X), Math.Abs(max.X)), Math.Max(Math.Abs(min.Z), Math.Abs(max.Z))) > MostReach)
+            return $"'{name}' reaches more than {MostReach:0} units from the origin";
+        double own = Math.Ceiling((max.X - min.X) / TileSize + 1) * Math.Ceiling((max.Z - min.Z) / TileSize + 1);
+        if (tiles + own > MostTiles)
+            return $"'{name}' spans {max.X - min.X:0.#} by {max.Z - min.Z:0.#} units; with it the walkable surfaces would cover more than the {MostTiles} tiles of {TileSize:0} units a scene bakes";
+        tiles += own;
+        return null;
     }
 
     // Where tops of one floor overlap, the higher area index wins (a pond laid over a floor is water).
