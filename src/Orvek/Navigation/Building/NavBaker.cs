@@ -39,6 +39,9 @@ public static class NavBaker
     /// <summary>How far from the origin a walkable surface may reach.</summary>
     public const double MostReach = 1e6;
 
+    /// <summary>The most boxes one bake takes (the largest level has under a hundred): carving grows faster than their number.</summary>
+    public const int MostBoxes = 1024;
+
     private sealed class Piece(List<Vec2> points, double height, int area)
     {
         public List<Vec2> Points = points;
@@ -68,8 +71,15 @@ public static class NavBaker
         var blockers = new List<Blocker>();
         var surfaces = new List<(NavBakeBox Box, List<Vec2> Outline)>();
         double tiles = 0;
+        int taken = 0, pastBudget = 0;
         foreach (var box in boxes)
         {
+            if (taken == MostBoxes)
+            {
+                problems.Add($"only the first {MostBoxes} of {boxes.Count} boxes are baked; '{box.Name}' and those after it are left out of the navigation mesh");
+                status |= NavStatus.Rejected;
+                break;
+            }
             var outline = box.Footprint.All(v => float.IsFinite(v.X) && float.IsFinite(v.Y)) ? PolygonClipper.Hull(box.Footprint.Select(v => new Vec2(v.X, v.Y))) : [];
             string? problem =
                 !float.IsFinite(box.Bottom) || !float.IsFinite(box.Top) || box.Top < box.Bottom ? $"'{box.Name}' has no sensible height ({box.Bottom} to {box.Top})" :
@@ -79,10 +89,13 @@ public static class NavBaker
                 null;
             if (problem is not null)
             {
-                problems.Add(problem + "; left out of the navigation mesh");
+                // past the tile budget every further surface is: the first is named, the rest counted
+                bool budget = problem.EndsWith(BudgetSpent, StringComparison.Ordinal);
+                if (!budget || pastBudget++ == 0) problems.Add(problem + "; left out of the navigation mesh");
                 status |= NavStatus.Rejected;
                 continue;
             }
+            taken++;
             if (box.Solid && box.Top - box.Bottom > 1e-6)
             {
                 PolygonClipper.Bounds(outline, out var min, out var max);
@@ -90,6 +103,8 @@ public static class NavBaker
             }
             if (box.IsWalkable) surfaces.Add((box, outline));
         }
+
+        if (pastBudget > 1) problems.Add($"{pastBudget - 1} more walkable surfaces past the budget of {MostTiles} tiles are left out of the navigation mesh");
 
         var tops = LayTops(surfaces);
         // cut into tiles first, so each piece meets only the few solids near it and the carving stays linear
@@ -108,6 +123,8 @@ public static class NavBaker
         return status;
     }
 
+    private static readonly string BudgetSpent = $"with it the walkable surfaces would cover more than the {MostTiles} tiles of {TileSize:0} units a scene bakes";
+
     private static string? TooLarge(string name, List<Vec2> outline, ref double tiles)
     {
         PolygonClipper.Bounds(outline, out var min, out var max);
@@ -115,7 +132,7 @@ public static class NavBaker
             return $"'{name}' reaches more than {MostReach:0} units from the origin";
         double own = Math.Ceiling((max.X - min.X) / TileSize + 1) * Math.Ceiling((max.Z - min.Z) / TileSize + 1);
         if (tiles + own > MostTiles)
-            return $"'{name}' spans {max.X - min.X:0.#} by {max.Z - min.Z:0.#} units; with it the walkable surfaces would cover more than the {MostTiles} tiles of {TileSize:0} units a scene bakes";
+            return $"'{name}' spans {max.X - min.X:0.#} by {max.Z - min.Z:0.#} units; {BudgetSpent}";
         tiles += own;
         return null;
     }
