@@ -125,7 +125,7 @@ internal sealed class SlotStore
         catch (Exception ex) when (ex is JsonException or InvalidOperationException or NotSupportedException)
         {
             file = null;
-            return $"it is not a save file: {ex.Message}";
+            return $"it is not a save file: {Orvek.Scenes.ContentException.OneLine(ex.Message)}";
         }
     }
 
