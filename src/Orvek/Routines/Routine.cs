@@ -16,11 +16,11 @@ public sealed class Routine
     public Component Owner { get; }
 
     /// <summary>The name it was started by (its method's name), if any.</summary>
-    public string? Name { get; }
+    public string? Name { get; private set; }
 
     internal IEnumerator<Wait>? Body { get; private set; }
 
-    internal int Epoch { get; }
+    internal int Epoch { get; private set; }
 
     /// <summary>Start order in its world: routines resume in this order.</summary>
     internal long Sequence;
@@ -39,6 +39,20 @@ public sealed class Routine
     public bool IsDone => done || !OwnerLive;
 
     internal bool OwnerLive => Owner.IsAlive && Owner.Object.ActivationEpoch == Epoch && Owner.Object.ActiveInHierarchy;
+
+    /// <summary>Makes an ended routine, which the scheduler no longer holds, a fresh one running another body.</summary>
+    internal void Reuse(IEnumerator<Wait> body, string? name)
+    {
+        Body = body;
+        Name = name;
+        Epoch = Owner.Object.ActivationEpoch;
+        Timed = false;
+        Current = default;
+        ResumeAt = 0;
+        YieldFrame = 0;
+        Running = false;
+        done = false;
+    }
 
     internal void End()
     {

@@ -49,6 +49,13 @@ internal sealed class RoutineTimers
         return true;
     }
 
+    public bool Contains(Routine r)
+    {
+        for (int i = 0; i < Count; i++)
+            if (heap[i].Routine == r) return true;
+        return false;
+    }
+
     /// <summary>Drops the routines that have ended (stopped while waiting), keeping the heap's order.</summary>
     public void RemoveEnded()
     {
