@@ -59,15 +59,15 @@ public class NavBakerTests
     [Fact]
     public void A_bake_takes_its_most_boxes_and_names_where_it_stopped_in_one_line()
     {
-        // five thousand walls on one spot once carved for minutes
+        // tens of thousands of walls on one spot would carve for minutes
         var boxes = new List<NavBakeBox> { Floor(10) };
-        for (int i = 0; i < 5000; i++) boxes.Add(NavBakeBox.Axis($"wall {i}", new Vector3(3, 1, 3), new Vector3(2, 3, 2)));
+        for (int i = 0; i < 17000; i++) boxes.Add(NavBakeBox.Axis($"wall {i}", new Vector3(3, 1, 3), new Vector3(2, 3, 2)));
         for (int i = 0; i < 500; i++) boxes.Add(Floor(30, top: i + 1));   // past the tile budget too: not reached
 
         var (polys, status, problems) = Bake([.. boxes]);
 
         Assert.True(status.HasFlag(NavStatus.Rejected));
-        Assert.Equal($"only the first {NavBaker.MostBoxes} of 5501 boxes are baked; 'wall 1023' and those after it are left out of the navigation mesh", Assert.Single(problems));
+        Assert.Equal($"only the first {NavBaker.MostBoxes} of 17501 boxes are baked; 'wall 16383' and those after it are left out of the navigation mesh", Assert.Single(problems));
         Assert.False(Covered(polys, 3, 3));
         Assert.True(Covered(polys, -3, -3));
     }

@@ -40,8 +40,8 @@ public static class NavBaker
     /// <summary>How far from the origin a walkable surface may reach.</summary>
     public const double MostReach = 1e6;
 
-    /// <summary>The most boxes one bake takes (the largest level has under a hundred): carving grows faster than their number.</summary>
-    public const int MostBoxes = 1024;
+    /// <summary>The most boxes one bake takes (the largest level has under a hundred; 1,600 bake in a fifth of a second): piled on one spot, carving grows faster than their number.</summary>
+    public const int MostBoxes = 16384;
 
     private sealed class Piece(List<Vec2> points, double height, int area)
     {
