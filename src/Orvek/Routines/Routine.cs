@@ -10,7 +10,6 @@ public sealed class Routine
         Owner = owner;
         Body = body;
         Name = name;
-        Epoch = owner.Object.ActivationEpoch;
     }
 
     public Component Owner { get; }
@@ -19,8 +18,6 @@ public sealed class Routine
     public string? Name { get; }
 
     internal IEnumerator<Wait>? Body { get; private set; }
-
-    internal int Epoch { get; }
 
     /// <summary>Start order in its world: routines resume in this order.</summary>
     internal long Sequence;
@@ -34,11 +31,13 @@ public sealed class Routine
     internal bool Running;
 
     private bool done;
+    // its object went inactive or its component was removed: it ends where it stands, running nothing more
+    private bool abandoned;
 
     /// <summary>Ended: ran to its end, was stopped, threw, or its object was deactivated or removed.</summary>
-    public bool IsDone => done || !OwnerLive;
+    public bool IsDone => done || abandoned;
 
-    internal bool OwnerLive => Owner.IsAlive && Owner.Object.ActivationEpoch == Epoch && Owner.Object.ActiveInHierarchy;
+    internal void Abandon() => abandoned = true;
 
     internal void End()
     {
