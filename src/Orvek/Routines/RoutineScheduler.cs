@@ -28,6 +28,7 @@ public sealed class RoutineScheduler
     private long nextSequence;
     private bool anyEnded;
     private bool stoppedSinceLastPass;
+    private int stoppedWaiting;
     private bool listStale;
 
     internal RoutineScheduler(World world) => this.world = world;
@@ -114,6 +115,7 @@ public sealed class RoutineScheduler
         anyEnded = true;
         // a stopped routine must not wait to come due before it leaves the list
         stoppedSinceLastPass = true;
+        if (routine.Timed) stoppedWaiting++;
     }
 
     public void StopAll(Component owner)
@@ -155,7 +157,12 @@ public sealed class RoutineScheduler
         foreach (var r in notYet) timers.Add(r);
         notYet.Clear();
         bool reap = anyEnded || stoppedSinceLastPass;
-        if (stoppedSinceLastPass && timers.Count > 0) timers.RemoveEnded();
+        // the timers let go of stopped routines once they are half of what waits there, so a stop costs little on average
+        if (stoppedWaiting > 0 && stoppedWaiting * 2 >= timers.Count)
+        {
+            timers.RemoveEnded();
+            stoppedWaiting = 0;
+        }
         stoppedSinceLastPass = false;
         if (returning.Count > 0 || listStale || reap) Compact(dropEnded: reap);
         // a routine that waited for one that ended in this pass goes on in the same frame
@@ -231,7 +238,7 @@ public sealed class RoutineScheduler
         }
         catch (Exception ex)
         {
-            world.Log.Error($"{r.Owner.Object.Name}: routine {r.Name ?? "(unnamed)"} of {r.Owner.GetType().Name} failed: {ex}");
+            Failed(r, ex);
             more = false;
         }
         finally
@@ -251,6 +258,10 @@ public sealed class RoutineScheduler
         if (wait.Kind == WaitKind.Seconds) r.ResumeAt = now + wait.Duration;
         return true;
     }
+
+    // kept out of the resume step, which then needs no room for building the line
+    private void Failed(Routine r, Exception ex) =>
+        world.Log.Error($"{r.Owner.Object.Name}: routine {r.Name ?? "(unnamed)"} of {r.Owner.GetType().Name} failed: {ex}");
 
     private static MethodInfo? FindRoutineMethod(Type type, string name)
     {
