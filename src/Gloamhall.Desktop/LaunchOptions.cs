@@ -64,4 +64,7 @@ internal sealed record LaunchOptions
 
     /// <summary>How many frames to run before exiting; null runs until the window closes.</summary>
     public int? FramesToRun => Frames ?? (Screenshot is null ? null : DefaultScreenshotFrames);
+
+    /// <summary>A person plays: not the bot, not a script of inputs, not a run of a set number of frames.</summary>
+    public bool PlayedByAPerson => !Bot && InputScript is null && FramesToRun is null;
 }

@@ -76,6 +76,74 @@ public sealed class PauseMenuTests : SingletonTests
         Assert.Equal(1f, t.World.Time.TimeScale);
     }
 
+    public enum AwayFrom { Walking, Menu, Ad, PauseSettings }
+
+    [Theory]
+    [InlineData(AwayFrom.Walking, "Hall", true)]
+    [InlineData(AwayFrom.Walking, "Level", false)]
+    [InlineData(AwayFrom.Walking, "Menu", false)]
+    [InlineData(AwayFrom.Ad, "Hall", false)]
+    [InlineData(AwayFrom.PauseSettings, "Hall", true)]
+    public void Switching_away_from_a_first_person_level_pauses_it_but_not_over_an_ad_or_the_open_menu(AwayFrom state, string scene, bool pausedAfter)
+    {
+        using var t = new FrontEndWorld(scene);
+        t.World.Input.PointerLocked = true;
+        if (state == AwayFrom.Ad)
+        {
+            t.Frame(i => i.ShowInterstitial = true);
+            t.Frame();
+            Assert.NotNull(t.Ads.FullScreen);
+        }
+        if (state == AwayFrom.PauseSettings)
+        {
+            t.Frame(i => i.Escape = true);
+            t.Choose("Settings");
+        }
+
+        t.Frame(i => i.FocusLost = true);
+        float frozenAt = t.World.Time.TimeSinceStart;
+        t.Frames(10);
+
+        Assert.Equal(pausedAfter, t.Menu.IsOpen);
+        Assert.False(t.World.Input.PointerLocked);
+        if (state == AwayFrom.PauseSettings) Assert.Equal(MenuPage.Settings, t.Menu.Page);
+        if (state == AwayFrom.Walking && pausedAfter)
+        {
+            Assert.Equal(MenuPage.Main, t.Menu.Page);
+            Assert.Equal(frozenAt, t.World.Time.TimeSinceStart);
+            Assert.Single(t.Memory.Entries, e => e.Message == "pause menu open");
+        }
+        if (state == AwayFrom.Ad) Assert.NotNull(t.Ads.FullScreen);
+    }
+
+    public enum Run { Person, Recording, Bot, InputScript, Screenshot, SetFrames }
+
+    [Theory]
+    [InlineData(Run.Person, true)]
+    [InlineData(Run.Recording, true)]
+    [InlineData(Run.Bot, false)]
+    [InlineData(Run.InputScript, false)]
+    [InlineData(Run.Screenshot, false)]
+    [InlineData(Run.SetFrames, false)]
+    public void Only_a_run_a_person_plays_pauses_when_the_window_loses_the_focus(Run run, bool pauses)
+    {
+        var options = run switch
+        {
+            Run.Recording => new LaunchOptions { Record = "session.jsonl" },
+            Run.Bot => new LaunchOptions { Bot = true },
+            Run.InputScript => new LaunchOptions { InputScript = "walk.txt" },
+            Run.Screenshot => new LaunchOptions { Screenshot = "shot.png" },
+            Run.SetFrames => new LaunchOptions { Frames = 120 },
+            _ => new LaunchOptions(),
+        };
+        using var t = new FrontEndWorld("Hall");
+        var overlay = new GameOverlay(t.World, t.Session.Settings) { PausesWhenAway = options.PlayedByAPerson };
+
+        overlay.Update(new OverlayInput { FocusLost = true });
+
+        Assert.Equal(pauses, overlay.Menu.IsOpen);
+    }
+
     [Fact]
     public void Saves_the_levels_slot_quits_to_the_main_menu_and_loads_the_slot_back()
     {

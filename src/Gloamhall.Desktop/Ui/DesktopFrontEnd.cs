@@ -38,7 +38,7 @@ internal sealed class DesktopFrontEnd : IDisposable
         mixer = new DesktopAudioMixer(new RaylibSoundDevice(), world.Log) { LogStarts = options.LogSounds };
         world.Audio.Mixer = mixer;
         sounds = new InterfaceSounds(mixer, world);
-        overlay = new GameOverlay(world, settings, waitForAds: options.ShowAd is not null);
+        overlay = new GameOverlay(world, settings, waitForAds: options.ShowAd is not null) { PausesWhenAway = options.PlayedByAPerson };
         fonts = new UiFonts(world.Log, FontFinder.Find);
         view = new OverlayView(overlay, world, new UiPainter(textures, fonts));
 

@@ -1,5 +1,7 @@
+using Gloamhall.Ambient;
 using Gloamhall.Desktop.Settings;
 using Gloamhall.Platform.AdSdk;
+using Gloamhall.Platform.FirstPerson;
 using Orvek.Core;
 
 namespace Gloamhall.Desktop.Ui;
@@ -9,7 +11,8 @@ namespace Gloamhall.Desktop.Ui;
 /// banners, the scene's own UI, and captions. Each frame's input goes to them in that order (the order they are
 /// stacked on the screen, top first), and the first that takes it keeps it from the rest and from the game: Esc
 /// closes an open ad before it can pause. Every scene starts with the pointer free; a click that nothing over the game
-/// takes locks the pointer in the game view and does nothing else. Switching away from the window frees it.
+/// takes locks the pointer in the game view and does nothing else. Switching away from the window frees it, and in a
+/// level the player walks through it also pauses, as Esc would (not over a full-screen ad, nor over the open menu).
 /// </summary>
 internal sealed class GameOverlay
 {
@@ -33,6 +36,9 @@ internal sealed class GameOverlay
     }
 
     public PauseMenu Menu { get; }
+
+    /// <summary>Switching away pauses a level; off where nobody plays (the bot, a script, a run of a set number of frames).</summary>
+    public bool PausesWhenAway { get; init; } = true;
 
     public SceneUi SceneUi { get; }
 
@@ -100,6 +106,8 @@ internal sealed class GameOverlay
         if (input.ToggleFullscreen) settings.Change(s => s.Fullscreen = !s.Fullscreen);
         // every frame, drawn or not, so a shown line's hold starts when its voice does
         captions.Choose(world.Audio.Voices, world.Time.UnscaledTimeSinceStart);
+        // the level would go on without the player, NPCs and all
+        if (input.FocusLost && PausesWhenAway && !Covered && PlayerWalksALevel()) Pause();
 
         bool pointerFree = !world.Input.PointerLocked;
         bool took = Ads?.TakeFullScreenInput(input, pointerFree) == true || Menu.Update(input)
@@ -115,4 +123,7 @@ internal sealed class GameOverlay
         if (Covered || input.FocusLost) world.Input.PointerLocked = false;
         GameReadsInput = !took && !Covered;
     }
+
+    /// <summary>A first-person level or the free-look walker.</summary>
+    private bool PlayerWalksALevel() => CameraRig.Main(world)?.Body is not null || world.FindFirst<Controller>() is not null;
 }

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Gloamhall.Platform.FirstPerson;
 using Gloamhall.Platform.Saves;
 using Orvek.Core;
 using Orvek.Physics;
 using Orvek.Rendering;
+using Orvek.Scenes;
 
 namespace Gloamhall.Ambient;
 
@@ -14,10 +16,13 @@ namespace Gloamhall.Ambient;
 /// invert look flips the pitch, and the zoom starts from the chosen field of view (again whenever the player
 /// changes it) within the walker's own limits. It is a saveable player: a save keeps where it stands and looks.
 /// </summary>
-public sealed class Controller : Behaviour, ISaveablePlayer
+public sealed class Controller : Behaviour, ISaveablePlayer, IConfigurationCheck
 {
-    public const float minFov = 15f;
-    public const float maxFov = 90f;
+    /// <summary>The narrowest field of view the wheel zooms to; fixed, not a setting.</summary>
+    public readonly float minFov = 15f;
+
+    /// <summary>The widest field of view the wheel zooms to; fixed, not a setting.</summary>
+    public readonly float maxFov = 90f;
 
     public bool controllable = true;
     public float speed = 7f;
@@ -51,7 +56,7 @@ public sealed class Controller : Behaviour, ISaveablePlayer
         moveDirection = Vector3.Zero;
         var euler = MathUtil.ToEuler(rotation);
         xRotate = euler.Y;
-        yRotate = Math.Clamp(euler.X > 180f ? euler.X - 360f : euler.X, minAngle, maxAngle);
+        yRotate = ClampPitch(euler.X > 180f ? euler.X - 360f : euler.X);
         Transform.EulerAngles = new Vector3(0f, xRotate, 0f);
         if (cam is not null && cam.IsAlive) cam.Transform.EulerAngles = new Vector3(yRotate, xRotate, 0f);
     }
@@ -60,8 +65,12 @@ public sealed class Controller : Behaviour, ISaveablePlayer
 
     public void WriteRecord(PlayerRecord record) { }
 
+    public string? CheckConfiguration() =>
+        minAngle > maxAngle ? $"minAngle {minAngle} is above maxAngle {maxAngle}: the pitch stays at one of them" : null;
+
     protected override void Start()
     {
+        SettingsReport.Check(this);
         controller = GetComponent<CharacterController>();
         cam = World.Find("Cam");
         if (Camera.Main(World) is { } main) fov = main.fieldOfView;
@@ -88,7 +97,7 @@ public sealed class Controller : Behaviour, ISaveablePlayer
         if (settings is not null) { mouseX = settings.LookX(mouseX); mouseY = settings.LookY(mouseY); }
         xRotate += mouseX * mouse_speed;
         yRotate -= mouseY * mouse_speed;
-        yRotate = Math.Clamp(yRotate, minAngle, maxAngle);
+        yRotate = ClampPitch(yRotate);
         Transform.EulerAngles = new Vector3(0f, xRotate, 0f);
         // a missing camera object at start stays missing: no search every frame
         if (cam is not null && cam.IsAlive) cam.Transform.EulerAngles = new Vector3(yRotate, xRotate, 0f);
@@ -102,6 +111,12 @@ public sealed class Controller : Behaviour, ISaveablePlayer
 
         if (input.GetMouseButtonDown(0)) input.PointerLocked = true;
     }
+
+    /// <summary>
+    /// The pitch held within its limits, the lower tested first; limits set the wrong way round (a scene's mistake,
+    /// named by the check) hold it at one of them instead of failing the walker every frame.
+    /// </summary>
+    private float ClampPitch(float pitch) => pitch < minAngle ? minAngle : pitch > maxAngle ? maxAngle : pitch;
 
     /// <summary>The zoom restarts from the player's field of view when the walker starts and when it is changed.</summary>
     private void TakeChosenFieldOfView()

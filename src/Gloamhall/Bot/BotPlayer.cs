@@ -38,6 +38,8 @@ public sealed class BotPlayer : WorldSystem
     private readonly List<Button> buttons = [];
     private readonly List<QuestInteract> notes = [];
     private readonly List<ItemInteract> keys = [];
+    private readonly List<ItemPickup> pickups = [];
+    private readonly HashSet<SceneObject> keyTargets = [];
     private readonly List<DoorScriptFX> doors = [];
 
     private Goal? goal;
@@ -226,14 +228,18 @@ public sealed class BotPlayer : WorldSystem
             if (friend is not null && Plan(GoalKind.Companion, friend, position) is { } cg) return cg;
         }
 
+        // a key taken is gone from the scene, so the doors keys open are gathered from every key, taken or not
+        GatherKeyTargets();
         World.FindAll(keys);
-        var targets = keys.Where(k => k.TargetToUnlock is not null).Select(k => k.TargetToUnlock!).ToHashSet();
-        var key = Nearest(keys.Where(k => k.TargetToUnlock is not null && k.Object.CompareTag(PlayerVitals.UsableTag)).Select(k => k.Object), position);
+        World.FindAll(pickups);
+        var key = Nearest(keys.Where(k => k.TargetToUnlock is not null && k.Object.CompareTag(PlayerVitals.UsableTag)).Select(k => k.Object)
+            .Concat(pickups.Where(p => p.TargetToUnlock is not null && p.Object.CompareTag(PlayerVitals.UsableTag)).Select(p => p.Object)), position);
         keys.Clear();
+        pickups.Clear();
         if (key is not null && Plan(GoalKind.Key, key, position) is { } kg) return kg;
 
         World.FindAll(doors);
-        var door = Nearest(doors.Where(d => !d.open && !d.isLocked && targets.Contains(d.Object) && d.Object.CompareTag(PlayerVitals.UsableTag)).Select(d => d.Object), position);
+        var door = Nearest(doors.Where(d => !d.open && !d.isLocked && keyTargets.Contains(d.Object) && d.Object.CompareTag(PlayerVitals.UsableTag)).Select(d => d.Object), position);
         doors.Clear();
         if (door is not null && Plan(GoalKind.Door, door, position) is { } dg) return dg;
 
@@ -242,6 +248,18 @@ public sealed class BotPlayer : WorldSystem
         if (World.Navigation.SamplePosition(exit.Transform.Position, 3f, WalkableMask, out var stand) != NavStatus.Success) return null;
         World.Log.Info($"bot: heading for \"{exit.Name}\"");
         return new Goal(GoalKind.Exit, exit, stand, null);
+    }
+
+    /// <summary>The objects that the scene's keys make usable, inactive keys included.</summary>
+    private void GatherKeyTargets()
+    {
+        keyTargets.Clear();
+        foreach (var o in World.AllObjects)
+        {
+            if (!o.IsAlive || o.IsTemplate) continue;
+            if (o.GetComponent<ItemInteract>()?.TargetToUnlock is { } a) keyTargets.Add(a);
+            if (o.GetComponent<ItemPickup>()?.TargetToUnlock is { } b) keyTargets.Add(b);
+        }
     }
 
     private SceneObject? Nearest(IEnumerable<SceneObject> candidates, Vector3 position)

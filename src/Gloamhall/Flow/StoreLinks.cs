@@ -21,7 +21,10 @@ public sealed class StoreLinks : WorldSystem
     /// <summary>The game's package identifier in the store, as the web rate link names it.</summary>
     public string PackageIdentifier { get; init; } = DefaultPackageIdentifier;
 
-    /// <summary>The store app's page of an application.</summary>
+    /// <summary>
+    /// The store app's page of an application. The identifier is the platform's to report, so it is escaped: an odd
+    /// one stays the link's one query value and cannot add a query of its own.
+    /// </summary>
     public static string RateApp(string applicationIdentifier) => RateAppPrefix + Uri.EscapeDataString(applicationIdentifier);
 
     /// <summary>The store's web page of this game.</summary>

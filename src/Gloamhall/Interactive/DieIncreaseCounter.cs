@@ -14,6 +14,7 @@ public sealed class DieIncreaseCounter : Behaviour
     private IEnumerator<Wait> WaitForSec()
     {
         yield return Wait.Seconds(waitTime);
-        AdManager.Live?.IncreaseCounter();
+        // a manager of another world (a test running beside this one) is not this one's
+        if (AdManager.Live is { } ads && ads.World == World) ads.IncreaseCounter();
     }
 }

@@ -97,8 +97,8 @@ public sealed partial class AI
         if (target is not null) draw.Line(eye, target.Position + self.Up * targetEyeHeight, Color.Yellow);
         var forward = self.Forward;
         draw.Sphere(position + forward * 0.6f + self.Up * eyeHeight, r, Color.Green);
-        var side = new Vector3(forward.Z, 0f, -forward.X);
-        if (side.LengthSquared() > 1e-8f) side = Vector3.Normalize(side);
+        // the forward axis turned a quarter about the vertical, pitch and all
+        var side = new Vector3(forward.Z, forward.Y, -forward.X);
         float width = agent?.radius ?? 0f;
         draw.Sphere(eye + side * width, r, Color.Blue);
         draw.Sphere(eye - side * width, r, Color.Blue);

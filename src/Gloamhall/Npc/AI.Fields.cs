@@ -121,8 +121,8 @@ public sealed partial class AI
     internal float targetDistance;
     internal Vector3 targetDirection;
 
-    /// <summary>All hits of the last sight ray; one list for the NPC's life.</summary>
-    internal List<RaycastHit> hits = [];
+    /// <summary>All hits of the last sight ray: none before the first, then one list for the NPC's life.</summary>
+    internal List<RaycastHit>? hits;
     internal bool sightBlocked;
     public bool playerIsBehind;
     public float targetEyeHeight;

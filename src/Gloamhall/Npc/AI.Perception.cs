@@ -81,7 +81,7 @@ public sealed partial class AI
             return;
         }
 
-        World.Physics.RaycastAll(eye, targetDirection, targetDistance, searchMask, hits);
+        World.Physics.RaycastAll(eye, targetDirection, targetDistance, searchMask, hits ??= []);
         sightHitOrder?.Invoke(hits);
         sightBlocked = false;
 
@@ -170,6 +170,7 @@ public sealed partial class AI
     /// <summary>Walks the sight ray's hits in the order given; the first that decides says whether the view is blocked.</summary>
     private bool FirstDecidingHitBlocks(Platform.FirstPerson.PlayerBody? body)
     {
+        var hits = this.hits!;
         var self = Self.Object;
         var targetObject = target!.Object;
         bool friendlyUnhurt = factionNum == 1 && !playerAttacked;

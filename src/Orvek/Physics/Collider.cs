@@ -20,6 +20,12 @@ public abstract class Collider : Behaviour
     /// <summary>Moved by its script: follows its transform at every step, blocks without pushing, and sets off triggers.</summary>
     public bool kinematic;
 
+    /// <summary>
+    /// Off, a solid collider still blocks and is still found by rays, but no trigger volume hears of it: for an extra
+    /// part of a body that carries its own collider (a character's head), so a volume meets the body once.
+    /// </summary>
+    public bool setsOffTriggers = true;
+
     internal ColliderProxy? proxy;
 
     /// <summary>The physics layer of the collider's object, 0 to 31.</summary>

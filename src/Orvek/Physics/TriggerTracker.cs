@@ -45,6 +45,7 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
             var a = mover.Collider;
             var b = other.Collider;
             if (!PhysicsWorld.IsTrigger(a) && !PhysicsWorld.IsTrigger(b)) continue;
+            if (IsUnheard(a) || IsUnheard(b)) continue;
             if (a.Object == b.Object || physics.Ignores(mover, other)) continue;
             long key = PairKey.Of(mover.Id, other.Id);
             if (currentKeys.Contains(key)) continue;
@@ -54,6 +55,8 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
             current.Add(mover.Id < other.Id ? new Contact(a, b, key) : new Contact(b, a, key));
         }
     }
+
+    private static bool IsUnheard(Collider c) => !c.setsOffTriggers && !PhysicsWorld.IsTrigger(c);
 
     private void Deliver(in Contact c, LifecycleSteps step)
     {

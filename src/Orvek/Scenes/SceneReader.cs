@@ -194,7 +194,7 @@ public sealed class SceneReader
                 continue;
             }
             var field = ComponentFields.Find(type, p.Name) ?? throw new SceneLoadException(file, id, where, $"{type.Name} has no setting \"{p.Name}\"");
-            field.SetValue(comp, Convert(id, where, p.Value, field.FieldType));
+            field.SetValue(comp, Checked(id, where, field, Convert(id, where, p.Value, field.FieldType)));
         }
     }
 
@@ -296,11 +296,19 @@ public sealed class SceneReader
             foreach (var p in v.EnumerateObject())
             {
                 var f = ComponentFields.Find(type, p.Name) ?? throw new SceneLoadException(file, id, $"{field}.{p.Name}", $"{type.Name} has no setting \"{p.Name}\"");
-                f.SetValue(record, Convert(id, $"{field}.{p.Name}", p.Value, f.FieldType));
+                f.SetValue(record, Checked(id, $"{field}.{p.Name}", f, Convert(id, $"{field}.{p.Name}", p.Value, f.FieldType)));
             }
             return record;
         }
         return Wrong(id, field, v, type);
+    }
+
+    /// <summary>A value read for a setting whose declaration allows no null: a null there is refused, not left to fail later in play.</summary>
+    private object? Checked(string id, string where, FieldInfo field, object? value)
+    {
+        if (ComponentFields.MisplacedNull(field, value) is { } at)
+            Fail(id, where + at, "may not be null: leave the setting out to keep its default");
+        return value;
     }
 
     private List<object?> Items(string id, string field, JsonElement v, Type element)

@@ -7,8 +7,8 @@ using Orvek.Core;
 namespace Gloamhall.Desktop.Tests.Support;
 
 /// <summary>
-/// A game session as the window has it, without the window: a content folder with a menu scene and a level, ad
-/// creatives, a data folder, the overlay, and frames of 1/60 s whose overlay input a test sets.
+/// A game session as the window has it, without the window: a content folder with a menu scene, a level and a
+/// first-person level, ad creatives, a data folder, the overlay, and frames of 1/60 s whose overlay input a test sets.
 /// The ads load at once and always fill.
 /// </summary>
 internal sealed class FrontEndWorld : IDisposable
@@ -17,11 +17,19 @@ internal sealed class FrontEndWorld : IDisposable
 
     public FrontEndWorld(string startScene = "Level")
     {
-        Content.Write("build.json", """{ "scenes": ["Menu", "Level"] }""");
+        Content.Write("build.json", """{ "scenes": ["Menu", "Level", "Hall"] }""");
         Content.Write("scenes/Menu.json", """{ "objects": [ { "id": "title", "name": "Title" } ] }""");
         Content.Write("scenes/Level.json", """
             { "objects": [
               { "id": "lamp", "name": "Lamp", "position": [0, 3, 0], "components": [ { "type": "Saveable" } ] } ] }
+            """);
+        // a first-person level: a player on a floor, the main camera's rig following it
+        Content.Write("scenes/Hall.json", """
+            { "objects": [
+              { "id": "floor", "name": "Floor", "position": [0, -0.5, 0], "components": [ { "type": "BoxCollider", "size": [20, 1, 20] } ] },
+              { "id": "player", "name": "Player", "tag": "Player", "components": [ { "type": "CharacterController" }, { "type": "PlayerBody" } ] },
+              { "id": "camera", "name": "Main Camera", "tag": "MainCamera", "position": [0, 1.6, 0],
+                "components": [ { "type": "Camera" }, { "type": "CameraRig", "playerObj": "#player" } ] } ] }
             """);
         Content.Write("ads/creatives.json", """
             { "creatives": [ { "id": "lamp-oil", "image": "ads/lamp-oil.png", "text": "Lamp oil.", "valueMicros": 1000 } ] }

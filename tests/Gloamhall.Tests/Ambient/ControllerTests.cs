@@ -117,6 +117,24 @@ public class ControllerTests
     }
 
     [Theory]
+    [InlineData(-100f, 10f)]   // below the lower limit: held at it
+    [InlineData(100f, -10f)]   // otherwise above the upper one: held there
+    public void Pitch_limits_the_wrong_way_round_are_named_once_and_hold_the_pitch_without_stopping_the_walker(float mouseY, float expectedPitch)
+    {
+        var r = Make(mouseSpeed: 2f);
+        r.Walker.minAngle = 10f;
+        r.Walker.maxAngle = -10f;
+        r.Input.SetAxis("Mouse X", 1f).SetAxis("Mouse Y", -mouseY);
+        r.T.Step(3);
+        Assert.Equal(expectedPitch, r.Walker.yRotate);
+        Assert.Equal(6f, r.Walker.xRotate, 3);
+        Assert.Equal(6f, r.Walker.Object.Transform.EulerAngles.Y, 1);   // the steps after the clamp still run
+        Assert.Equal(MathUtil.Wrap360(expectedPitch), r.Cam.Transform.EulerAngles.X, 1);
+        var error = Assert.Single(r.T.Errors);
+        Assert.Equal("walker: Controller: minAngle 10 is above maxAngle -10: the pitch stays at one of them", error);
+    }
+
+    [Theory]
     [InlineData(10f, 90f)]
     [InlineData(-10f, 15f)]
     [InlineData(0.05f, 61f)]

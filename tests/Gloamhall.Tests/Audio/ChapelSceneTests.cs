@@ -8,6 +8,7 @@ using Orvek.Audio;
 using Orvek.Core;
 using Orvek.Physics;
 using Orvek.Testing;
+using Orvek.UI;
 
 namespace Gloamhall.Tests.Audio;
 
@@ -42,6 +43,77 @@ public sealed class ChapelSceneTests : SingletonTests
         Step(3);
         Assert.False(music.Enabled);
         Assert.False(music.IsPlaying);
+        Assert.DoesNotContain(memory.Errors, e => e != "Interstitial ad is not ready yet.");
+    }
+
+    [Fact]
+    public void The_altar_candles_follow_the_player_to_the_yard_and_back_and_each_keeper_keeps_one()
+    {
+        var world = ShippedGame.Create(out var memory);
+        Assert.True(world.Scenes.LoadNow("Chapel"));
+        void Step(int frames) { for (int i = 0; i < frames; i++) world.Step(1f / 60f); }
+        void StepUntil(string scene) { for (int i = 0; i < 120 && world.Scenes.ActiveSceneName != scene; i++) Step(1); Step(2); }
+        List<SceneObject> Candles() => world.AllObjects.Where(o => o.IsAlive && o.Name == "Candle").ToList();
+        Step(2);
+        var candles = Candles();
+        Assert.Equal(5, candles.Count);
+        for (int i = 0; i < 5 * 60 && AdManager.Live!.interstitial is null; i++)
+        {
+            Step(1);
+            world.GetSystem<LocalAdService>()!.Deliver();
+        }
+
+        // out through the door in the south wall: the yard opens with the interstitial the chapel asked for
+        world.Find("Player")!.GetComponent<CharacterController>()!.Move(new Vector3(3f, 0, -1.3f));
+        StepUntil("WorldYard");
+        Assert.Equal("WorldYard", world.Scenes.ActiveSceneName);
+        Assert.Equal(candles, Candles());
+        Assert.Contains(memory.Entries, e => e.Message == "Showing interstitial ad.");
+        Assert.True(AdManager.Live!.AdWait, "the yard asked for the next one");
+
+        // the yard's exit door sets its portal off, puts the exit light out and creaks
+        var sign = world.Find("Exit Light")!;
+        var creak = world.Find("Exit Door Creak")!.GetComponent<AudioSource>()!;
+        world.Find("Exit Door")!.SendMessage("PickUpItem");
+        Assert.False(sign.ActiveSelf);
+        Assert.True(creak.IsPlaying);
+        StepUntil("Chapel");
+        Assert.Equal("Chapel", world.Scenes.ActiveSceneName);
+        Assert.Equal(13, world.Prefs.GetInt("levelAt"));
+        Assert.True(Vector3.Distance(world.Find("Yard Door Arrival")!.Transform.Position, world.Find("Player")!.Transform.Position) < 0.5f);
+
+        // back at the altar each keeper holds its first candle, and the chapel's own copies are gone, except
+        // the one whose keeper keeps only the first object of the run and leaves later copies to their scene
+        Assert.All(candles, c => Assert.True(c.IsAlive));
+        Assert.Single(world.FindAll<NotDestroyInstance>());
+        Assert.Single(world.FindAll<NotDestroyInstance2>());
+        Assert.Single(world.FindAll<NotDestroyInstance3>());
+        Assert.Single(world.FindAll<DontDestroy>());
+        Assert.Equal(2, world.FindAll<DESTROY>().Count());
+        Assert.Equal(6, Candles().Count);
+        Assert.Single(memory.Entries, e => e.Message.StartsWith("Awake: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_music_off_button_silences_the_chapel_and_stepping_out_of_the_quiet_alcove_brings_the_music_back()
+    {
+        var world = ShippedGame.Create(out var memory);
+        Assert.True(world.Scenes.LoadNow("Chapel"));
+        void Step(int frames) { for (int i = 0; i < frames; i++) world.Step(1f / 60f); }
+        Step(2);
+        var music = world.Find("SOUNDTRACK Gameplay")!.GetComponent<AudioSource>()!;
+        Assert.True(world.FindAll<Button>().Single(b => b.label == "Music off").Click());
+        Step(2);
+        Assert.False(music.Enabled);
+
+        var player = world.Find("Player")!.GetComponent<CharacterController>()!;
+        player.Move(new Vector3(-3.6f, 0, -0.6f));
+        Step(3);
+        Assert.False(music.Enabled);
+        player.Move(new Vector3(1.6f, 0, 0.4f));
+        Step(3);
+        Assert.True(music.Enabled);
+        Assert.True(music.IsPlaying);
         Assert.DoesNotContain(memory.Errors, e => e != "Interstitial ad is not ready yet.");
     }
 }

@@ -45,6 +45,27 @@ public sealed class CheckpointTests : SingletonTests
     }
 
     [Theory]
+    [InlineData("Scene1")]
+    [InlineData("Scene2")]
+    public void A_player_who_reached_the_checkpoint_badly_hurt_comes_back_from_a_death_fit_to_go_on(string scene)
+    {
+        Assert.True(world.Scenes.LoadNow(scene));
+        Step(30);
+        Player().ApplyDamage(95f, null, melee: true);
+        var checkpoint = world.Find("Checkpoint")!.Transform.Position with { Y = Player().Position.Y };
+        Player().PlaceAt(checkpoint, Quaternion.Identity);
+        Step(10);
+        Assert.Equal(5f, Player().hitPoints);
+
+        Player().ApplyDamage(1000f, null, melee: true);
+        Step(60 * 4);
+
+        Assert.False(Player().IsDead);
+        Assert.True(Vector3.Distance(Player().Position, checkpoint) < 0.5f);
+        Assert.Equal(Player().maxHitPoints, Player().hitPoints);
+    }
+
+    [Theory]
     [InlineData("Scene1", "Ward Key", "Hall Door", "Hall Door Volume")]
     [InlineData("Scene2", "Iron Key", "Crypt Door", "Crypt Door Volume")]
     public void A_key_taken_before_the_checkpoint_stays_taken_after_a_death(string scene, string keyName, string doorName, string lockedName)
@@ -53,6 +74,7 @@ public sealed class CheckpointTests : SingletonTests
         Step(30);
         world.Find(keyName)!.SendMessage(PlayerVitals.UseMessage, world.FindWithTag("Player"), SendMessageOptions.RequireReceiver);
         Step(2);
+        Assert.False(Named(keyName).ActiveSelf, "the taken key still hangs on its hook");
         Assert.False(Named(lockedName).ActiveSelf);
 
         var checkpoint = world.Find("Checkpoint")!.Transform.Position with { Y = Player().Position.Y };
@@ -62,7 +84,7 @@ public sealed class CheckpointTests : SingletonTests
         Step(60 * 4);
 
         Assert.False(Player().IsDead);
-        Assert.Equal(ItemUse.SpentTag, Named(keyName).Tag);
+        Assert.False(Named(keyName).ActiveSelf, "the taken key came back to its hook");
         Assert.Equal(ItemUse.UsableTag, Named(doorName).Tag);
         Assert.False(Named(lockedName).ActiveSelf, "the locked-door hint volume came back");
         var icon = Named("Key Icon");

@@ -1,4 +1,7 @@
+using Gloamhall.Ads;
 using Gloamhall.Bot;
+using Gloamhall.Platform.AdSdk;
+using Gloamhall.Tests.Platform.AdSdk;
 using Gloamhall.Tests.Support;
 using Orvek.Core;
 using Orvek.Input;
@@ -65,6 +68,26 @@ public sealed class FlowContentTests : SingletonTests
         Click("1. Prologue");
         Assert.True(SkipButton().ActiveSelf);
         Assert.DoesNotContain(memory.Errors, e => !e.Contains("nterstitial"));
+    }
+
+    [Fact]
+    public void Skipping_a_prologue_seen_before_records_the_first_level_and_shows_the_interstitial_asked_for_as_it_began()
+    {
+        world.Prefs.SetInt("IntroSeen", 1);
+        Start("MainMenu");
+        Click("Start");
+        Assert.True(SkipButton().ActiveSelf);
+        for (int i = 0; i < 5 * 60 && AdManager.Live!.interstitial is null; i++)
+        {
+            Step(1);
+            world.GetSystem<LocalAdService>()!.Deliver();
+        }
+        Assert.DoesNotContain(memory.Entries, e => e.Message == "Showing interstitial ad.");
+
+        Click("Skip");
+        Assert.Equal("Scene1", world.Scenes.ActiveSceneName);
+        Assert.Equal(2, world.Prefs.GetInt("levelAt"));
+        Assert.Contains(memory.Entries, e => e.Message == "Showing interstitial ad.");
     }
 
     [Fact]

@@ -7,7 +7,9 @@ using Gloamhall.Interactive;
 using Gloamhall.Npc;
 using Gloamhall.Platform.FirstPerson;
 using Gloamhall.Tests.Support;
+using Orvek.Audio;
 using Orvek.Core;
+using Orvek.Input;
 using Orvek.Navigation;
 using Orvek.Rendering;
 using Orvek.Testing;
@@ -36,7 +38,7 @@ public sealed class LevelContentTests : SingletonTests
 
         Assert.True(world.Render.Settings.fog);
         Assert.NotEmpty(world.FindAll<Blinking_light>());
-        var key = Assert.Single(world.FindAll<ItemInteract>(), k => k.TargetToUnlock is not null);
+        var key = Assert.Single(world.FindAll<ItemPickup>(), k => k.TargetToUnlock is not null);
         Assert.NotNull(key.TargetToUnlock!.GetComponent<DoorScriptFX>());
         Assert.False(key.TargetToUnlock.CompareTag("Usable"));
         Assert.True(world.FindAll<QuestInteract>().Count >= 3);
@@ -67,6 +69,51 @@ public sealed class LevelContentTests : SingletonTests
         Assert.All(hunt.AIList, n => Assert.True(n!.huntPlayer));
     }
 
+    [Theory]
+    [InlineData("Scene1", "Hall Door Volume")]
+    [InlineData("Scene2", "Crypt Door Volume")]
+    public void Walking_up_to_the_locked_door_rattles_it_once_and_says_where_the_key_is(string scene, string volumeName)
+    {
+        Assert.True(world.Scenes.LoadNow(scene));
+        world.Step(GameTestWorld.Dt);
+        var rattle = world.Find("Rattle")!.GetComponent<AudioSource>()!;
+        var hint = world.AllObjects.First(o => o.Name == "Hint" && o.IsAlive);
+        var volume = world.Find(volumeName)!.Transform.Position;
+        world.FindWithTag("Player")!.GetComponent<PlayerVitals>()!.PlaceAt(volume with { Y = 0f }, Quaternion.Identity);
+
+        var plays = new HashSet<AudioVoice>();
+        for (int i = 0; i < 30; i++)
+        {
+            world.Step(GameTestWorld.Dt);
+            if (rattle.Voice is { } voice) plays.Add(voice);
+        }
+        Assert.Single(plays);
+        Assert.True(hint.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Scene1")]
+    [InlineData("Scene2")]
+    public void The_lift_carries_the_player_up_and_the_player_steps_off_onto_the_gallery(string scene)
+    {
+        Assert.True(world.Scenes.LoadNow(scene));
+        var input = new ScriptedInput();
+        world.Input.Source = input;
+        var lift = world.Find("Lift")!.Transform;
+        var vitals = world.FindWithTag("Player")!.GetComponent<PlayerVitals>()!;
+        world.Step(GameTestWorld.Dt);
+        vitals.PlaceAt(lift.Position + new Vector3(0f, 0.15f, 0f), Quaternion.Identity);
+        for (int i = 0; i < 60 * 8 && lift.Position.Y < 1.55f; i++) world.Step(GameTestWorld.Dt);
+        Assert.True(vitals.Position.Y > 1.5f, $"the player stayed at {vitals.Position} as the lift rose to {lift.Position}");
+
+        // the gallery lies east of the lift in both levels
+        CameraRig.Main(world)!.SetLook(90f, 0f);
+        input.SetAxis(GameInput.Vertical, 1f);
+        for (int i = 0; i < 45; i++) world.Step(GameTestWorld.Dt);
+
+        Assert.True(vitals.Position.X > lift.Position.X + 1.5f && vitals.Position.Y > 1.5f, $"the player is at {vitals.Position}, not on the gallery");
+    }
+
     [Fact]
     public void The_first_level_runs_its_frames_without_allocating_once_it_has_settled()
     {
@@ -93,9 +140,11 @@ public sealed class LevelContentTests : SingletonTests
 
         // a flickering bulb is dark half the time, and the key's own glint is too faint to find it by
         var steady = world.FindAll<Light>()
-            .Where(l => l.Object.GetComponentInParent<Blinking_light>() is null && l.Object.GetComponentInParent<ItemInteract>() is null)
+            .Where(l => l.Object.GetComponentInParent<Blinking_light>() is null && l.Object.GetComponentInParent<ItemPickup>() is null)
             .ToList();
-        foreach (var key in world.FindAll<ItemInteract>())
+        var keys = world.FindAll<ItemPickup>();
+        Assert.NotEmpty(keys);
+        foreach (var key in keys)
         {
             var at = key.Transform.Position;
             Assert.Contains(steady, l => Vector3.Distance(l.Transform.Position, at) < l.range);

@@ -75,4 +75,16 @@ public sealed class MenuActionTests
             "https://store.example.net/store/apps/developer?id=TAVRIN+GAMES",
         ], world.Application.OpenedLinks);
     }
+
+    [Fact]
+    public void An_odd_application_identifier_stays_the_rate_links_one_query_value()
+    {
+        var world = GameWorld.Create(new WorldOptions { Log = new Log(), ApplicationIdentifier = "com.example&q=x#y" });
+
+        world.CreateObject("Menu").AddComponent<RateGame>().PressedRateButton();
+
+        var link = Assert.Single(world.Application.OpenedLinks);
+        Assert.Equal("market://details?id=com.example%26q%3Dx%23y", link);
+        Assert.True(LinkRules.IsAllowed(link));
+    }
 }

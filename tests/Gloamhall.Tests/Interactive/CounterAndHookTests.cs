@@ -260,5 +260,14 @@ public class DeathCountTests : SingletonTests
 
         Assert.Equal(0, gone.Counter);
         Assert.Empty(t.Errors);
+
+        // a manager alive in a world running beside this one is not this world's
+        using var other = new GameTestWorld();
+        var elsewhere = other.Create("Ad Manager").AddComponent<AdManager>();
+        other.Step();
+        Assert.Same(elsewhere, AdManager.AdManagerComponent);
+        player.SendMessage("Die");
+        t.Step(90);
+        Assert.Equal(0, elsewhere.Counter);
     }
 }

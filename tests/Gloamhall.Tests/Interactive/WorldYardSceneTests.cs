@@ -8,8 +8,8 @@ using Orvek.Input;
 
 namespace Gloamhall.Tests.Interactive;
 
-/// <summary>The shipped WorldYard level played through with the player's own use action, as a person would.</summary>
-public class WorldYardSceneTests
+/// <summary>The shipped WorldYard level played through with the player's own use action, as a person would (its way out reaches the chapel, whose keepers are singletons).</summary>
+public class WorldYardSceneTests : SingletonTests
 {
     private sealed class Yard
     {
@@ -104,6 +104,22 @@ public class WorldYardSceneTests
         Assert.Null(y.World.Find("Gate Chain"));
         Assert.True(gate.doorway!.Open);
         Assert.Empty(y.Memory.Errors);
+    }
+
+    [Fact]
+    public void Past_the_gate_the_exit_door_puts_the_exit_light_out_and_leads_into_the_chapel()
+    {
+        var y = Load();
+        var sign = y.Find("Exit Light");
+        y.Use(new Vector3(1.5f, 0, 13.6f), new Vector3(1.5f, 1.1f, 15.03f));
+        Assert.False(sign.ActiveSelf);
+        for (int i = 0; i < 10 && y.World.Scenes.ActiveSceneName != "Chapel"; i++) y.Step();
+
+        Assert.Equal("Chapel", y.World.Scenes.ActiveSceneName);
+        Assert.Equal(13, y.World.Prefs.GetInt("levelAt"));
+        var arrival = y.World.Find("Yard Door Arrival")!.Transform.Position;
+        Assert.True(Vector3.Distance(arrival, y.World.FindWithTag("Player")!.Transform.Position) < 0.5f);
+        Assert.DoesNotContain(y.Memory.Errors, e => e != "Interstitial ad is not ready yet.");
     }
 
     [Fact]

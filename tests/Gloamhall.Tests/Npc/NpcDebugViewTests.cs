@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gloamhall.Npc;
+using Orvek.Core;
 using Orvek.Rendering;
 
 namespace Gloamhall.Tests.Npc;
@@ -27,6 +28,30 @@ public class NpcDebugViewTests
         Assert.Equal(Color.Blue, draw.Spheres[5].Color);
         Assert.Equal(0.8f, Vector3.Distance(draw.Spheres[4].Centre, draw.Spheres[5].Centre), 3);
         Assert.All(draw.Spheres.Take(6), sphere => Assert.Equal(0.2f, sphere.Radius));
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(30f)]  // a model leaning forward: its side spheres turn with the forward axis, pitch and all
+    [InlineData(-90f)] // facing straight up, the sides lie along the vertical
+    public void The_width_spheres_lie_along_the_forward_axis_turned_a_quarter_about_the_vertical(float pitch)
+    {
+        var s = NpcSight.Make(setup: a => a.drawDebugGizmos = true);
+        s.Npc.Transform.Rotation = MathUtil.Euler(pitch, 90f, 0f);
+        s.Level.T.World.DebugView = true;
+        s.Level.T.Step();
+        var draw = s.Level.T.World.DebugDraw;
+        var t = s.Npc.Transform;
+        var forward = t.Forward;
+        var side = Vector3.Transform(forward, MathUtil.AngleAxis(90f, Vector3.UnitY));
+        var eye = t.Position + t.Up * s.Npc.eyeHeight;
+
+        var expected = new[] { eye + side * 0.4f, eye - side * 0.4f };
+        var drawn = new[] { draw.Spheres[4].Centre, draw.Spheres[5].Centre };
+        // one sphere on each side; which is drawn first does not matter
+        if (Vector3.Distance(drawn[0], expected[0]) > Vector3.Distance(drawn[0], expected[1])) (drawn[0], drawn[1]) = (drawn[1], drawn[0]);
+        Assert.True(Vector3.Distance(drawn[0], expected[0]) < 1e-4f, $"{drawn[0]} is not {expected[0]}");
+        Assert.True(Vector3.Distance(drawn[1], expected[1]) < 1e-4f, $"{drawn[1]} is not {expected[1]}");
     }
 
     [Fact]

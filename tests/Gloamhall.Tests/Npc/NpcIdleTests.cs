@@ -52,6 +52,24 @@ public class NpcIdleTests
         Assert.Null(s.Npc.PickNextWaypoint(null, -1));
     }
 
+    [Fact]
+    public void A_patrol_walking_back_from_a_waypoint_taken_off_its_route_stands_watch_where_it_is()
+    {
+        var s = Idle();
+        var route = Route(s, 3);
+        s.Npc.waypointRoute = route;
+        var gone = route.waypoints[1]!;
+        route.waypoints.RemoveAt(1);
+        s.Npc.curWayPoint = gone;
+        s.Npc.countBackwards = true;
+        s.Npc.Transform.Position = gone.Position + new Vector3(0, 0, 1);
+
+        Assert.False(s.Npc.Patrol().MoveNext());
+        Assert.True(s.Level.T.World.Routines.IsRunning(s.Npc, nameof(AI.StandWatch)));
+        Assert.Equal(s.Npc.Transform.Position, s.Npc.startPosition);
+        Assert.True(s.Npc.agent!.isStopped);
+    }
+
     [Theory]
     [InlineData(2.49f, true)]
     [InlineData(2.5f, false)]

@@ -133,4 +133,54 @@ public class NpcWatchYardTests
         }
         Assert.Contains("joke", companion.vocalFx!.OneShots[^1].Clip.Name);
     }
+
+    [Fact]
+    public void The_alarm_told_to_detect_sets_the_hunter_on_the_player()
+    {
+        var y = Yard.Load();
+        var hunter = y.Npc("Hunter");
+        y.StepUntil(() => false, 1f);
+        y.World.Find("Alarm")!.SendMessage("Detect");
+        Assert.True(hunter.huntPlayer);
+        Assert.True(y.StepUntil(() => y.Running(hunter, nameof(AI.AttackTarget)), 2f));
+    }
+
+    [Fact]
+    public void Once_the_player_has_fallen_the_yard_stands_down()
+    {
+        var y = Yard.Load();
+        AI brawler = y.Npc("Brawler"), gunner = y.Npc("Gunner");
+        Assert.True(y.StepUntil(() => brawler.TargetAIComponent is not null && gunner.TargetAIComponent is not null, 5f));
+        var vitals = CameraRig.Main(y.World)!.playerObj!.GetComponent<PlayerVitals>()!;
+        vitals.ApplyDamage(1000f, null, melee: false);
+        Assert.True(vitals.IsDead);
+        foreach (var name in new[] { "Guard", "Patroller", "Once Walker", "Brawler", "Gunner", "Hunter" })
+        {
+            Assert.Equal(1, y.Npc(name).factionNum);
+            Assert.Null(y.Npc(name).target);
+        }
+        // friends now, the two fighters hold their fire for the rest of the death screen
+        y.StepUntil(() => false, 0.5f);
+        float lastShot = gunner.NpcWeaponComponent!.LastShotTime;
+        y.StepUntil(() => false, 2f);
+        Assert.Equal(lastShot, gunner.NpcWeaponComponent!.LastShotTime);
+    }
+
+    [Fact]
+    public void At_the_east_end_of_the_balcony_the_companion_leads_to_the_ladder_head_and_waits_there_facing_the_player()
+    {
+        var y = Yard.Load();
+        var companion = y.Npc("Companion");
+        var lead = y.World.Find("Lead Trigger")!.GetComponent<LeadTrigger>()!;
+        var body = CameraRig.Main(y.World)!.playerObj!.GetComponent<PlayerBody>()!;
+        y.StepUntil(() => false, 1f);
+        body.Teleport(new Vector3(4.1f, 6f, -16.2f));
+        Assert.True(y.StepUntil(() => lead.Triggered, 0.5f));
+        Assert.False(companion.followOnUse);
+        Assert.True(y.StepUntil(() => lead.Arrived, 15f), $"the companion stopped at {companion.Transform.Position}");
+        Assert.True(Vector3.Distance(companion.Transform.Position, lead.Spot) < lead.arriveDistance);
+        y.StepUntil(() => false, 2f);
+        var toPlayer = Vector3.Normalize(body.Transform.Position - companion.Transform.Position with { Y = body.Transform.Position.Y });
+        Assert.True(Vector3.Dot(companion.Transform.Forward, toPlayer) > 0.8f, $"the companion faces {companion.Transform.Forward}");
+    }
 }

@@ -172,4 +172,34 @@ public class TriggerTests
         Assert.Equal([wall], atSweeper.entered);
         Assert.Equal([(Collider)sweeper], atWall.entered);
     }
+
+    [Fact]
+    public void A_part_that_sets_off_no_trigger_is_unheard_by_volumes_yet_still_found_by_rays()
+    {
+        using var s = new Scene();
+        var head = s.T.Create("head", s.Body.Object);
+        head.Transform.LocalPosition = new Vector3(0, 0, 0.8f);
+        var sphere = head.AddComponent<SphereCollider>();
+        sphere.radius = 0.2f;
+        sphere.kinematic = true;
+        sphere.setsOffTriggers = false;
+        var atHead = head.AddComponent<ContactProbe>();
+
+        s.MoveBody(3.2f);           // the head is inside the volume, the ball is not
+        Assert.Equal(0, s.AtTrigger.enters);
+        Assert.Equal(0, atHead.enters);
+        Assert.True(s.T.World.Physics.Raycast(new Vector3(2, 0, 4), -Vector3.UnitX, out var hit, 3f));
+        Assert.Same(sphere, hit.Collider);
+
+        s.MoveBody(5);
+        head.Transform.LocalPosition = new Vector3(0, 0, -0.8f);
+        s.MoveBody(6.8f);           // the ball is out, the head still in
+        Assert.Equal([s.Body], s.AtTrigger.entered);
+        Assert.Equal([s.Body], s.AtTrigger.exited);
+        Assert.Equal(0, atHead.enters);
+
+        sphere.setsOffTriggers = true;
+        s.T.Step(3);
+        Assert.Equal([s.Body, sphere], s.AtTrigger.entered);
+    }
 }

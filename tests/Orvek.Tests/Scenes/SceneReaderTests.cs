@@ -69,6 +69,12 @@ public class SceneReaderTests
     [InlineData("""{ "id": "x", "components": [ { "type": "Settings", "onUse": [ { "target": "#x/Settings", "method": "Explode" } ] } ] }""", "x", "Settings.onUse[0].method", "Explode")]
     [InlineData("""{ "id": "x", "components": [ { "type": "Settings", "glow": [256, 0, 0] } ] }""", "x", "Settings.glow", "0 to 255")]
     [InlineData("""{ "id": "x", "components": [ { "type": "Settings", "glow": [0.5, 0, 0, 1] } ] }""", "x", "Settings.glow", "0 to 255")]
+    [InlineData("""{ "id": "x", "components": [ { "type": "Settings", "label": null } ] }""", "x", "Settings.label", "may not be null")]
+    [InlineData("""{ "id": "x", "components": [ { "type": "Settings", "onUse": null } ] }""", "x", "Settings.onUse", "may not be null")]
+    [InlineData("""{ "id": "x", "components": [ { "type": "Settings", "points": null } ] }""", "x", "Settings.points", "may not be null")]
+    [InlineData("""{ "id": "x", "components": [ { "type": "Settings", "points": ["#x", null] } ] }""", "x", "Settings.points[1]", "may not be null")]
+    [InlineData("""{ "id": "x", "components": [ { "type": "Settings", "nested": null } ] }""", "x", "Settings.nested", "may not be null")]
+    [InlineData("""{ "id": "x", "components": [ { "type": "Settings", "nested": { "name": null } } ] }""", "x", "Settings.nested.name", "may not be null")]
     [InlineData("""{ "id": "x", "parent": "nowhere" }""", "x", "parent", "nowhere")]
     [InlineData("""{ "id": "x", "layer": 32 }""", "x", "layer", "outside 0 to 31")]
     [InlineData("""{ "id": "x", "colour": [1, 1, 1] }""", "x", "colour", "unknown object field")]
@@ -86,6 +92,20 @@ public class SceneReaderTests
         Assert.Contains($"object '{id}'", error);
         Assert.Contains($"field '{field}'", error);
         Assert.Contains(problem, error);
+    }
+
+    [Fact]
+    public void Null_leaves_a_setting_unset_where_its_declaration_allows_none()
+    {
+        using var t = WithScenes(TestWorld.Scene("""
+            { "id": "x", "components": [ { "type": "Settings", "target": null, "board": null, "slots": ["#x", null] } ] }
+            """), GoodScene);
+        Assert.True(t.World.Scenes.LoadNow("Good"));
+        var s = t.World.Find("x")!.GetComponent<Settings>()!;
+        Assert.Null(s.target);
+        Assert.Null(s.board);
+        Assert.Null(s.slots[1]);
+        Assert.Empty(t.Errors);
     }
 
     [Fact]
@@ -141,6 +161,7 @@ public enum Mode { Slow, Steady }
 public sealed class Nested
 {
     public float radius;
+    public string name = "";
 }
 
 public sealed class Settings : Behaviour
@@ -157,6 +178,7 @@ public sealed class Settings : Behaviour
     public Switchboard? board;
     public List<int> list = [];
     public SceneObject[] points = [];
+    public SceneObject?[] slots = [];
     public Nested nested = new();
     public OrvekEvent onUse = new();
 }

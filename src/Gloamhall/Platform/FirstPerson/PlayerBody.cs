@@ -37,7 +37,10 @@ public sealed class PlayerBody : Behaviour, IConfigurationCheck
     /// <summary>The eyes sit this far below the top of the capsule.</summary>
     public float eyeBelowTop = 0.15f;
 
-    /// <summary>The child that carries the head while leaning; made (with a small sphere as its collider) when none is given.</summary>
+    /// <summary>
+    /// The child that carries the head while leaning; made (with a small sphere as its collider) when none is given.
+    /// Its collider sets off no trigger volume: only the capsule does.
+    /// </summary>
     public SceneObject? leanObject;
     public Collider? leanCollider;
     public float leanDistance = 0.45f;
@@ -213,6 +216,8 @@ public sealed class PlayerBody : Behaviour, IConfigurationCheck
             leanCollider = sphere;
         }
         leanCollider ??= leanObject.GetComponent<Collider>();
+        // the head is for the NPCs' sight and shots: a volume the player walks into meets the capsule alone, once
+        if (leanCollider is not null) leanCollider.setsOffTriggers = false;
         PlaceLeanObject();
         stepSource = Object.AddComponent<AudioSource>();
         stepSource.playOnAwake = false;

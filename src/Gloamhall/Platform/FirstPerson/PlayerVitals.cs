@@ -61,6 +61,7 @@ public sealed class PlayerVitals : Behaviour, ISaveablePlayer
     private SceneObject? hinted;
     private string? hintVerb;
     private float limit = float.NaN;
+    private float startHitPoints;
 
     public bool IsDead { get; private set; }
 
@@ -160,6 +161,7 @@ public sealed class PlayerVitals : Behaviour, ISaveablePlayer
 
     protected override void Awake()
     {
+        startHitPoints = hitPoints;
         voice = Object.AddComponent<AudioSource>();
         voice.playOnAwake = false;
         Hud = PlayerHud.Create(World);
@@ -268,9 +270,10 @@ public sealed class PlayerVitals : Behaviour, ISaveablePlayer
             World.Log.Error($"{Object.Name}: the player died outside a loaded scene, so there is no scene to start again");
             yield break;
         }
-        // back to the level's checkpoint where one was saved in this scene, else to the scene's start
+        // back to the level's checkpoint where one was saved in this scene, else to the scene's start; with the
+        // health the level starts a player with at the least, so a checkpoint passed badly hurt is no trap
         int slot = scenes.ActiveSceneIndex;
-        if (World.GetSystem<SaveService>() is { } saves && saves.SceneInSlot(slot) == scenes.ActiveSceneName && saves.Load(slot)) yield break;
+        if (World.GetSystem<SaveService>() is { } saves && saves.SceneInSlot(slot) == scenes.ActiveSceneName && saves.Load(slot, startHitPoints)) yield break;
         scenes.LoadScene(scenes.ActiveSceneName);
     }
 }

@@ -78,7 +78,10 @@ public sealed class SaveService : WorldSystem
     public (string Scene, string? SavedAt)? SlotSummary(int slot) => ReadUsable(slot) is { } file ? (file.Scene, file.SavedAt) : null;
 
     /// <summary>Loads a slot's saved game at the end of the frame: its scene, the player's place, health and weapons, the kept state.</summary>
-    public bool Load(int slot)
+    public bool Load(int slot) => Load(slot, 0f);
+
+    /// <summary>The same, with the player given at least this much health (one who died comes back fit to go on).</summary>
+    public bool Load(int slot, float healthAtLeast)
     {
         var file = ReadUsable(slot);
         if (file is null)
@@ -90,6 +93,7 @@ public sealed class SaveService : WorldSystem
         foreach (var (scene, record) in file.Scenes) kept[scene] = record;
         keepBeforeSwitch = false;
         loadedSlot = slot;
+        if (file.Player?.Record is { } saved && saved.Health < healthAtLeast) saved.Health = healthAtLeast;
         arrival = new Arrival(file.Scene, null, file.Player);
         World.Scenes.LoadScene(file.Scene);
         World.Log.Info($"loading save slot {slot}: scene \"{file.Scene}\"");

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Gloamhall.Interactive;
+using Gloamhall.Platform.FirstPerson;
+using Gloamhall.Tests.Support;
+using Orvek.Core;
+using Orvek.Navigation;
+using Orvek.Physics;
+using Orvek.Rendering;
+using Orvek.Testing;
+
+namespace Gloamhall.Tests.Flow;
+
+/// <summary>What the player sees of the scenes holds together: nothing drawn in the way, nothing hanging in the air.</summary>
+public sealed class LevelLookTests : SingletonTests
+{
+    private readonly World world = ShippedGame.Create(out _);
+
+    [Theory]
+    [InlineData("Scene1")]
+    [InlineData("Scene2")]
+    public void Nothing_drawn_without_a_body_stands_where_the_player_walks(string scene)
+    {
+        Load(scene);
+        // a band of tiles across a doorway, say: the player walks through what looks like a wall
+        var inTheWay = new List<string>();
+        foreach (var r in world.FindAll<MeshRenderer>())
+        {
+            var o = r.Object;
+            if (HasBody(o) || o.GetComponentInParent<NavAgent>() is not null || o.GetComponentInParent<CameraRig>() is not null) continue;
+            var (min, max) = Bounds(r);
+            for (float x = 0.1f; x < 1f; x += 0.2f)
+            for (float z = 0.1f; z < 1f; z += 0.2f)
+            {
+                var at = new Vector3(min.X + (max.X - min.X) * x, min.Y, min.Z + (max.Z - min.Z) * z);
+                if (world.Navigation.SamplePosition(at, 0.6f, 1u, out var ground) != NavStatus.Success) continue;
+                if (Vector2.Distance(new(ground.X, ground.Z), new(at.X, at.Z)) > 0.05f) continue;
+                // between the ankle and the waist of someone walking there
+                if (min.Y < ground.Y + 1f && max.Y > ground.Y + 0.15f) inTheWay.Add($"{o.Name} of {o.Parent?.Name} at {at}");
+            }
+        }
+        Assert.Empty(inTheWay);
+    }
+
+    [Theory]
+    [InlineData("Scene1")]
+    [InlineData("Scene2")]
+    public void Each_key_note_and_first_aid_kit_rests_against_what_holds_it(string scene)
+    {
+        Load(scene);
+        var items = world.FindAll<ItemPickup>().Select(c => c.Object)
+            .Concat(world.FindAll<QuestInteract>().Select(c => c.Object))
+            .Concat(world.FindAll<HealthPack>().Select(c => c.Object))
+            .ToList();
+        Assert.NotEmpty(items);
+        var drawn = world.FindAll<MeshRenderer>();
+        var inTheAir = new List<string>();
+        foreach (var item in items)
+        {
+            var own = drawn.Where(r => r.Object.IsChildOf(item)).Select(Bounds).ToList();
+            Assert.NotEmpty(own);
+            var whole = (own.Select(b => b.Min).Aggregate(Vector3.Min), own.Select(b => b.Max).Aggregate(Vector3.Max));
+            bool held = drawn.Where(r => !r.Object.IsChildOf(item)).Select(Bounds).Any(b => Touch(whole, b));
+            if (!held) inTheAir.Add($"{item.Name} at {item.Transform.Position}");
+        }
+        Assert.Empty(inTheAir);
+    }
+
+    [Theory]
+    [InlineData("MainMenu")]
+    [InlineData("LevelMenu")]
+    [InlineData("EndScene")]
+    [InlineData("Intro")]
+    public void Nothing_in_the_rooms_behind_the_menus_and_the_prologue_floats_free(string scene)
+    {
+        Load(scene);
+        var boxes = world.FindAll<MeshRenderer>().Select(r => (r.Object, Box: Bounds(r))).ToList();
+        Assert.NotEmpty(boxes);
+        var floating = boxes.Where(a => !boxes.Any(b => b.Object != a.Object && Touch(a.Box, b.Box))).Select(a => a.Object.Name).ToList();
+        Assert.Empty(floating);
+    }
+
+    private void Load(string scene)
+    {
+        Assert.True(world.Scenes.LoadNow(scene));
+        world.Step(GameTestWorld.Dt);
+    }
+
+    private static bool Touch((Vector3 Min, Vector3 Max) a, (Vector3 Min, Vector3 Max) b, float gap = 0.02f) =>
+        b.Min.X <= a.Max.X + gap && a.Min.X <= b.Max.X + gap && b.Min.Y <= a.Max.Y + gap && a.Min.Y <= b.Max.Y + gap && b.Min.Z <= a.Max.Z + gap && a.Min.Z <= b.Max.Z + gap;
+
+    private static bool HasBody(SceneObject o)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+            if (p.GetComponent<Collider>() is { isTrigger: false }) return true;
+        return false;
+    }
+
+    /// <summary>The world box around the renderer's shape.</summary>
+    private static (Vector3 Min, Vector3 Max) Bounds(MeshRenderer r)
+    {
+        var (low, high) = PrimitiveMeshBuilder.Build(r.mesh).Bounds();
+        var m = r.Transform.WorldMatrix;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? low.X : high.X, (i & 2) == 0 ? low.Y : high.Y, (i & 4) == 0 ? low.Z : high.Z);
+            var w = Vector3.Transform(corner, m);
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+        }
+        return (min, max);
+    }
+}
