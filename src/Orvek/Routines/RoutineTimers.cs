@@ -3,8 +3,9 @@ namespace Orvek.Routines;
 /// <summary>
 /// The routines waiting for some seconds, in a hashed timer wheel: a ring of buckets, each holding the waits that end
 /// in one short slot of time (or in the same slot of a later turn of the ring). A frame visits only the buckets of the
-/// slots its time has passed through, so its cost follows the routines coming due, not every one waiting. The keys sit
-/// in the buckets' own entries, next to each other: a visit reads no routine that is not due.
+/// slots its time has passed through, so its cost follows the routines coming due, not every one waiting. A bucket is
+/// a list linked through one shared pool of entries that carry their keys, so a visit reads no routine that is not
+/// due, and memory grows only with the number waiting, never with how they spread over the ring.
 /// </summary>
 internal sealed class RoutineTimers
 {
@@ -12,41 +13,50 @@ internal sealed class RoutineTimers
     private const double SlotsPerSecond = 128;
     private const int BucketCount = 512;
     private const int BucketMask = BucketCount - 1;
+    private const int None = -1;
 
-    private readonly record struct Entry(double DueAt, long Sequence, Routine Routine);
-
-    private struct Bucket
+    private struct Entry
     {
-        public Entry[] Items;
-        public int Count;
+        public double DueAt;
+        public long Sequence;
+        public Routine? Routine;
+        public int Next;
     }
 
-    private readonly struct BySequence : IComparer<Entry>
-    {
-        public int Compare(Entry a, Entry b) => a.Sequence.CompareTo(b.Sequence);
-    }
-
-    private readonly Bucket[] buckets = new Bucket[BucketCount];
-    private Entry[] taken = new Entry[16];
+    private readonly int[] heads = new int[BucketCount];
+    private readonly int[] tails = new int[BucketCount];
+    private Entry[] pool = new Entry[16];
+    private int poolUsed;
+    private int free = None;
+    // as long as the pool, so taking never allocates: no more can come due than wait; start order beside each
+    private Routine?[] taken = new Routine?[16];
+    private long[] takenOrder = new long[16];
     private int takenCount;
     // the slot of the last visit: it is visited again, since waits ending later in it may still be waiting
     private long cursor;
+
+    public RoutineTimers()
+    {
+        Array.Fill(heads, None);
+        Array.Fill(tails, None);
+    }
 
     public int Count { get; private set; }
 
     /// <summary>The routines that <see cref="TakeDue"/> took, in start order.</summary>
     public int TakenCount => takenCount;
 
-    public Routine Taken(int i) => taken[i].Routine;
+    public Routine Taken(int i) => taken[i]!;
 
     public void Add(Routine r)
     {
         // a wait that ended before the last visit waits in the slot visited next
-        long slot = Math.Max(SlotOf(r.ResumeAt), cursor);
-        ref var b = ref buckets[(int)(slot & BucketMask)];
-        b.Items ??= new Entry[8];
-        if (b.Count == b.Items.Length) Array.Resize(ref b.Items, b.Count * 2);
-        b.Items[b.Count++] = new Entry(r.ResumeAt, r.Sequence, r);
+        int bucket = (int)(Math.Max(SlotOf(r.ResumeAt), cursor) & BucketMask);
+        int at = NewEntry();
+        pool[at] = new Entry { DueAt = r.ResumeAt, Sequence = r.Sequence, Routine = r, Next = None };
+        if (tails[bucket] == None) heads[bucket] = at;
+        else pool[tails[bucket]].Next = at;
+        tails[bucket] = at;
         Count++;
     }
 
@@ -59,64 +69,88 @@ internal sealed class RoutineTimers
         // past a whole turn of the ring, every bucket is visited once
         long first = Math.Max(cursor, last - BucketCount + 1);
         if (Count > 0)
-            for (long s = first; s <= last; s++) TakeDueFrom(ref buckets[(int)(s & BucketMask)], dueBy);
+            for (long s = first; s <= last; s++) TakeDueFrom((int)(s & BucketMask), dueBy);
         cursor = last;
-        if (!InStartOrder()) taken.AsSpan(0, takenCount).Sort(new BySequence());
+        if (!InStartOrder()) takenOrder.AsSpan(0, takenCount).Sort(taken.AsSpan(0, takenCount));
     }
 
     /// <summary>How many of the waiting routines have not ended.</summary>
     public int CountNotDone()
     {
         int n = 0;
-        foreach (var b in buckets)
-            for (int i = 0; i < b.Count; i++)
-                if (!b.Items[i].Routine.IsDone) n++;
+        for (int i = 0; i < poolUsed; i++)
+            if (pool[i].Routine is { IsDone: false }) n++;
         return n;
     }
 
     /// <summary>Drops the routines that have ended (stopped while waiting), keeping the order of the rest.</summary>
     public void RemoveEnded()
     {
-        for (int k = 0; k < buckets.Length; k++)
+        for (int bucket = 0; bucket < BucketCount; bucket++)
         {
-            ref var b = ref buckets[k];
-            int kept = 0;
-            for (int i = 0; i < b.Count; i++)
-                if (!b.Items[i].Routine.IsDone) b.Items[kept++] = b.Items[i];
-            Forget(ref b, kept);
+            int previous = None;
+            for (int at = heads[bucket]; at != None;)
+            {
+                int next = pool[at].Next;
+                if (pool[at].Routine!.IsDone) Unlink(bucket, previous, at);
+                else previous = at;
+                at = next;
+            }
         }
     }
 
-    private void TakeDueFrom(ref Bucket b, double dueBy)
+    private void TakeDueFrom(int bucket, double dueBy)
     {
-        int kept = 0;
-        var items = b.Items;
-        for (int i = 0; i < b.Count; i++)
+        int previous = None;
+        for (int at = heads[bucket]; at != None;)
         {
-            var e = items[i];
+            ref var e = ref pool[at];
+            int next = e.Next;
             if (e.DueAt <= dueBy)
             {
-                if (takenCount == taken.Length) Array.Resize(ref taken, takenCount * 2);
-                taken[takenCount++] = e;
+                takenOrder[takenCount] = e.Sequence;
+                taken[takenCount++] = e.Routine;
+                Unlink(bucket, previous, at);
             }
-            else items[kept++] = e;
+            else previous = at;
+            at = next;
         }
-        Forget(ref b, kept);
     }
 
-    // the entries past the kept ones are cleared, so the wheel holds no ended routine alive
-    private void Forget(ref Bucket b, int kept)
+    private void Unlink(int bucket, int previous, int at)
     {
-        if (kept == b.Count) return;
-        Array.Clear(b.Items, kept, b.Count - kept);
-        Count -= b.Count - kept;
-        b.Count = kept;
+        int next = pool[at].Next;
+        if (previous == None) heads[bucket] = next;
+        else pool[previous].Next = next;
+        if (tails[bucket] == at) tails[bucket] = previous;
+        // a free entry holds no routine alive
+        pool[at].Routine = null;
+        pool[at].Next = free;
+        free = at;
+        Count--;
+    }
+
+    private int NewEntry()
+    {
+        if (free != None)
+        {
+            int at = free;
+            free = pool[at].Next;
+            return at;
+        }
+        if (poolUsed == pool.Length)
+        {
+            Array.Resize(ref pool, pool.Length * 2);
+            Array.Resize(ref taken, pool.Length);
+            Array.Resize(ref takenOrder, pool.Length);
+        }
+        return poolUsed++;
     }
 
     private bool InStartOrder()
     {
         for (int i = 1; i < takenCount; i++)
-            if (taken[i - 1].Sequence > taken[i].Sequence) return false;
+            if (takenOrder[i - 1] > takenOrder[i]) return false;
         return true;
     }
 
