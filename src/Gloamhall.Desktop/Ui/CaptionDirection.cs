@@ -24,6 +24,9 @@ internal static class CaptionDirection
         };
     }
 
+    /// <summary>Every direction <see cref="Of"/> may give, none among them.</summary>
+    public static readonly string?[] All = [null, "ahead", "behind", "right", "left"];
+
     /// <summary>The caption with its direction in front: "[left] Is someone there?".</summary>
     public static string Tagged(string caption, string? direction) => direction is null ? caption : $"[{direction}] {caption}";
 }

@@ -20,6 +20,7 @@ internal sealed class GameOverlay
     private readonly SettingsStore settings;
     private readonly CaptionChooser captions = new();
     private string? shownCaption, shownDirection, shownText;
+    private readonly Dictionary<(string Caption, string? Direction), string> taggedCaptions = [];
 
     public GameOverlay(World world, SettingsStore settings, bool waitForAds = false)
     {
@@ -66,10 +67,17 @@ internal sealed class GameOverlay
             if (!ReferenceEquals(caption, shownCaption) || !ReferenceEquals(direction, shownDirection))
             {
                 (shownCaption, shownDirection) = (caption, direction);
-                shownText = CaptionDirection.Tagged(caption, direction);
+                shownText = TaggedCaption(caption, direction);
             }
             return shownText;
         }
+    }
+
+    /// <summary>The caption with its direction in front, made once for each caption and direction.</summary>
+    public string TaggedCaption(string caption, string? direction)
+    {
+        if (!taggedCaptions.TryGetValue((caption, direction), out var text)) taggedCaptions[(caption, direction)] = text = CaptionDirection.Tagged(caption, direction);
+        return text;
     }
 
     /// <summary>A menu or a full-screen ad is up: the game gets no input.</summary>

@@ -17,9 +17,11 @@ internal sealed class SceneCanvasView(World world, SceneUi ui, UiPainter painter
     public const float ButtonLabelSize = 28f;
 
     private readonly List<Canvas> canvases = [];
+    private string? preparedScene;
 
     public void Draw(Vector2 screen)
     {
+        PreparePictures();
         canvases.Clear();
         world.FindAll(canvases);
         // insertion sort: stable (creation order within one sorting order) and allocation-free
@@ -32,6 +34,20 @@ internal sealed class SceneCanvasView(World world, SceneUi ui, UiPainter painter
         }
         foreach (var canvas in canvases)
             if (canvas.IsActiveAndEnabled) DrawObject(canvas.Object, screen, canvas.ScaleFactor(screen));
+    }
+
+    /// <summary>
+    /// Loads every picture of the scene's images, shown or not yet, once when the scene starts: an icon or a note's
+    /// picture first shown in play would otherwise be read and decoded then.
+    /// </summary>
+    private void PreparePictures()
+    {
+        var scene = world.Scenes.ActiveSceneName;
+        if (scene == preparedScene) return;
+        preparedScene = scene;
+        var objects = world.AllObjects;
+        for (int i = 0; i < objects.Count; i++)
+            if (objects[i] is { IsAlive: true } o && o.GetComponent<Image>() is { sprite: { } sprite }) painter.PreparePicture(sprite.AssetPath);
     }
 
     private void DrawObject(SceneObject o, Vector2 screen, float scale)

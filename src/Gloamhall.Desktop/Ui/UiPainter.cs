@@ -39,6 +39,9 @@ internal sealed class UiPainter(TextureCache textures, UiFonts fonts)
         return true;
     }
 
+    /// <summary>Loads a picture now, ahead of its first drawing.</summary>
+    public void PreparePicture(string assetPath) => textures.Get(assetPath, TextureSampling.Picture);
+
     public Vector2 Measure(string text, float size, FontFace face = FontFace.Sans)
     {
         var (font, pixel) = fonts.Get(face, size);

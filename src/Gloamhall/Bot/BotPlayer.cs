@@ -209,39 +209,52 @@ public sealed class BotPlayer : WorldSystem
 
     private Goal? ChooseGoal(Vector3 position)
     {
+        // looked at every frame while nothing is left to do: plain loops over kept lists, so a wait allocates nothing
         var scene = World.Scenes.ActiveSceneName;
+        SceneObject? best;
+        float bestDistance;
         if (!notesRead.Contains(scene))
         {
             World.FindAll(notes);
-            var note = Nearest(notes.Select(n => n.Object), position);
+            (best, bestDistance) = (null, float.MaxValue);
+            foreach (var n in notes) Closer(n.Object, position, ref best, ref bestDistance);
             notes.Clear();
-            if (note is not null && Plan(GoalKind.Note, note, position) is { } g) return g;
+            if (best is not null && Plan(GoalKind.Note, best, position) is { } g) return g;
             notesRead.Add(scene);
         }
 
         if (!companionsAsked.Contains(scene))
         {
             World.FindAll(npcs);
-            var friend = Nearest(npcs.Where(n => n.factionNum == 1 && n.followOnUse && !n.followPlayer && n.IsActiveAndEnabled && Vector3.Distance(n.Transform.Position, position) < CompanionRange).Select(n => n.Object), position);
+            (best, bestDistance) = (null, float.MaxValue);
+            foreach (var n in npcs)
+                if (n.factionNum == 1 && n.followOnUse && !n.followPlayer && n.IsActiveAndEnabled && Vector3.Distance(n.Transform.Position, position) < CompanionRange)
+                    Closer(n.Object, position, ref best, ref bestDistance);
             npcs.Clear();
             // one met later is asked when the bot next looks round, within reach of it
-            if (friend is not null && Plan(GoalKind.Companion, friend, position) is { } cg) return cg;
+            if (best is not null && Plan(GoalKind.Companion, best, position) is { } cg) return cg;
         }
 
         // a key taken is gone from the scene, so the doors keys open are gathered from every key, taken or not
         GatherKeyTargets();
         World.FindAll(keys);
         World.FindAll(pickups);
-        var key = Nearest(keys.Where(k => k.TargetToUnlock is not null && k.Object.CompareTag(PlayerVitals.UsableTag)).Select(k => k.Object)
-            .Concat(pickups.Where(p => p.TargetToUnlock is not null && p.Object.CompareTag(PlayerVitals.UsableTag)).Select(p => p.Object)), position);
+        (best, bestDistance) = (null, float.MaxValue);
+        foreach (var k in keys)
+            if (k.TargetToUnlock is not null && k.Object.CompareTag(PlayerVitals.UsableTag)) Closer(k.Object, position, ref best, ref bestDistance);
+        foreach (var p in pickups)
+            if (p.TargetToUnlock is not null && p.Object.CompareTag(PlayerVitals.UsableTag)) Closer(p.Object, position, ref best, ref bestDistance);
         keys.Clear();
         pickups.Clear();
-        if (key is not null && Plan(GoalKind.Key, key, position) is { } kg) return kg;
+        if (best is not null && Plan(GoalKind.Key, best, position) is { } kg) return kg;
 
         World.FindAll(doors);
-        var door = Nearest(doors.Where(d => !d.open && !d.isLocked && keyTargets.Contains(d.Object) && d.Object.CompareTag(PlayerVitals.UsableTag)).Select(d => d.Object), position);
+        (best, bestDistance) = (null, float.MaxValue);
+        foreach (var d in doors)
+            if (!d.open && !d.isLocked && keyTargets.Contains(d.Object) && d.Object.CompareTag(PlayerVitals.UsableTag))
+                Closer(d.Object, position, ref best, ref bestDistance);
         doors.Clear();
-        if (door is not null && Plan(GoalKind.Door, door, position) is { } dg) return dg;
+        if (best is not null && Plan(GoalKind.Door, best, position) is { } dg) return dg;
 
         var exit = (SceneObject?)World.FindFirst<MoveToNextLevel>()?.Object ?? World.FindFirst<ScenePortalMoveToNextLevel>()?.Object;
         if (exit is null) return null;
@@ -254,29 +267,27 @@ public sealed class BotPlayer : WorldSystem
     private void GatherKeyTargets()
     {
         keyTargets.Clear();
-        foreach (var o in World.AllObjects)
+        // looked at every frame while the bot waits: by index, with no enumerator to make
+        var all = World.AllObjects;
+        for (int i = 0; i < all.Count; i++)
         {
+            var o = all[i];
             if (!o.IsAlive || o.IsTemplate) continue;
             if (o.GetComponent<ItemInteract>()?.TargetToUnlock is { } a) keyTargets.Add(a);
             if (o.GetComponent<ItemPickup>()?.TargetToUnlock is { } b) keyTargets.Add(b);
         }
     }
 
-    private SceneObject? Nearest(IEnumerable<SceneObject> candidates, Vector3 position)
+    /// <summary>Takes the candidate as the best so far when it is nearer, not yet used and active.</summary>
+    private void Closer(SceneObject candidate, Vector3 position, ref SceneObject? best, ref float bestDistance)
     {
-        SceneObject? best = null;
-        float bestDistance = float.MaxValue;
-        foreach (var c in candidates)
+        if (used.Contains(candidate) || !candidate.ActiveInHierarchy) return;
+        float d = Vector3.Distance(candidate.Transform.Position, position);
+        if (d < bestDistance)
         {
-            if (used.Contains(c) || !c.ActiveInHierarchy) continue;
-            float d = Vector3.Distance(c.Transform.Position, position);
-            if (d < bestDistance)
-            {
-                bestDistance = d;
-                best = c;
-            }
+            bestDistance = d;
+            best = candidate;
         }
-        return best;
     }
 
     /// <summary>A place to stand within reach of the target, on the bot's side of it, that a path reaches whole.</summary>

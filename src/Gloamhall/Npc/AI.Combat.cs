@@ -21,138 +21,185 @@ public sealed partial class AI
     public const float WideShootAngle = 90f;
 
     /// <summary>Engages the target until it is gone, out of reach or unseen for too long.</summary>
-    internal IEnumerator<Wait> AttackTarget()
+    internal IEnumerator<Wait> AttackTarget() => new Engagement(this);
+
+    // every engagement starts one: made once, run again
+    private RoutinePool<Engagement>? engagements;
+    private RoutinePool<Engagement> Engagements => engagements ??= new RoutinePool<Engagement>(this, nameof(AttackTarget), () => new Engagement(this));
+
+    /// <summary>Starts <see cref="AttackTarget"/> under its name, for the NPC's own use; its handle lasts until it ends.</summary>
+    internal Routine StartAttack() => Engagements.Start(Engagements.Take());
+
+    /// <summary>What an attack pass comes to before its waits.</summary>
+    private enum AttackPassEnd : byte
     {
-        while (true)
+        Ended,
+        Shoot,
+        GoOn,
+    }
+
+    /// <summary>The attack pass up to the shot: the target checks, the cues, the chase, the turn and the range switch.</summary>
+    private AttackPassEnd AttackPass()
+    {
+        if (target is null || (TargetAIComponent is not null && !IsLive(TargetAIComponent) && !huntPlayer))
         {
-            if (World.Time.TimeSinceSceneLoad < 1f) yield return Wait.Seconds(1f);
+            damaged = false;
+            heardPlayer = false;
+            heardTarget = false;
+            timeout = 0f;
+            TargetAIComponent = null;
+            return AttackPassEnd.Ended;
+        }
 
-            if (target is null || (TargetAIComponent is not null && !IsLive(TargetAIComponent) && !huntPlayer))
-            {
-                damaged = false;
-                heardPlayer = false;
-                heardTarget = false;
-                timeout = 0f;
-                TargetAIComponent = null;
-                yield break;
-            }
+        float now = World.Time.TimeSinceStart;
+        if (now > lastTauntTime + tauntDelay && World.Random.Value < tauntChance && (alertTaunt || alertSnds.Count == 0) && tauntSnds.Count > 0)
+            VoiceCue(tauntSnds, tauntVol);
+        if (!alertTaunt && alertSnds.Count > 0)
+        {
+            VoiceCue(alertSnds, alertVol);
+            alertTaunt = true;
+        }
 
-            float now = World.Time.TimeSinceStart;
-            if (now > lastTauntTime + tauntDelay && World.Random.Value < tauntChance && (alertTaunt || alertSnds.Count == 0) && tauntSnds.Count > 0)
-                VoiceCue(tauntSnds, tauntVol);
-            if (!alertTaunt && alertSnds.Count > 0)
-            {
-                VoiceCue(alertSnds, alertVol);
-                alertTaunt = true;
-            }
-
-            var self = Self;
-            float distance = Vector3.Distance(self.Position, target.Position);
-            if (huntPlayer)
+        var self = Self;
+        float distance = Vector3.Distance(self.Position, target.Position);
+        if (huntPlayer)
+        {
+            InitializeAnim();
+            target = playerTransform;
+            speedAmt = runSpeed;
+            if (playerTransform is not null) TravelToPoint(playerTransform.Position);
+        }
+        else
+        {
+            if (heardPlayer && (TargetIsPlayer || TargetIsLean))
             {
                 InitializeAnim();
-                target = playerTransform;
                 speedAmt = runSpeed;
-                if (playerTransform is not null) TravelToPoint(playerTransform.Position);
+                SearchTarget(lastVisibleTargetPosition);
+            }
+            if (heardTarget)
+            {
+                InitializeAnim();
+                speedAmt = runSpeed;
+                SearchTarget(lastVisibleTargetPosition);
+            }
+            if (distance > attackRangeAmt)
+            {
+                target = null;
+                speedAmt = walkSpeed;
+                return AttackPassEnd.Ended;
+            }
+        }
+        if (target is null) return AttackPassEnd.Ended;
+
+        lastVisibleTargetPosition = pursueTarget && FPSWalker?.LeanTransform is { } lean
+            ? lean.Position
+            : target.Position + target.Up * targetEyeHeight;
+        CanSeeTarget();
+
+        if (targetVisible)
+        {
+            timeout = World.Time.TimeSinceStart + PursuitTime;
+            if (distance > shootRange)
+            {
+                if (!huntPlayer) SearchTarget(lastVisibleTargetPosition);
             }
             else
             {
-                if (heardPlayer && (TargetIsPlayer || TargetIsLean))
+                if (!turning)
                 {
-                    InitializeAnim();
-                    speedAmt = runSpeed;
-                    SearchTarget(lastVisibleTargetPosition);
+                    StopRoutine(nameof(RotateTowards));
+                    StartTurn(lastVisibleTargetPosition, 20f, 2f, true);
                 }
-                if (heardTarget)
-                {
-                    InitializeAnim();
-                    speedAmt = runSpeed;
-                    SearchTarget(lastVisibleTargetPosition);
-                }
-                if (distance > attackRangeAmt)
-                {
-                    target = null;
-                    speedAmt = walkSpeed;
-                    yield break;
-                }
+                speedAmt = 0f;
+                SetSpeed(0f);
+                if (agent is not null) agent.speed = 0f;
             }
-            if (target is null) yield break;
+            InitializeAnim();
+            speedAmt = runSpeed;
 
-            lastVisibleTargetPosition = pursueTarget && FPSWalker?.LeanTransform is { } lean
-                ? lean.Position
-                : target.Position + target.Up * targetEyeHeight;
-            CanSeeTarget();
+            float angle = AimAngle();
+            float range;
+            if (distance < shootRange || distance < NewSRange)
+            {
+                RangeSwitches.Start(RangeSwitchDelay);
+                range = shootRange;
+            }
+            else
+            {
+                shootRange = CurrentSRange;
+                range = CurrentSRange;
+            }
+            if (distance < range && angle < shootAngle)
+            {
+                if (attackFinished) return AttackPassEnd.Shoot;
+                speedAmt = 0f;
+                SetSpeed(0f);
+                StopAgent();
+            }
+        }
+        return AttackPassEnd.GoOn;
+    }
 
+    /// <summary>The attack pass after the shot, if any: the search for a target out of sight; false when it gives up.</summary>
+    private bool AttackPassAfter(bool shot)
+    {
+        if (!shot && !targetVisible && !huntPlayer && attackFinished)
+        {
+            if (timeout <= World.Time.TimeSinceStart)
+            {
+                heardPlayer = false;
+                heardTarget = false;
+                alertTaunt = false;
+                speedAmt = 0f;
+                SetSpeed(0f);
+                StopAgent();
+                target = null;
+                return false;
+            }
+            InitializeAnim();
+            speedAmt = runSpeed;
+            SetSpeed(runSpeed);
+            SearchTarget(lastVisibleTargetPosition);
+        }
+        return true;
+    }
+
+    /// <summary>The attack's passes: a second's grace after a scene load, the pass, the shot waited for, the rest of the pass.</summary>
+    private sealed class Engagement(AI ai) : RoutineBody
+    {
+        private const int PassStart = 0, AfterGrace = 1, AfterShot = 2, Over = 3;
+
+        public override bool MoveNext()
+        {
             bool shot = false;
-            if (targetVisible)
+            switch (Step)
             {
-                timeout = World.Time.TimeSinceStart + PursuitTime;
-                if (distance > shootRange)
-                {
-                    if (!huntPlayer) SearchTarget(lastVisibleTargetPosition);
-                }
-                else
-                {
-                    if (!turning)
+                case PassStart:
+                    if (ai.World.Time.TimeSinceSceneLoad < 1f) return Yield(Wait.Seconds(1f), AfterGrace);
+                    goto case AfterGrace;
+                case AfterGrace:
+                    switch (ai.AttackPass())
                     {
-                        StopRoutine(nameof(RotateTowards));
-                        StartRoutine(RotateTowards(lastVisibleTargetPosition, 20f, 2f, true), nameof(RotateTowards));
+                        case AttackPassEnd.Ended:
+                            Step = Over;
+                            return false;
+                        case AttackPassEnd.Shoot:
+                            return Yield(Wait.For(ai.Attacks.Start(ai.Attacks.Take())), AfterShot);
                     }
-                    speedAmt = 0f;
-                    SetSpeed(0f);
-                    if (agent is not null) agent.speed = 0f;
-                }
-                InitializeAnim();
-                speedAmt = runSpeed;
-
-                float angle = AimAngle();
-                float range;
-                if (distance < shootRange || distance < NewSRange)
-                {
-                    StartRoutine(changerange(RangeSwitchDelay), nameof(changerange));
-                    range = shootRange;
-                }
-                else
-                {
-                    shootRange = CurrentSRange;
-                    range = CurrentSRange;
-                }
-                if (distance < range && angle < shootAngle)
-                {
-                    if (attackFinished)
-                    {
-                        yield return Wait.For(StartRoutine(Shoot(), nameof(Shoot)));
-                        shot = true;
-                    }
-                    else
-                    {
-                        speedAmt = 0f;
-                        SetSpeed(0f);
-                        StopAgent();
-                    }
-                }
+                    break;
+                case AfterShot:
+                    shot = true;
+                    break;
+                default:
+                    return false;
             }
-
-            if (!shot && !targetVisible && !huntPlayer && attackFinished)
+            if (!ai.AttackPassAfter(shot))
             {
-                if (timeout <= World.Time.TimeSinceStart)
-                {
-                    heardPlayer = false;
-                    heardTarget = false;
-                    alertTaunt = false;
-                    speedAmt = 0f;
-                    SetSpeed(0f);
-                    StopAgent();
-                    target = null;
-                    yield break;
-                }
-                InitializeAnim();
-                speedAmt = runSpeed;
-                SetSpeed(runSpeed);
-                SearchTarget(lastVisibleTargetPosition);
+                Step = Over;
+                return false;
             }
-
-            yield return animInit ? Wait.Frame : Wait.Seconds(0.3f);
+            return Yield(ai.animInit ? Wait.Frame : Wait.Seconds(0.3f), PassStart);
         }
     }
 
@@ -170,7 +217,13 @@ public sealed partial class AI
     }
 
     /// <summary>One attack: wind-up, the weapon, cool-down.</summary>
-    internal IEnumerator<Wait> Shoot()
+    internal IEnumerator<Wait> Shoot() => new Attack(this);
+
+    // one attack after another while the target is in reach: made once, run again
+    private RoutinePool<Attack>? attacks;
+    private RoutinePool<Attack> Attacks => attacks ??= new RoutinePool<Attack>(this, nameof(Shoot), () => new Attack(this));
+
+    private void WindUp()
     {
         attackFinished = false;
         speedAmt = 0f;
@@ -178,21 +231,64 @@ public sealed partial class AI
         StopAgent();
         AnimatorComponent?.SetInteger("AnimState", 3);
         AnimatorComponent?.SetTrigger("Attack");
-        yield return Wait.Seconds(delayShootTime);
+    }
+
+    /// <summary>Uses the weapon and returns the cool-down.</summary>
+    private float Strike()
+    {
         NpcWeaponComponent?.Fire();
         if (cancelAttackTaunt) vocalFx?.Stop();
         attackTime = World.Time.TimeSinceStart + AttackPoseTime;
-        yield return Wait.Seconds(delayShootTime + World.Random.Range(shotDuration, shotDuration + CoolDownSpread));
+        return delayShootTime + World.Random.Range(shotDuration, shotDuration + CoolDownSpread);
+    }
+
+    private void CoolDown()
+    {
         attackFinished = true;
         AnimatorComponent?.SetInteger("AnimState", 0);
         shootRange = CurrentSRange;
     }
 
-    /// <summary>After a delay, the second attack range takes over.</summary>
-    internal IEnumerator<Wait> changerange(float waitTime)
+    private sealed class Attack(AI ai) : RoutineBody
     {
-        yield return Wait.Seconds(waitTime);
-        shootRange = NewSRange;
+        public override bool MoveNext()
+        {
+            switch (Step)
+            {
+                case 0:
+                    ai.WindUp();
+                    return Yield(Wait.Seconds(ai.delayShootTime), 1);
+                case 1:
+                    return Yield(Wait.Seconds(ai.Strike()), 2);
+                case 2:
+                    Step = 3;
+                    ai.CoolDown();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+    }
+
+    /// <summary>After a delay, the second attack range takes over.</summary>
+    internal IEnumerator<Wait> changerange(float waitTime) => new DelayedCall(SwitchRange) { Delay = waitTime };
+
+    private void SwitchRange() => shootRange = NewSRange;
+
+    // combat starts these over and over (the range switch at every pass within range, a few running at once): made
+    // once, run again
+    private DelayedCalls? rangeSwitches, hitEnds, rangeRecoveries;
+    private DelayedCalls RangeSwitches => rangeSwitches ??= new DelayedCalls(this, nameof(changerange), SwitchRange, prepared: 4);
+    private DelayedCalls HitEnds => hitEnds ??= new DelayedCalls(this, nameof(HitNo), EndHit);
+    private DelayedCalls RangeRecoveries => rangeRecoveries ??= new DelayedCalls(this, nameof(ShootRangeRecover), RecoverShootRange);
+
+    private void PrepareCombatRoutines()
+    {
+        _ = RangeSwitches;
+        _ = HitEnds;
+        _ = RangeRecoveries;
+        _ = Attacks;
+        _ = Engagements;
     }
 
     /// <summary>The freeze of a hit, called by the NPC's health while its hit reactions are allowed.</summary>
@@ -205,7 +301,7 @@ public sealed partial class AI
         walkSpeed = 0f;
         shootAngle = 0f;
         StopAgent();
-        StartRoutine(HitNo(waitTime), nameof(HitNo));
+        HitNo(waitTime);
         if (vocalFx is null) return;
         vocalFx.Stop();
         vocalFx.volume = 1f;
@@ -215,13 +311,14 @@ public sealed partial class AI
     }
 
     /// <summary>Ends a hit reaction after its length.</summary>
-    internal IEnumerator<Wait> HitNo(float waitTime)
+    internal Routine HitNo(float waitTime) => HitEnds.Start(waitTime);
+
+    private void EndHit()
     {
-        yield return Wait.Seconds(waitTime);
         shootAngle = RangedAttackNewShootAngle ? WideShootAngle : DefaultShootAngle;
         runSpeed = newRun;
         walkSpeed = newWalk;
-        StartRoutine(ShootRangeRecover(1f), nameof(ShootRangeRecover));
+        ShootRangeRecover(1f);
         shootRange = shootRangebackup;
         NewSRange = shootRangebackup;
         if (agent is { IsActiveAndEnabled: true }) agent.isStopped = false;
@@ -230,9 +327,10 @@ public sealed partial class AI
     }
 
     /// <summary>Puts the attack ranges back a while after a hit reaction.</summary>
-    internal IEnumerator<Wait> ShootRangeRecover(float waitTime)
+    internal Routine ShootRangeRecover(float waitTime) => RangeRecoveries.Start(waitTime);
+
+    private void RecoverShootRange()
     {
-        yield return Wait.Seconds(waitTime);
         NewSRange = NewSRangeBackup;
         shootRange = shootRangebackup;
     }

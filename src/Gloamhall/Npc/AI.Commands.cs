@@ -22,7 +22,7 @@ public sealed partial class AI
             if (attackFinished && !turning && playerTransform is not null)
             {
                 StopRoutine(nameof(RotateTowards));
-                StartRoutine(RotateTowards(playerTransform.Position, 10f, 2f, false), nameof(RotateTowards));
+                StartTurn(playerTransform.Position, 10f, 2f, false);
             }
             bool jokeSilent = jokeFx is null || jokePlaying + jokeFx.Length < now;
             if (followPlayer)

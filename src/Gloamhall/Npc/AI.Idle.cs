@@ -14,40 +14,62 @@ public sealed partial class AI
     public const float FollowRunHold = 2f;
 
     /// <summary>Guards the home point (or goes to a commanded one, or follows the player), watching on every pass.</summary>
-    internal IEnumerator<Wait> StandWatch()
+    internal IEnumerator<Wait> StandWatch() => new Watch(this);
+
+    // started at each spawn and at each end of a route: made once, run again
+    private RoutinePool<Watch>? watches;
+    private RoutinePool<Watch> Watches => watches ??= new RoutinePool<Watch>(this, nameof(StandWatch), () => new Watch(this));
+
+    /// <summary>Starts <see cref="StandWatch"/> under its name, for the NPC's own use.</summary>
+    internal void StartWatch() => Watches.Start(Watches.Take());
+
+    private void PrepareIdleRoutines() => _ = Watches;
+
+    /// <summary>The part of a watch pass after the duty (and the attack it started, if any): back home, or after the player.</summary>
+    private void WatchMove()
     {
-        while (true)
+        if (attackTime < World.Time.TimeSinceStart)
         {
-            if (huntPlayer)
+            if (!followPlayer || orderedMove)
             {
-                StartRoutine(SpawnNPC(), nameof(SpawnNPC));
-                yield break;
-            }
-
-            if (WatchDuty(out var attack)) yield return Wait.For(attack!);
-
-            if (attackTime < World.Time.TimeSinceStart)
-            {
-                if (!followPlayer || orderedMove)
+                if (Vector3.Distance(startPosition, Self.Position) > pickNextDestDist)
                 {
-                    if (Vector3.Distance(startPosition, Self.Position) > pickNextDestDist)
-                    {
-                        speedAmt = orderedMove ? runSpeed : walkSpeed;
-                        InitializeAnim();
-                        TravelToPoint(startPosition);
-                    }
-                    else
-                    {
-                        Halt();
-                    }
+                    speedAmt = orderedMove ? runSpeed : walkSpeed;
+                    InitializeAnim();
+                    TravelToPoint(startPosition);
                 }
                 else
                 {
-                    FollowThePlayer(initializeAnim: true);
+                    Halt();
                 }
             }
+            else
+            {
+                FollowThePlayer(initializeAnim: true);
+            }
+        }
+    }
 
-            yield return animInit ? Wait.Frame : Wait.Seconds(IdlePassTime);
+    /// <summary>The watch's passes: a hunter goes back to its start-up; else the duty, the wait for its attack, the move.</summary>
+    private sealed class Watch(AI ai) : RoutineBody
+    {
+        private const int PassStart = 0, AfterAttack = 1, Over = 2;
+
+        public override bool MoveNext()
+        {
+            if (Step == PassStart)
+            {
+                if (ai.huntPlayer)
+                {
+                    ai.StartRoutine(ai.SpawnNPC(), nameof(SpawnNPC));
+                    Step = Over;
+                    return false;
+                }
+                if (ai.WatchDuty(out var attack)) return Yield(Wait.For(attack!), AfterAttack);
+            }
+            else if (Step != AfterAttack) return false;
+            ai.WatchMove();
+            return Yield(ai.animInit ? Wait.Frame : Wait.Seconds(IdlePassTime), PassStart);
         }
     }
 
@@ -63,7 +85,7 @@ public sealed partial class AI
             }
             if (curWayPoint is null || waypointRoute is null)
             {
-                StartRoutine(StandWatch(), nameof(StandWatch));
+                StartWatch();
                 yield break;
             }
 
@@ -76,7 +98,7 @@ public sealed partial class AI
             {
                 speedAmt = 0f;
                 startPosition = p;
-                StartRoutine(StandWatch(), nameof(StandWatch));
+                StartWatch();
                 yield break;
             }
             if (!(patrolOnce && atLast) && dist < pickNextDestDist)
@@ -86,7 +108,7 @@ public sealed partial class AI
                 {
                     Halt();
                     startPosition = Self.Position;
-                    StartRoutine(StandWatch(), nameof(StandWatch));
+                    StartWatch();
                     yield break;
                 }
                 curWayPoint = PickNextWaypoint(curWayPoint, n);
@@ -109,7 +131,7 @@ public sealed partial class AI
                     else
                     {
                         Halt();
-                        StartRoutine(StandWatch(), nameof(StandWatch));
+                        StartWatch();
                         yield break;
                     }
                 }
@@ -172,7 +194,7 @@ public sealed partial class AI
         CanSeeTarget();
         if ((target is not null && targetVisible) || heardPlayer || heardTarget)
         {
-            attack = StartRoutine(AttackTarget(), nameof(AttackTarget));
+            attack = StartAttack();
             return true;
         }
         attack = null;

@@ -74,16 +74,37 @@ public sealed partial class AI
         }
     }
 
-    /// <summary>Holds before a jump, then sends the NPC into the air.</summary>
-    internal IEnumerator<Wait> Jumping(float waitTime)
+    /// <summary>The routine that holds before a jump and then sends the NPC into the air.</summary>
+    public const string JumpingRoutine = "Jumping";
+
+    /// <summary>The routine that lands the NPC after its time in the air.</summary>
+    public const string EndJumpingRoutine = "EndJumping";
+
+    // a jump starts two routines at every link; made once, at the first enabling, and run again at every jump
+    private DelayedCalls? jumpings, landings;
+    private DelayedCalls Jumpings => jumpings ??= new DelayedCalls(this, JumpingRoutine, LeaveGround);
+    private DelayedCalls Landings => landings ??= new DelayedCalls(this, EndJumpingRoutine, Land);
+
+    private void PrepareLinkRoutines()
     {
-        yield return Wait.Seconds(waitTime);
+        _ = Jumpings;
+        _ = Landings;
+    }
+
+    /// <summary>Holds for the wait before a jump, then sends the NPC into the air.</summary>
+    internal Routine Jumping(float waitTime) => Jumpings.Start(waitTime);
+
+    /// <summary>Lands the NPC after its time in the air.</summary>
+    internal Routine EndJumping(float waitTime) => Landings.Start(waitTime);
+
+    private void LeaveGround()
+    {
         if (agent is not null)
         {
             agent.autoTraverseOffMeshLink = true;
             agent.isStopped = false;
         }
-        StartRoutine(EndJumping(JumpTimeOnLink), nameof(EndJumping));
+        EndJumping(JumpTimeOnLink);
         BlockWalkAnim = true;
         HitVoid = false;
         AnimatorComponent?.SetBool("Jump", true);
@@ -95,10 +116,8 @@ public sealed partial class AI
         vocalFx?.PlayOneShot(JumpSound);
     }
 
-    /// <summary>Lands the NPC after its time in the air.</summary>
-    internal IEnumerator<Wait> EndJumping(float waitTime)
+    private void Land()
     {
-        yield return Wait.Seconds(waitTime);
         if (agent is not null) agent.autoTraverseOffMeshLink = false;
         BlockWalkAnim = false;
         HitVoid = true;
@@ -253,7 +272,7 @@ public sealed partial class AI
                 if (length > LongJumpLength) JumpTimeOnLink = 1.5f;
             }
             if (!IsArea(link, JumpArea)) return;
-            StartRoutine(Jumping(DelayForJump), nameof(Jumping));
+            Jumping(DelayForJump);
             HitVoid = false;
             if (IdleAnimBeforeJump) AnimatorComponent?.SetInteger("AnimState", 0);
             AnimatorComponent?.SetBool("Hit", false);
@@ -302,7 +321,7 @@ public sealed partial class AI
         if (onLink)
         {
             if (BlockJumpNavmeshlink || !IsArea(link, JumpShortArea)) return;
-            StartRoutine(Jumping(ShortJumpDelay), nameof(Jumping));
+            Jumping(ShortJumpDelay);
             HitVoid = false;
             AnimatorComponent?.SetBool("Hit", false);
             if (IdleAnimBeforeJump) AnimatorComponent?.SetInteger("AnimState", 0);

@@ -81,7 +81,8 @@ public sealed partial class AI
             return;
         }
 
-        World.Physics.RaycastAll(eye, targetDirection, targetDistance, searchMask, hits ??= []);
+        // room at once for what one sight line passes through, so later looks never grow it
+        World.Physics.RaycastAll(eye, targetDirection, targetDistance, searchMask, hits ??= new(16));
         sightHitOrder?.Invoke(hits);
         sightBlocked = false;
 

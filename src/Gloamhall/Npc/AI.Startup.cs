@@ -71,6 +71,10 @@ public sealed partial class AI
         searchMask = AiSearchMask;
         objectWithAnims ??= Transform;
         AnimatorComponent = objectWithAnims.Object.GetComponent<Orvek.Animation.Animator>();
+        PrepareLinkRoutines();
+        PrepareCombatRoutines();
+        PrepareFacingRoutines();
+        PrepareIdleRoutines();
 
         if (CameraRig.Main(World) is not { } rig)
         {
@@ -156,8 +160,8 @@ public sealed partial class AI
         }
 
         spawnTime = World.Time.TimeSinceStart;
-        StartRoutine(PlayFootSteps(), nameof(PlayFootSteps));
-        if (objectWithAnims != myTransform) StartRoutine(UpdateModelYaw(), nameof(UpdateModelYaw));
+        PlayFootSteps();
+        if (objectWithAnims != myTransform) UpdateModelYaw();
 
         if (huntPlayer)
         {
@@ -166,7 +170,7 @@ public sealed partial class AI
             targetEyeHeight = 0.25f * (FPSWalker?.Capsule?.height ?? 0f);
             if (target is not null) lastVisibleTargetPosition = target.Position + target.Up * targetEyeHeight;
             attackRange = 2048f;
-            StartRoutine(AttackTarget(), nameof(AttackTarget));
+            StartAttack();
             IgnorePlayerCollisions(true);
             collisionState = true;
             speedAmt = runSpeed;
@@ -194,7 +198,7 @@ public sealed partial class AI
         }
 
         TravelToPoint(startPosition);
-        StartRoutine(StandWatch(), nameof(StandWatch));
+        StartWatch();
     }
 
     /// <summary>The first call in the NPC's life sets the every-frame pacing; every later one clears it for good.</summary>

@@ -39,7 +39,8 @@ public sealed class AudioSource : Behaviour
     public bool mute;
 
     private AudioVoice? main;
-    private readonly List<AudioVoice> oneShots = [];
+    // room for a few sounds at once from the start, so the first overlap allocates nothing
+    private readonly List<AudioVoice> oneShots = new(4);
     private bool reportedDisabled;
 
     /// <summary>The main clip or any one-shot is playing.</summary>

@@ -10,12 +10,15 @@ namespace Orvek.Audio;
 /// </summary>
 public sealed class AudioSystem : WorldSystem
 {
-    private readonly List<AudioVoice> voices = [];
+    /// <summary>One-shots made at the start, so the first sounds of a scene allocate nothing; more are made if ever needed.</summary>
+    public const int PreparedOneShots = 32;
+
+    private readonly List<AudioVoice> voices = new(2 * PreparedOneShots);
     private readonly List<AudioListener> listeners = [];
     // one-shots that stopped, reused for later ones: those that stopped since the last pass wait a frame, so nothing
     // still looking at one this frame (a subtitle) sees it come back as another sound
-    private readonly List<AudioVoice> stoppedOneShots = [];
-    private readonly Stack<AudioVoice> spareOneShots = new();
+    private readonly List<AudioVoice> stoppedOneShots = new(PreparedOneShots);
+    private readonly Stack<AudioVoice> spareOneShots = new(PreparedOneShots);
     private IAudioMixer mixer = new SilentAudioMixer();
     private long nextVoiceId = 1;
     private Vector3 listenerLastPosition;
@@ -25,6 +28,9 @@ public sealed class AudioSystem : WorldSystem
     {
         World = world;
         world.Assets.Register(WavFile.Load);
+        for (int i = 0; i < PreparedOneShots; i++) spareOneShots.Push(new AudioVoice());
+        // the comparer a voice's removal from a list uses is made once per process, at its first use: now, not in play
+        _ = EqualityComparer<AudioVoice>.Default;
     }
 
     /// <summary>What makes the sound. Replacing it stops every voice on the old mixer and starts it on the new one.</summary>

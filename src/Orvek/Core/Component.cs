@@ -47,6 +47,7 @@ public abstract class Component
     {
         owner = target;
         steps = LifecycleStepsOf.Get(GetType());
+        Orvek.Messaging.MessageMethods.Prepare(GetType());
     }
 
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();

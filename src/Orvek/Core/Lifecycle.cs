@@ -11,8 +11,14 @@ public sealed class Lifecycle
     private readonly BehaviourList lateUpdaters = new();
     private readonly BehaviourList gizmoDrawers = new();
     private readonly List<Behaviour> pendingStarts = [];
-    private readonly List<SceneObject> objectRemovals = [];
-    private readonly List<Component> componentRemovals = [];
+    private List<SceneObject> objectRemovals = [];
+    private List<Component> componentRemovals = [];
+    private List<SceneObject> objectsRemoving = [];
+    private List<Component> componentsRemoving = [];
+    // what a step over an object's components or children walks, copied first since the step may add or remove some:
+    // one stack of copies that nested walks share, so switching objects on and off in play allocates nothing
+    private readonly List<Component> componentWalk = new(64);
+    private readonly List<SceneObject> childWalk = new(64);
     private long nextOrder;
     private bool listsNeedCompaction;
     // where the update or late-update loop is, so that a step that throws is logged and the loop goes on after it
@@ -57,7 +63,7 @@ public sealed class Lifecycle
         foreach (var o in all)
         {
             if (!o.ActiveInHierarchy) continue;
-            foreach (var c in o.ComponentList.ToArray()) if (c.IsAlive) Wake(c);
+            WakeComponents(o);
         }
     }
 
@@ -127,16 +133,52 @@ public sealed class Lifecycle
     private void WakeTree(SceneObject o)
     {
         if (!o.ActiveSelf) return;
-        foreach (var c in o.ComponentList.ToArray()) if (c.IsAlive) Wake(c);
-        foreach (var child in o.ChildList.ToArray()) WakeTree(child);
+        WakeComponents(o);
+        int from = Push(childWalk, o.ChildList);
+        try
+        {
+            for (int i = from; i < childWalk.Count; i++) WakeTree(childWalk[i]);
+        }
+        finally { Pop(childWalk, from); }
     }
+
+    private void WakeComponents(SceneObject o)
+    {
+        int from = Push(componentWalk, o.ComponentList);
+        try
+        {
+            for (int i = from; i < componentWalk.Count; i++)
+                if (componentWalk[i] is { IsAlive: true } c) Wake(c);
+        }
+        finally { Pop(componentWalk, from); }
+    }
+
+    // a nested walk pushes after this one's copies and pops them before it returns, so this one's stay where they are
+    private static int Push<T>(List<T> walk, List<T> items)
+    {
+        int from = walk.Count;
+        walk.AddRange(items);
+        return from;
+    }
+
+    private static void Pop<T>(List<T> walk, int from) => walk.RemoveRange(from, walk.Count - from);
 
     // the root of a change may already have its own flag off; below it, an object that was off was already asleep
     private void SleepTree(SceneObject o, bool isRoot = false)
     {
         if (!isRoot && !o.ActiveSelf) return;
-        foreach (var c in o.ComponentList.ToArray()) Sleep(c);
-        foreach (var child in o.ChildList.ToArray()) SleepTree(child);
+        int from = Push(componentWalk, o.ComponentList);
+        try
+        {
+            for (int i = from; i < componentWalk.Count; i++) Sleep(componentWalk[i]);
+        }
+        finally { Pop(componentWalk, from); }
+        from = Push(childWalk, o.ChildList);
+        try
+        {
+            for (int i = from; i < childWalk.Count; i++) SleepTree(childWalk[i]);
+        }
+        finally { Pop(childWalk, from); }
     }
 
     // the whole tree's routines end before the first disabling step runs, as the tree is inactive from then on
@@ -259,12 +301,13 @@ public sealed class Lifecycle
     {
         while (componentRemovals.Count > 0 || objectRemovals.Count > 0)
         {
-            var comps = componentRemovals.ToArray();
-            componentRemovals.Clear();
-            foreach (var c in comps) if (c.IsAlive) RemoveComponent(c);
-            var objs = objectRemovals.ToArray();
-            objectRemovals.Clear();
-            foreach (var o in objs) if (o.IsAlive) RemoveNow(o);
+            // this round's marks; what removal marks goes in the emptied lists, for the next round
+            (componentsRemoving, componentRemovals) = (componentRemovals, componentsRemoving);
+            foreach (var c in componentsRemoving) if (c.IsAlive) RemoveComponent(c);
+            componentsRemoving.Clear();
+            (objectsRemoving, objectRemovals) = (objectRemovals, objectsRemoving);
+            foreach (var o in objectsRemoving) if (o.IsAlive) RemoveNow(o);
+            objectsRemoving.Clear();
         }
         if (listsNeedCompaction)
         {
@@ -294,9 +337,19 @@ public sealed class Lifecycle
 
     private void DestroyTree(SceneObject o)
     {
-        foreach (var c in o.ComponentList.ToArray())
-            if (c.awoken && c is Behaviour b) Call(b, LifecycleSteps.OnDestroy);
-        foreach (var child in o.ChildList.ToArray()) DestroyTree(child);
+        int from = Push(componentWalk, o.ComponentList);
+        try
+        {
+            for (int i = from; i < componentWalk.Count; i++)
+                if (componentWalk[i] is { awoken: true } and Behaviour b) Call(b, LifecycleSteps.OnDestroy);
+        }
+        finally { Pop(componentWalk, from); }
+        from = Push(childWalk, o.ChildList);
+        try
+        {
+            for (int i = from; i < childWalk.Count; i++) DestroyTree(childWalk[i]);
+        }
+        finally { Pop(childWalk, from); }
     }
 
     private void MarkDead(SceneObject o)
@@ -315,13 +368,16 @@ public sealed class Lifecycle
         listsNeedCompaction = true;
     }
 
+    // made with the world rather than at the first removal, which comes in the middle of play
+    private readonly Action<WorldSystem, Component> componentRemoved = static (s, removed) => s.ComponentRemoved(removed);
+
     private void Unregister(Component c)
     {
         if (c.removed) return;
         c.removed = true;
         c.AbandonRoutines();
         listsNeedCompaction = true;
-        world.NotifySystems(static (s, removed) => s.ComponentRemoved(removed), c, nameof(WorldSystem.ComponentRemoved));
+        world.NotifySystems(componentRemoved, c, nameof(WorldSystem.ComponentRemoved));
     }
 
     /// <summary>Calls one lifecycle step where the type overrides it; an exception is logged and swallowed.</summary>

@@ -287,6 +287,9 @@ public sealed class World
 
     internal void RemoveRoot(SceneObject o) => roots.Remove(o);
 
-    internal void CompactObjects() => objects.RemoveAll(o => !o.IsAlive);
+    // made with the world rather than at the first removal, which comes in the middle of play
+    private readonly Predicate<SceneObject> dead = static o => !o.IsAlive;
+
+    internal void CompactObjects() => objects.RemoveAll(dead);
 
 }

@@ -6,10 +6,29 @@ namespace Orvek.Messaging;
 /// <summary>The methods of a type that answer a message name: instance methods of that name with no or one parameter.</summary>
 internal static class MessageMethods
 {
-    // Type metadata only, the same for every world.
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> Cache = new();
+    // Type metadata only, the same for every world: each type's methods that can take a message, by name, gathered
+    // at once the first time the type is asked, so a message name sent for the first time in play costs no reflection
+    private static readonly ConcurrentDictionary<Type, Dictionary<string, MethodInfo[]>> Cache = new();
 
-    public static MethodInfo[] Of(Type type, string name) => Cache.GetOrAdd((type, name), key => Find(key.Item1, key.Item2));
+    private static readonly Func<Type, Dictionary<string, MethodInfo[]>> Index = IndexOf;
+
+    public static MethodInfo[] Of(Type type, string name) =>
+        Cache.GetOrAdd(type, Index).TryGetValue(name, out var found) ? found : [];
+
+    /// <summary>Gathers the type's message methods now (when its first component is made, not when play first sends it one).</summary>
+    public static void Prepare(Type type) => Cache.GetOrAdd(type, Index);
+
+    private static Dictionary<string, MethodInfo[]> IndexOf(Type type)
+    {
+        var names = new HashSet<string>();
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                names.Add(m.Name);
+        var index = new Dictionary<string, MethodInfo[]>();
+        foreach (var name in names)
+            if (Find(type, name) is { Length: > 0 } found) index[name] = found;
+        return index;
+    }
 
     /// <summary>The method to call for an argument: a one-parameter method the argument fits, else a parameterless one.</summary>
     public static MethodInfo? Pick(MethodInfo[] candidates, bool hasArgument, object? argument)

@@ -175,6 +175,8 @@ public sealed class NavAgent : Behaviour, IMovingBody
 
     protected internal override void OnEnable()
     {
+        // made with the agent rather than at its first destination, which may come in the middle of play
+        path ??= new NavPath();
         ClearMotion();
         PlaceOnMesh();
     }

@@ -42,8 +42,8 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>The layers whose solid colliders stop particles; 0 lets them pass through everything.</summary>
     public uint collisionMask = PhysicsWorld.AllLayers;
 
-    private readonly List<SceneObject> hits = [];
-    private readonly List<Component> receivers = [];
+    private readonly List<SceneObject> hits = new(16);
+    private readonly List<Component> receivers = new(16);
     private Particle[] particles = [];
     private int count;
     private float cycleTime;

@@ -23,7 +23,8 @@ public sealed class PhysicsWorld : WorldSystem
     private readonly DynamicTree tree = new((_, _) => false);
     private readonly List<Collider> pending = [];
     private readonly List<ColliderProxy> moving = [];
-    private readonly List<ColliderProxy> candidates = [];
+    // room from the start for what a sweep may touch, so a crowded spot does not grow the list in play
+    private readonly List<ColliderProxy> candidates = new(64);
     private readonly List<ParticleSystem> emitters = [];
     private readonly List<ParticleSystem> emitterPass = [];
     private readonly IgnoredPairs ignored = new();

@@ -13,12 +13,14 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
 {
     private readonly record struct Contact(Collider A, Collider B, long Key);
 
-    private List<Contact> previous = [];
-    private List<Contact> current = [];
-    private HashSet<long> previousKeys = [];
-    private HashSet<long> currentKeys = [];
-    private readonly List<ColliderProxy> candidates = [];
-    private readonly List<Component> receivers = [];
+    // room from the start for the contacts of a busy scene, so the first trigger touched allocates nothing
+    private const int ExpectedContacts = 64;
+    private List<Contact> previous = new(ExpectedContacts);
+    private List<Contact> current = new(ExpectedContacts);
+    private HashSet<long> previousKeys = new(ExpectedContacts);
+    private HashSet<long> currentKeys = new(ExpectedContacts);
+    private readonly List<ColliderProxy> candidates = new(ExpectedContacts);
+    private readonly List<Component> receivers = new(16);
 
     public void Step(List<ColliderProxy> moving)
     {

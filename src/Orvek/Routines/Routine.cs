@@ -15,7 +15,7 @@ public sealed class Routine
     public Component Owner { get; }
 
     /// <summary>The name it was started by (its method's name), if any.</summary>
-    public string? Name { get; }
+    public string? Name { get; private set; }
 
     internal IEnumerator<Wait>? Body { get; private set; }
 
@@ -38,6 +38,20 @@ public sealed class Routine
     public bool IsDone => done || abandoned;
 
     internal void Abandon() => abandoned = true;
+
+    /// <summary>Makes an ended routine, which the scheduler no longer holds, a fresh one running another body.</summary>
+    internal void Reuse(IEnumerator<Wait> body, string? name)
+    {
+        Body = body;
+        Name = name;
+        Timed = false;
+        Current = default;
+        ResumeAt = 0;
+        YieldFrame = 0;
+        Running = false;
+        done = false;
+        abandoned = false;
+    }
 
     internal void End()
     {

@@ -23,8 +23,9 @@ public sealed class RoutineScheduler
     private List<Routine> routines = [];
     private List<Routine> spare = [];
     private readonly RoutineTimers timers = new();
-    private readonly List<Routine> notYet = [];
-    private readonly List<Routine> returning = [];
+    // room from the start, so the first frame many routines come due together does not grow them in play
+    private readonly List<Routine> notYet = new(32);
+    private readonly List<Routine> returning = new(32);
     private long nextSequence;
     private bool anyEnded;
     private bool stoppedSinceLastPass;
@@ -45,9 +46,25 @@ public sealed class RoutineScheduler
         }
     }
 
-    public Routine Start(Component owner, IEnumerator<Wait> body, string? name = null)
+    public Routine Start(Component owner, IEnumerator<Wait> body, string? name = null) => Start(owner, body, name, reuse: null);
+
+    /// <summary>
+    /// Starts a routine in the object of an earlier one of the same component, once that has ended and the scheduler
+    /// holds it no longer, so a routine started again and again allocates nothing; a new one otherwise. Only for a
+    /// routine whose handle nobody keeps past its end: the old handle becomes the new routine.
+    /// </summary>
+    public Routine Start(Component owner, IEnumerator<Wait> body, string? name, Routine? reuse)
     {
-        var routine = new Routine(owner, body, name) { Sequence = nextSequence++ };
+        Routine routine;
+        if (reuse is not null && reuse.Owner == owner && CanReuse(reuse))
+        {
+            // its entry among the owner's routines goes while it still reads as ended
+            owner.OwnRoutines?.RemoveAll(static r => r.IsDone);
+            reuse.Reuse(body, name);
+            routine = reuse;
+            routine.Sequence = nextSequence++;
+        }
+        else routine = new Routine(owner, body, name) { Sequence = nextSequence++ };
         if (!owner.IsAlive || !owner.Object.ActiveInHierarchy)
         {
             world.Log.Error($"{owner.Object.Name}: routine {name ?? "(unnamed)"} of {owner.GetType().Name} cannot start while the object is inactive");
@@ -56,7 +73,7 @@ public sealed class RoutineScheduler
         }
         // listed before it runs, so routines it starts on its way come after it
         routines.Add(routine);
-        var own = owner.OwnRoutines ??= [];
+        var own = owner.OwnRoutines ??= new(8);
         own.RemoveAll(static r => r.IsDone);
         own.Add(routine);
         if (Advance(routine, world.Time.FrameCount, world.Time.Now)) MoveToTimersIfTimed(routine);
@@ -156,6 +173,7 @@ public sealed class RoutineScheduler
         }
         foreach (var r in notYet) timers.Add(r);
         notYet.Clear();
+        timers.ClearTaken();
         bool reap = anyEnded || stoppedSinceLastPass;
         // the timers let go of stopped routines once they are half of what waits there, so a stop costs little on average
         if (stoppedWaiting > 0 && stoppedWaiting * 2 >= timers.Count)
@@ -218,6 +236,12 @@ public sealed class RoutineScheduler
         spare.Clear();
         listStale = false;
     }
+
+    /// <summary>Whether the routine has ended and the scheduler holds it no longer, so its object may run another start.</summary>
+    internal bool CanReuse(Routine r) => r.IsDone && !Holds(r);
+
+    /// <summary>Whether the routine is still in one of the scheduler's lists, however it ended.</summary>
+    private bool Holds(Routine r) => routines.Contains(r) || timers.Contains(r) || notYet.Contains(r) || returning.Contains(r);
 
     private static bool IsDue(Routine r, int frame, double now) => r.Current.Kind switch
     {

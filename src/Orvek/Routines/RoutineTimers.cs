@@ -63,8 +63,7 @@ internal sealed class RoutineTimers
     /// <summary>Takes every routine due by this time out of the wheel, into the taken list in start order.</summary>
     public void TakeDue(double dueBy)
     {
-        Array.Clear(taken, 0, takenCount);
-        takenCount = 0;
+        ClearTaken();
         long last = Math.Max(SlotOf(dueBy), cursor);
         // past a whole turn of the ring, every bucket is visited once
         long first = Math.Max(cursor, last - BucketCount + 1);
@@ -72,6 +71,23 @@ internal sealed class RoutineTimers
             for (long s = first; s <= last; s++) TakeDueFrom((int)(s & BucketMask), dueBy);
         cursor = last;
         if (!InStartOrder()) takenOrder.AsSpan(0, takenCount).Sort(taken.AsSpan(0, takenCount));
+    }
+
+    /// <summary>Lets go of the routines taken, once the pass has dealt with each.</summary>
+    public void ClearTaken()
+    {
+        Array.Clear(taken, 0, takenCount);
+        takenCount = 0;
+    }
+
+    /// <summary>Whether the routine waits here, or was taken and not yet let go of.</summary>
+    public bool Contains(Routine r)
+    {
+        for (int i = 0; i < takenCount; i++)
+            if (taken[i] == r) return true;
+        for (int i = 0; i < poolUsed; i++)
+            if (pool[i].Routine == r) return true;
+        return false;
     }
 
     /// <summary>How many of the waiting routines have not ended.</summary>

@@ -32,6 +32,13 @@ public sealed class AssetStore
 
     public bool CanLoad(Type type) => FindLoader(type) is not null;
 
+    /// <summary>Adds every asset of the type loaded so far to the list (for work done ahead, such as a front end's text layout).</summary>
+    public void CollectLoaded<T>(List<T> into) where T : class
+    {
+        foreach (var asset in loaded.Values)
+            if (asset is T t) into.Add(t);
+    }
+
     public T Load<T>(string path) where T : class => (T)Load(typeof(T), path);
 
     /// <summary>

@@ -107,7 +107,7 @@ public sealed class CharacterHealth : Behaviour, IConfigurationCheck
         {
             npc.HitReaction();
             hitReaction = false;
-            StartRoutine(AllowHitReaction(), nameof(AllowHitReaction));
+            HitReactionsAllowed.Start(hitReactionDelay);
         }
     }
 
@@ -120,6 +120,8 @@ public sealed class CharacterHealth : Behaviour, IConfigurationCheck
             return;
         }
         if (float.IsNaN(initialHitPoints)) initialHitPoints = hitPoints;
+        _ = HitReactionsAllowed;
+        _ = Flinches;
         SettingsReport.Check(this);
     }
 
@@ -201,30 +203,50 @@ public sealed class CharacterHealth : Behaviour, IConfigurationCheck
         flinchWritten = Transform.Rotation;
         flinching = true;
         StopRoutine(nameof(Flinching));
-        StartRoutine(Flinching(Vector3.Normalize(direction)), nameof(Flinching));
+        Flinches.Start(Flinches.Take().Away(Vector3.Normalize(direction)));
     }
 
-    private IEnumerator<Wait> Flinching(Vector3 away)
+    /// <summary>One frame of a rock away from a blow: false once the rock is over or has given way to a turn.</summary>
+    private bool FlinchStep(Vector3 axis, float began)
     {
-        var axis = Vector3.Cross(Vector3.UnitY, away);
-        float began = World.Time.TimeSinceStart;
-        while (true)
+        // the NPC's own turning (or its agent's) owns the body's facing: the rock gives way, it never undoes a turn
+        if (Transform.Rotation != flinchWritten)
         {
-            // the NPC's own turning (or its agent's) owns the body's facing: the rock gives way, it never undoes a turn
-            if (Transform.Rotation != flinchWritten)
-            {
-                flinching = false;
-                yield break;
-            }
-            float t = (World.Time.TimeSinceStart - began) / flinchTime;
-            if (t >= 1f) break;
-            // a quick jolt back, a slower settling
-            float k = t < 0.25f ? t / 0.25f : 1f - (t - 0.25f) / 0.75f;
-            Transform.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(axis, flinchAngle * k * MathUtil.Deg2Rad) * flinchFrom);
-            flinchWritten = Transform.Rotation;
-            yield return Wait.Frame;
+            flinching = false;
+            return false;
         }
-        EndFlinch();
+        float t = (World.Time.TimeSinceStart - began) / flinchTime;
+        if (t >= 1f)
+        {
+            EndFlinch();
+            return false;
+        }
+        // a quick jolt back, a slower settling
+        float k = t < 0.25f ? t / 0.25f : 1f - (t - 0.25f) / 0.75f;
+        Transform.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(axis, flinchAngle * k * MathUtil.Deg2Rad) * flinchFrom);
+        flinchWritten = Transform.Rotation;
+        return true;
+    }
+
+    private sealed class Flinching(CharacterHealth health) : RoutineBody
+    {
+        private Vector3 axis;
+        private float began;
+
+        public Flinching Away(Vector3 away)
+        {
+            axis = Vector3.Cross(Vector3.UnitY, away);
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (Step == 0) began = health.World.Time.TimeSinceStart;
+            else if (Step != 1) return false;
+            if (health.FlinchStep(axis, began)) return Yield(Wait.Frame, 1);
+            Step = 2;
+            return false;
+        }
     }
 
     private void EndFlinch()
@@ -235,11 +257,13 @@ public sealed class CharacterHealth : Behaviour, IConfigurationCheck
         if (Transform.Rotation == flinchWritten) Transform.Rotation = flinchFrom;
     }
 
-    private IEnumerator<Wait> AllowHitReaction()
-    {
-        yield return Wait.Seconds(hitReactionDelay);
-        hitReaction = true;
-    }
+    private void AllowHitReaction() => hitReaction = true;
+
+    // every hit rocks the body and holds off the next hit reaction: both routines are made once and run again
+    private DelayedCalls? hitReactionsAllowed;
+    private RoutinePool<Flinching>? flinches;
+    private DelayedCalls HitReactionsAllowed => hitReactionsAllowed ??= new DelayedCalls(this, nameof(AllowHitReaction), AllowHitReaction);
+    private RoutinePool<Flinching> Flinches => flinches ??= new RoutinePool<Flinching>(this, nameof(Flinching), () => new Flinching(this), prepared: 2);
 
     /// <summary>Topples the body about its feet, away from the blow, faster as it goes.</summary>
     private IEnumerator<Wait> Fall(Vector3 direction)

@@ -40,7 +40,11 @@ public sealed class LeadTrigger : Behaviour, IConfigurationCheck
     /// <summary>Leads on now, as if the player had walked in (for callback lists).</summary>
     public void Lead() => Lead(CameraRig.Main(World)?.playerObj?.Transform ?? npc?.playerTransform);
 
-    protected override void Start() => SettingsReport.Check(this);
+    protected override void Start()
+    {
+        _ = Arrivals;
+        SettingsReport.Check(this);
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -59,22 +63,54 @@ public sealed class LeadTrigger : Behaviour, IConfigurationCheck
         npc.followed = true;
         npc.GoToPosition(Spot, runToPos);
         StopRoutine(nameof(AwaitArrival));
-        StartRoutine(AwaitArrival(npc, player), nameof(AwaitArrival));
+        Arrivals.Start(Arrivals.Take().Of(npc, player));
     }
 
-    private IEnumerator<Wait> AwaitArrival(AI leader, Transform? player)
+    // a lead may be taken again and again: its wait is made once, with the level, and run again
+    private RoutinePool<AwaitArrival>? arrivals;
+    private RoutinePool<AwaitArrival> Arrivals => arrivals ??= new RoutinePool<AwaitArrival>(this, nameof(AwaitArrival), () => new AwaitArrival(this));
+
+    /// <summary>The leader has reached the spot: it is marked arrived and turns to face the player.</summary>
+    private void Arrive(AI leader, Transform? player)
     {
-        var spot = Spot;
-        while (Vector3.Distance(leader.Transform.Position, spot) >= arriveDistance)
-        {
-            if (!leader.IsAlive || !leader.Enabled) yield break;
-            yield return Wait.Seconds(0.1f);
-        }
-        if (!leader.IsAlive || !leader.Enabled) yield break;
+        if (!leader.IsAlive || !leader.Enabled) return;
         Arrived = true;
         Vector3? facing = player is { Object.IsAlive: true } ? player.Position : leader.playerTransform?.Position;
-        if (facing is null || !leader.IsActiveAndEnabled) yield break;
+        if (facing is null || !leader.IsActiveAndEnabled) return;
         leader.cancelRotate = false;
-        leader.StartRoutine(leader.RotateTowards(facing.Value, 10f, 2f, false), nameof(AI.RotateTowards));
+        leader.StartTurn(facing.Value, 10f, 2f, false);
+    }
+
+    /// <summary>Waits, a look every 0.1 s, for the leader to reach the spot, then has it face the player.</summary>
+    private sealed class AwaitArrival(LeadTrigger trigger) : RoutineBody
+    {
+        private AI leader = null!;
+        private Transform? player;
+        private Vector3 spot;
+
+        public AwaitArrival Of(AI leader, Transform? player)
+        {
+            this.leader = leader;
+            this.player = player;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (Step == 0) spot = trigger.Spot;
+            else if (Step != 1) return false;
+            if (Vector3.Distance(leader.Transform.Position, spot) >= trigger.arriveDistance)
+            {
+                if (!leader.IsAlive || !leader.Enabled)
+                {
+                    Step = 2;
+                    return false;
+                }
+                return Yield(Wait.Seconds(0.1f), 1);
+            }
+            Step = 2;
+            trigger.Arrive(leader, player);
+            return false;
+        }
     }
 }

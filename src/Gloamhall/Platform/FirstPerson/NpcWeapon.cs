@@ -56,7 +56,7 @@ public sealed class NpcWeapon : Behaviour
         float now = World.Time.TimeSinceStart;
         if (Npc is null || IsReloading || now < nextShot || !Object.ActiveInHierarchy) return;
         if (ammo < 0) ammo = clipSize;
-        StartRoutine(Burst(), nameof(Burst));
+        Bursts.Start(Bursts.Take());
     }
 
     protected override void Awake()
@@ -65,27 +65,61 @@ public sealed class NpcWeapon : Behaviour
         voice.playOnAwake = false;
         voice.spatialBlend = 1f;
         voice.maxDistance = 60f;
+        _ = Bursts;
+        _ = FlashHides;
     }
 
-    private IEnumerator<Wait> Burst()
+    // an NPC fires again and again: its burst and its flash routines are made once and run again
+    private RoutinePool<Burst>? bursts;
+    private DelayedCalls? flashHides;
+    private RoutinePool<Burst> Bursts => bursts ??= new RoutinePool<Burst>(this, nameof(Burst), () => new Burst(this));
+    private DelayedCalls FlashHides => flashHides ??= new DelayedCalls(this, nameof(HideFlash), HideFlash);
+
+    /// <summary>One shot of a burst: false when the burst ends there (out of ammunition).</summary>
+    private bool BurstShot(float gap)
     {
-        int shots = kind == WeaponKind.Melee ? 1 : Math.Max(1, burst);
-        float gap = rate > 0f ? 1f / rate : 0f;
-        for (int i = 0; i < shots; i++)
+        if (kind == WeaponKind.Firearm && ammo <= 0)
         {
-            if (kind == WeaponKind.Firearm && ammo <= 0)
+            StartReload();
+            return false;
+        }
+        Shoot();
+        nextShot = World.Time.TimeSinceStart + gap;
+        if (kind == WeaponKind.Firearm && --ammo <= 0)
+        {
+            StartReload();
+            return false;
+        }
+        return true;
+    }
+
+    private int BurstShots => kind == WeaponKind.Melee ? 1 : Math.Max(1, burst);
+
+    private float BurstGap => rate > 0f ? 1f / rate : 0f;
+
+    /// <summary>The shots of one use of the weapon, <see cref="BurstGap"/> apart.</summary>
+    private sealed class Burst(NpcWeapon weapon) : RoutineBody
+    {
+        private int shots, shot;
+        private float gap;
+
+        public override bool MoveNext()
+        {
+            if (Step == 0)
             {
-                StartReload();
-                yield break;
+                shots = weapon.BurstShots;
+                gap = weapon.BurstGap;
+                shot = 0;
             }
-            Shoot();
-            nextShot = World.Time.TimeSinceStart + gap;
-            if (kind == WeaponKind.Firearm && --ammo <= 0)
+            else if (Step == 1) shot++;
+            else return false;
+            for (; shot < shots; shot++)
             {
-                StartReload();
-                yield break;
+                if (!weapon.BurstShot(gap)) break;
+                if (shot < shots - 1) return Yield(Wait.Seconds(gap), 1);
             }
-            if (i < shots - 1) yield return Wait.Seconds(gap);
+            Step = 2;
+            return false;
         }
     }
 
@@ -119,7 +153,7 @@ public sealed class NpcWeapon : Behaviour
         {
             flash.SetActive(true);
             StopRoutine(nameof(HideFlash));
-            StartRoutine(HideFlash(), nameof(HideFlash));
+            FlashHides.Start(flashTime);
         }
     }
 
@@ -130,9 +164,5 @@ public sealed class NpcWeapon : Behaviour
         if (reloadSound is not null && voice is { IsActiveAndEnabled: true }) voice.PlayOneShot(reloadSound);
     }
 
-    private IEnumerator<Wait> HideFlash()
-    {
-        yield return Wait.Seconds(flashTime);
-        flash?.SetActive(false);
-    }
+    private void HideFlash() => flash?.SetActive(false);
 }

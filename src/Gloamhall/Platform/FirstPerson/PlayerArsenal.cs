@@ -104,6 +104,8 @@ public sealed class PlayerArsenal : Behaviour, IConfigurationCheck
     protected override void Start()
     {
         if (weapons.Count == 0) CollectWeapons();
+        // the marks of shots are made with the level, not at the first shot in the middle of play
+        if (weapons.Count > 0) _ = Impacts;
         SettingsReport.Check(this);
     }
 

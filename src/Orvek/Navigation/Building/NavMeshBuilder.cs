@@ -27,12 +27,15 @@ public static class NavMeshBuilder
             mesh = NavMesh.Empty();
             return NavStatus.Failure | NavStatus.InvalidParam;
         }
-        var vertices = new List<Vector2>();
-        var ids = new List<int>();
-        var weld = new Welder();
-        var first = new List<int> { 0 };
-        var heights = new List<float>();
-        var areas = new List<byte>();
+        int corners = 0;
+        foreach (var src in polygons) corners += src.Outline?.Length ?? 0;
+        var vertices = new List<Vector2>(corners);
+        var ids = new List<int>(corners);
+        // neighbours share corners: room for about half as many points
+        var weld = new Welder(corners / 2);
+        var first = new List<int>(polygons.Count + 1) { 0 };
+        var heights = new List<float>(polygons.Count);
+        var areas = new List<byte>(polygons.Count);
         var outline = new List<Vec2>();
         for (int i = 0; i < polygons.Count; i++)
         {
@@ -108,22 +111,33 @@ public static class NavMeshBuilder
     private sealed class Welder
     {
         private const float Cell = WeldTolerance * 4;
-        private readonly Dictionary<(long, long), int> cells = [];
-        private readonly List<int> next = [];
-        public readonly List<Vector2> Points = [];
+        private readonly Dictionary<(long, long), int> cells;
+        private readonly OccupiedCells occupied;
+        private readonly List<int> next;
+        public readonly List<Vector2> Points;
+
+        /// <param name="expected">About how many points there will be.</param>
+        public Welder(int expected)
+        {
+            cells = new Dictionary<(long, long), int>(expected);
+            next = new List<int>(expected);
+            Points = new List<Vector2>(expected);
+            occupied = new OccupiedCells(expected);
+        }
 
         public int Id(Vector2 p)
         {
             long cx = (long)MathF.Floor(p.X / Cell), cy = (long)MathF.Floor(p.Y / Cell);
             for (long y = cy - 1; y <= cy + 1; y++)
                 for (long x = cx - 1; x <= cx + 1; x++)
-                    if (cells.TryGetValue((x, y), out int id))
+                    if (occupied.MayHold(x, y) && cells.TryGetValue((x, y), out int id))
                         for (; id >= 0; id = next[id])
                             if (Vector2.DistanceSquared(Points[id], p) <= WeldTolerance * WeldTolerance) return id;
             int added = Points.Count;
             Points.Add(p);
             next.Add(cells.TryGetValue((cx, cy), out int head) ? head : -1);
             cells[(cx, cy)] = added;
+            occupied.Mark(cx, cy);
             return added;
         }
     }
@@ -132,10 +146,12 @@ public static class NavMeshBuilder
     {
         var result = new List<Neighbour>();
         var seen = new int[mesh.PolygonCount];
+        var edges = new List<Edge>();
         for (int p = 0; p < mesh.PolygonCount; p++)
         {
             var pmin = mesh.PolyMin[p] - new Vector2(EdgeTolerance);
             var pmax = mesh.PolyMax[p] + new Vector2(EdgeTolerance);
+            EdgesOf(mesh, p, edges);
             mesh.CellRange(pmin, pmax, out int x0, out int y0, out int x1, out int y1);
             for (int y = y0; y <= y1; y++)
                 for (int x = x0; x <= x1; x++)
@@ -148,30 +164,49 @@ public static class NavMeshBuilder
                         seen[q] = p + 1;
                         if (MathF.Abs(mesh.Heights[p] - mesh.Heights[q]) > stepHeight + 1e-4f) continue;
                         if (mesh.PolyMin[q].X > pmax.X || mesh.PolyMax[q].X < pmin.X || mesh.PolyMin[q].Y > pmax.Y || mesh.PolyMax[q].Y < pmin.Y) continue;
-                        SharedEdges(mesh, p, q, result, weld);
+                        SharedEdges(mesh, p, q, edges, result, weld);
                     }
                 }
         }
         return result;
     }
 
-    private static void SharedEdges(NavMesh mesh, int p, int q, List<Neighbour> result, Welder weld)
+    /// <summary>An edge of a polygon as the portal search asks it: where it starts, which way it runs, how long it is,
+    /// and the box that any edge sharing a stretch of it must touch.</summary>
+    private readonly record struct Edge(Vector2 A, Vector2 U, float Length, Vector2 Min, Vector2 Max);
+
+    private static void EdgesOf(NavMesh mesh, int p, List<Edge> edges)
     {
+        edges.Clear();
         var pv = mesh.Outline(p);
-        var qv = mesh.Outline(q);
-        var pid = mesh.OutlineIds(p);
         for (int i = 0; i < pv.Length; i++)
         {
             var a = pv[i];
-            var b = pv[(i + 1) % pv.Length];
+            var b = pv[PolygonClipper.Wrap(i + 1, pv.Length)];
             var e = b - a;
             float len = e.Length();
+            // past the tolerance, wide enough for the rounding of the tests in single precision
+            float reach = 2 * EdgeTolerance + 1e-6f * MathF.Max(MathF.Max(MathF.Abs(a.X), MathF.Abs(a.Y)), MathF.Max(MathF.Abs(b.X), MathF.Abs(b.Y)));
+            edges.Add(new Edge(a, e / len, len, Vector2.Min(a, b) - new Vector2(reach), Vector2.Max(a, b) + new Vector2(reach)));
+        }
+    }
+
+    private static void SharedEdges(NavMesh mesh, int p, int q, List<Edge> edges, List<Neighbour> result, Welder weld)
+    {
+        var qv = mesh.Outline(q);
+        var pid = mesh.OutlineIds(p);
+        var qmin = mesh.PolyMin[q];
+        var qmax = mesh.PolyMax[q];
+        for (int i = 0; i < edges.Count; i++)
+        {
+            var (a, u, len, emin, emax) = edges[i];
             if (len < EdgeTolerance) continue;
-            var u = e / len;
+            // an edge of q that runs along this one lies within the reach of it
+            if (qmin.X > emax.X || qmax.X < emin.X || qmin.Y > emax.Y || qmax.Y < emin.Y) continue;
             for (int j = 0; j < qv.Length; j++)
             {
                 var c = qv[j];
-                var d = qv[(j + 1) % qv.Length];
+                var d = qv[PolygonClipper.Wrap(j + 1, qv.Length)];
                 if (Vector2.Dot(d - c, u) >= 0) continue;
                 if (MathF.Abs(NavGeometry.Cross(u, c - a)) > EdgeTolerance || MathF.Abs(NavGeometry.Cross(u, d - a)) > EdgeTolerance) continue;
                 float tc = Vector2.Dot(c - a, u);
@@ -181,7 +216,7 @@ public static class NavMeshBuilder
                 if (hi - lo <= EdgeTolerance) continue;
                 // a portal end at a corner is that corner; one inside an edge is a point of its own
                 int near = lo <= WeldTolerance ? pid[i] : weld.Id(a + u * lo);
-                int far = hi >= len - WeldTolerance ? pid[(i + 1) % pv.Length] : weld.Id(a + u * hi);
+                int far = hi >= len - WeldTolerance ? pid[PolygonClipper.Wrap(i + 1, edges.Count)] : weld.Id(a + u * hi);
                 // leaving p through its edge a→b, the far end (towards b) is on the left
                 result.Add(new Neighbour(p, q, far, near));
                 result.Add(new Neighbour(q, p, near, far));
