@@ -22,4 +22,13 @@ public sealed class Ticker : Behaviour
             passes++;
         }
     }
+
+    public IEnumerator<Wait> FrameLoop()
+    {
+        while (true)
+        {
+            yield return Wait.Frame;
+            passes++;
+        }
+    }
 }

@@ -12,6 +12,9 @@ internal sealed class BehaviourList
 
     public Behaviour this[int i] => items[i];
 
+    /// <summary>The array behind the list: its first <see cref="Count"/> entries are the behaviours.</summary>
+    public Behaviour[] Items => items;
+
     public void Add(Behaviour b)
     {
         if (Count == items.Length) Array.Resize(ref items, Count * 2);

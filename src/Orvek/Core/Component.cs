@@ -35,6 +35,14 @@ public abstract class Component
     /// <summary>The lifecycle steps this component's type overrides, looked up once.</summary>
     internal LifecycleSteps steps;
 
+    /// <summary>Ends this component's routines where they stand, running nothing more of them: its object went inactive, or it was removed.</summary>
+    internal void AbandonRoutines()
+    {
+        if (OwnRoutines is not { } own) return;
+        foreach (var r in own) r.Abandon();
+        own.Clear();
+    }
+
     internal void Attach(SceneObject target)
     {
         owner = target;

@@ -21,6 +21,8 @@ public sealed class Lifecycle
     private readonly List<SceneObject> childWalk = new(64);
     private long nextOrder;
     private bool listsNeedCompaction;
+    // where the update or late-update loop is, so that a step that throws is logged and the loop goes on after it
+    private int stepCursor;
 
     internal Lifecycle(World world) => this.world = world;
 
@@ -123,6 +125,7 @@ public sealed class Lifecycle
         }
         else
         {
+            AbandonRoutines(obj, isRoot: true);
             SleepTree(obj, isRoot: true);
         }
     }
@@ -164,7 +167,6 @@ public sealed class Lifecycle
     private void SleepTree(SceneObject o, bool isRoot = false)
     {
         if (!isRoot && !o.ActiveSelf) return;
-        o.ActivationEpoch++;
         int from = Push(componentWalk, o.ComponentList);
         try
         {
@@ -177,6 +179,14 @@ public sealed class Lifecycle
             for (int i = from; i < childWalk.Count; i++) SleepTree(childWalk[i]);
         }
         finally { Pop(childWalk, from); }
+    }
+
+    // the whole tree's routines end before the first disabling step runs, as the tree is inactive from then on
+    private static void AbandonRoutines(SceneObject o, bool isRoot = false)
+    {
+        if (!isRoot && !o.ActiveSelf) return;
+        foreach (var c in o.ComponentList) c.AbandonRoutines();
+        foreach (var child in o.ChildList) AbandonRoutines(child);
     }
 
     internal void RunPendingStarts()
@@ -192,42 +202,74 @@ public sealed class Lifecycle
     }
 
     // Awake behaviours have their enabling step run exactly while they are enabled on an active object, so that flag
-    // answers "active and enabled" without a visit to the object. The calls are direct: these two loops are the
-    // frame's hottest.
+    // answers "active and enabled" without a visit to the object. These two loops are the frame's hottest: the calls
+    // are direct, and the guard against a throwing step sits outside the loop, which then runs with its index and
+    // item in registers; after a throw the loop goes on from the next behaviour.
     internal void RunUpdates()
     {
-        int count = updaters.Count;
-        for (int i = 0; i < count; i++)
+        int count = updaters.Count, outer = stepCursor;
+        stepCursor = 0;
+        while (stepCursor < count)
         {
-            var b = updaters[i];
-            if (!b.started || !b.enabledCalled || b.removed) continue;
             try
             {
-                b.Update();
+                UpdateFrom(updaters.Items, count);
             }
             catch (Exception ex)
             {
-                Failed(b, LifecycleSteps.Update, ex);
+                Failed(updaters[stepCursor], LifecycleSteps.Update, ex);
+                stepCursor++;
             }
         }
+        stepCursor = outer;
     }
 
     internal void RunLateUpdates()
     {
-        int count = lateUpdaters.Count;
-        for (int i = 0; i < count; i++)
+        int count = lateUpdaters.Count, outer = stepCursor;
+        stepCursor = 0;
+        while (stepCursor < count)
         {
-            var b = lateUpdaters[i];
-            if (!b.started || !b.enabledCalled || b.removed) continue;
             try
             {
-                b.LateUpdate();
+                LateUpdateFrom(lateUpdaters.Items, count);
             }
             catch (Exception ex)
             {
-                Failed(b, LifecycleSteps.LateUpdate, ex);
+                Failed(lateUpdaters[stepCursor], LifecycleSteps.LateUpdate, ex);
+                stepCursor++;
             }
         }
+        stepCursor = outer;
+    }
+
+    // the behaviour being called is noted before its call, so that a throw is put down to it
+    private void UpdateFrom(Behaviour[] items, int count)
+    {
+        for (int i = stepCursor; i < count; i++)
+        {
+            var b = items[i];
+            // a scene switched in the middle of the loop leaves the list shorter
+            if (b is null) break;
+            if (!b.started || !b.enabledCalled || b.removed) continue;
+            stepCursor = i;
+            b.Update();
+        }
+        stepCursor = count;
+    }
+
+    private void LateUpdateFrom(Behaviour[] items, int count)
+    {
+        for (int i = stepCursor; i < count; i++)
+        {
+            var b = items[i];
+            // a scene switched in the middle of the loop leaves the list shorter
+            if (b is null) break;
+            if (!b.started || !b.enabledCalled || b.removed) continue;
+            stepCursor = i;
+            b.LateUpdate();
+        }
+        stepCursor = count;
     }
 
     internal void RunGizmos()
@@ -281,7 +323,11 @@ public sealed class Lifecycle
     internal void RemoveNow(SceneObject obj)
     {
         if (!obj.IsAlive) return;
-        if (obj.ActiveInHierarchy) SleepTree(obj, isRoot: true);
+        if (obj.ActiveInHierarchy)
+        {
+            AbandonRoutines(obj, isRoot: true);
+            SleepTree(obj, isRoot: true);
+        }
         DestroyTree(obj);
         if (obj.Parent is { } p) p.ChildList.Remove(obj);
         else world.RemoveRoot(obj);
@@ -329,6 +375,7 @@ public sealed class Lifecycle
     {
         if (c.removed) return;
         c.removed = true;
+        c.AbandonRoutines();
         listsNeedCompaction = true;
         world.NotifySystems(componentRemoved, c, nameof(WorldSystem.ComponentRemoved));
     }

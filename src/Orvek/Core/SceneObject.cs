@@ -93,9 +93,6 @@ public sealed class SceneObject
 
     internal bool MarkedForRemoval { get; set; }
 
-    /// <summary>Counts deactivations; a routine started before the last one has ended.</summary>
-    internal int ActivationEpoch { get; set; }
-
     public bool CompareTag(string other) => tag == other;
 
     public void SetActive(bool value)

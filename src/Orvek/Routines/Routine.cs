@@ -10,7 +10,6 @@ public sealed class Routine
         Owner = owner;
         Body = body;
         Name = name;
-        Epoch = owner.Object.ActivationEpoch;
     }
 
     public Component Owner { get; }
@@ -19,8 +18,6 @@ public sealed class Routine
     public string? Name { get; private set; }
 
     internal IEnumerator<Wait>? Body { get; private set; }
-
-    internal int Epoch { get; private set; }
 
     /// <summary>Start order in its world: routines resume in this order.</summary>
     internal long Sequence;
@@ -34,24 +31,26 @@ public sealed class Routine
     internal bool Running;
 
     private bool done;
+    // its object went inactive or its component was removed: it ends where it stands, running nothing more
+    private bool abandoned;
 
     /// <summary>Ended: ran to its end, was stopped, threw, or its object was deactivated or removed.</summary>
-    public bool IsDone => done || !OwnerLive;
+    public bool IsDone => done || abandoned;
 
-    internal bool OwnerLive => Owner.IsAlive && Owner.Object.ActivationEpoch == Epoch && Owner.Object.ActiveInHierarchy;
+    internal void Abandon() => abandoned = true;
 
     /// <summary>Makes an ended routine, which the scheduler no longer holds, a fresh one running another body.</summary>
     internal void Reuse(IEnumerator<Wait> body, string? name)
     {
         Body = body;
         Name = name;
-        Epoch = Owner.Object.ActivationEpoch;
         Timed = false;
         Current = default;
         ResumeAt = 0;
         YieldFrame = 0;
         Running = false;
         done = false;
+        abandoned = false;
     }
 
     internal void End()

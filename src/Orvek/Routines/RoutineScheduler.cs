@@ -24,12 +24,12 @@ public sealed class RoutineScheduler
     private List<Routine> spare = [];
     private readonly RoutineTimers timers = new();
     // room from the start, so the first frame many routines come due together does not grow them in play
-    private readonly List<Routine> due = new(32);
     private readonly List<Routine> notYet = new(32);
     private readonly List<Routine> returning = new(32);
     private long nextSequence;
     private bool anyEnded;
     private bool stoppedSinceLastPass;
+    private int stoppedWaiting;
     private bool listStale;
 
     internal RoutineScheduler(World world) => this.world = world;
@@ -42,9 +42,7 @@ public sealed class RoutineScheduler
             int n = 0;
             foreach (var r in routines)
                 if (!r.Timed && !r.IsDone) n++;
-            for (int i = 0; i < timers.Count; i++)
-                if (!timers[i].IsDone) n++;
-            return n;
+            return n + timers.CountNotDone();
         }
     }
 
@@ -67,7 +65,7 @@ public sealed class RoutineScheduler
             routine.Sequence = nextSequence++;
         }
         else routine = new Routine(owner, body, name) { Sequence = nextSequence++ };
-        if (!routine.OwnerLive)
+        if (!owner.IsAlive || !owner.Object.ActiveInHierarchy)
         {
             world.Log.Error($"{owner.Object.Name}: routine {name ?? "(unnamed)"} of {owner.GetType().Name} cannot start while the object is inactive");
             routine.End();
@@ -78,8 +76,7 @@ public sealed class RoutineScheduler
         var own = owner.OwnRoutines ??= new(8);
         own.RemoveAll(static r => r.IsDone);
         own.Add(routine);
-        Advance(routine);
-        MoveToTimersIfTimed(routine);
+        if (Advance(routine, world.Time.FrameCount, world.Time.Now)) MoveToTimersIfTimed(routine);
         return routine;
     }
 
@@ -135,6 +132,7 @@ public sealed class RoutineScheduler
         anyEnded = true;
         // a stopped routine must not wait to come due before it leaves the list
         stoppedSinceLastPass = true;
+        if (routine.Timed) stoppedWaiting++;
     }
 
     public void StopAll(Component owner)
@@ -147,16 +145,15 @@ public sealed class RoutineScheduler
     {
         int frame = world.Time.FrameCount;
         double now = world.Time.Now;
-        due.Clear();
-        while (timers.TryTakeDue(now + 1e-6, out var t)) due.Add(t);
-        if (due.Count > 1) due.Sort(BySequence);
+        timers.TakeDue(now + 1e-6);
+        int dueCount = timers.TakenCount;
         // the every-frame list and the timers that came due, merged in start order; routines started while resuming
         // join the list's end, and their yield frame keeps them for the next frame
         int j = 0;
-        for (int i = 0; i < routines.Count || j < due.Count;)
+        for (int i = 0; i < routines.Count || j < dueCount;)
         {
-            bool timed = j < due.Count && (i >= routines.Count || due[j].Sequence < routines[i].Sequence);
-            var r = timed ? due[j++] : routines[i++];
+            bool timed = j < dueCount && (i >= routines.Count || timers.Taken(j).Sequence < routines[i].Sequence);
+            var r = timed ? timers.Taken(j++) : routines[i++];
             if (!timed && r.Timed) continue;
             // a routine that ended (or lost its object) is noticed when it comes due, and is never resumed
             if (r.Running || !IsDue(r, frame, now))
@@ -170,15 +167,20 @@ public sealed class RoutineScheduler
                 r.Timed = false;
                 continue;
             }
-            Advance(r);
-            if (timed) Settle(r);
-            else MoveToTimersIfTimed(r);
+            bool live = Advance(r, frame, now);
+            if (timed) Settle(r, live);
+            else if (live) MoveToTimersIfTimed(r);
         }
         foreach (var r in notYet) timers.Add(r);
         notYet.Clear();
-        due.Clear();
+        timers.ClearTaken();
         bool reap = anyEnded || stoppedSinceLastPass;
-        if (stoppedSinceLastPass && timers.Count > 0) timers.RemoveEnded();
+        // the timers let go of stopped routines once they are half of what waits there, so a stop costs little on average
+        if (stoppedWaiting > 0 && stoppedWaiting * 2 >= timers.Count)
+        {
+            timers.RemoveEnded();
+            stoppedWaiting = 0;
+        }
         stoppedSinceLastPass = false;
         if (returning.Count > 0 || listStale || reap) Compact(dropEnded: reap);
         // a routine that waited for one that ended in this pass goes on in the same frame
@@ -189,8 +191,7 @@ public sealed class RoutineScheduler
             {
                 var r = routines[i];
                 if (r.Timed || r.IsDone || r.Running || r.Current.Kind != WaitKind.Routine || !r.Current.Target!.IsDone) continue;
-                Advance(r);
-                MoveToTimersIfTimed(r);
+                if (Advance(r, world.Time.FrameCount, world.Time.Now)) MoveToTimersIfTimed(r);
             }
             if (listStale) Compact(dropEnded: false);
         }
@@ -199,16 +200,16 @@ public sealed class RoutineScheduler
     // a routine from the list that now waits for seconds leaves it for the timers
     private void MoveToTimersIfTimed(Routine r)
     {
-        if (r.IsDone || r.Current.Kind != WaitKind.Seconds) return;
+        if (r.Current.Kind != WaitKind.Seconds) return;
         r.Timed = true;
         listStale = true;
         timers.Add(r);
     }
 
     // a routine from the timers goes back to them, or back to the list
-    private void Settle(Routine r)
+    private void Settle(Routine r, bool live)
     {
-        if (r.IsDone) r.Timed = false;
+        if (!live) r.Timed = false;
         else if (r.Current.Kind == WaitKind.Seconds) timers.Add(r);
         else
         {
@@ -240,7 +241,7 @@ public sealed class RoutineScheduler
     internal bool CanReuse(Routine r) => r.IsDone && !Holds(r);
 
     /// <summary>Whether the routine is still in one of the scheduler's lists, however it ended.</summary>
-    private bool Holds(Routine r) => routines.Contains(r) || timers.Contains(r) || due.Contains(r) || notYet.Contains(r) || returning.Contains(r);
+    private bool Holds(Routine r) => routines.Contains(r) || timers.Contains(r) || notYet.Contains(r) || returning.Contains(r);
 
     private static bool IsDue(Routine r, int frame, double now) => r.Current.Kind switch
     {
@@ -249,34 +250,42 @@ public sealed class RoutineScheduler
         _ => frame > r.YieldFrame && r.Current.Target!.IsDone,
     };
 
-    private void Advance(Routine r)
+    /// <summary>Runs the routine up to its next wait; false when it has ended (or lost its object) on the way.</summary>
+    private bool Advance(Routine r, int frame, double now)
     {
         bool more;
+        var body = r.Body!;
         r.Running = true;
         try
         {
-            more = r.Body!.MoveNext();
+            more = body.MoveNext();
         }
         catch (Exception ex)
         {
-            world.Log.Error($"{r.Owner.Object.Name}: routine {r.Name ?? "(unnamed)"} of {r.Owner.GetType().Name} failed: {ex}");
+            Failed(r, ex);
             more = false;
         }
         finally
         {
             r.Running = false;
         }
-        if (r.IsDone) { anyEnded = true; return; }
+        if (r.IsDone) { anyEnded = true; return false; }
         if (!more)
         {
             r.End();
             anyEnded = true;
-            return;
+            return false;
         }
-        r.Current = r.Body!.Current;
-        r.YieldFrame = world.Time.FrameCount;
-        if (r.Current.Kind == WaitKind.Seconds) r.ResumeAt = world.Time.Now + r.Current.Duration;
+        var wait = body.Current;
+        r.Current = wait;
+        r.YieldFrame = frame;
+        if (wait.Kind == WaitKind.Seconds) r.ResumeAt = now + wait.Duration;
+        return true;
     }
+
+    // kept out of the resume step, which then needs no room for building the line
+    private void Failed(Routine r, Exception ex) =>
+        world.Log.Error($"{r.Owner.Object.Name}: routine {r.Name ?? "(unnamed)"} of {r.Owner.GetType().Name} failed: {ex}");
 
     private static MethodInfo? FindRoutineMethod(Type type, string name)
     {

@@ -1,86 +1,174 @@
 namespace Orvek.Routines;
 
 /// <summary>
-/// The routines waiting for some seconds, in a binary min-heap on the time they come due (ties by start order), so a
-/// frame looks only at those due and not at every waiting one. The keys sit in the heap's own entries: sifting
-/// compares without visiting the routines.
+/// The routines waiting for some seconds, in a hashed timer wheel: a ring of buckets, each holding the waits that end
+/// in one short slot of time (or in the same slot of a later turn of the ring). A frame visits only the buckets of the
+/// slots its time has passed through, so its cost follows the routines coming due, not every one waiting. A bucket is
+/// a list linked through one shared pool of entries that carry their keys, so a visit reads no routine that is not
+/// due, and memory grows only with the number waiting, never with how they spread over the ring.
 /// </summary>
 internal sealed class RoutineTimers
 {
-    private record struct Entry(double DueAt, long Sequence, Routine Routine);
+    // 128 slots a second over 512 buckets: a ring of 4 s, so the usual waits come due in their first turn
+    private const double SlotsPerSecond = 128;
+    private const int BucketCount = 512;
+    private const int BucketMask = BucketCount - 1;
+    private const int None = -1;
 
-    private Entry[] heap = new Entry[16];
+    private struct Entry
+    {
+        public double DueAt;
+        public long Sequence;
+        public Routine? Routine;
+        public int Next;
+    }
+
+    private readonly int[] heads = new int[BucketCount];
+    private readonly int[] tails = new int[BucketCount];
+    private Entry[] pool = new Entry[16];
+    private int poolUsed;
+    private int free = None;
+    // as long as the pool, so taking never allocates: no more can come due than wait; start order beside each
+    private Routine?[] taken = new Routine?[16];
+    private long[] takenOrder = new long[16];
+    private int takenCount;
+    // the slot of the last visit: it is visited again, since waits ending later in it may still be waiting
+    private long cursor;
+
+    public RoutineTimers()
+    {
+        Array.Fill(heads, None);
+        Array.Fill(tails, None);
+    }
 
     public int Count { get; private set; }
 
-    public Routine this[int i] => heap[i].Routine;
+    /// <summary>The routines that <see cref="TakeDue"/> took, in start order.</summary>
+    public int TakenCount => takenCount;
+
+    public Routine Taken(int i) => taken[i]!;
 
     public void Add(Routine r)
     {
-        if (Count == heap.Length) Array.Resize(ref heap, Count * 2);
-        var entry = new Entry(r.ResumeAt, r.Sequence, r);
-        int at = Count++;
-        while (at > 0)
-        {
-            int parent = (at - 1) / 2;
-            if (!Before(entry, heap[parent])) break;
-            heap[at] = heap[parent];
-            at = parent;
-        }
-        heap[at] = entry;
+        // a wait that ended before the last visit waits in the slot visited next
+        int bucket = (int)(Math.Max(SlotOf(r.ResumeAt), cursor) & BucketMask);
+        int at = NewEntry();
+        pool[at] = new Entry { DueAt = r.ResumeAt, Sequence = r.Sequence, Routine = r, Next = None };
+        if (tails[bucket] == None) heads[bucket] = at;
+        else pool[tails[bucket]].Next = at;
+        tails[bucket] = at;
+        Count++;
     }
 
-    /// <summary>The routine due first, if it is due by this time; it leaves the heap.</summary>
-    public bool TryTakeDue(double dueBy, out Routine routine)
+    /// <summary>Takes every routine due by this time out of the wheel, into the taken list in start order.</summary>
+    public void TakeDue(double dueBy)
     {
-        if (Count == 0 || heap[0].DueAt > dueBy)
-        {
-            routine = null!;
-            return false;
-        }
-        routine = heap[0].Routine;
-        var last = heap[--Count];
-        heap[Count] = default;
+        ClearTaken();
+        long last = Math.Max(SlotOf(dueBy), cursor);
+        // past a whole turn of the ring, every bucket is visited once
+        long first = Math.Max(cursor, last - BucketCount + 1);
         if (Count > 0)
-        {
-            heap[0] = last;
-            SiftDown(0);
-        }
-        return true;
+            for (long s = first; s <= last; s++) TakeDueFrom((int)(s & BucketMask), dueBy);
+        cursor = last;
+        if (!InStartOrder()) takenOrder.AsSpan(0, takenCount).Sort(taken.AsSpan(0, takenCount));
     }
 
+    /// <summary>Lets go of the routines taken, once the pass has dealt with each.</summary>
+    public void ClearTaken()
+    {
+        Array.Clear(taken, 0, takenCount);
+        takenCount = 0;
+    }
+
+    /// <summary>Whether the routine waits here, or was taken and not yet let go of.</summary>
     public bool Contains(Routine r)
     {
-        for (int i = 0; i < Count; i++)
-            if (heap[i].Routine == r) return true;
+        for (int i = 0; i < takenCount; i++)
+            if (taken[i] == r) return true;
+        for (int i = 0; i < poolUsed; i++)
+            if (pool[i].Routine == r) return true;
         return false;
     }
 
-    /// <summary>Drops the routines that have ended (stopped while waiting), keeping the heap's order.</summary>
+    /// <summary>How many of the waiting routines have not ended.</summary>
+    public int CountNotDone()
+    {
+        int n = 0;
+        for (int i = 0; i < poolUsed; i++)
+            if (pool[i].Routine is { IsDone: false }) n++;
+        return n;
+    }
+
+    /// <summary>Drops the routines that have ended (stopped while waiting), keeping the order of the rest.</summary>
     public void RemoveEnded()
     {
-        int kept = 0;
-        for (int i = 0; i < Count; i++)
-            if (!heap[i].Routine.IsDone) heap[kept++] = heap[i];
-        Array.Clear(heap, kept, Count - kept);
-        Count = kept;
-        for (int i = Count / 2 - 1; i >= 0; i--) SiftDown(i);
-    }
-
-    private void SiftDown(int at)
-    {
-        var entry = heap[at];
-        while (true)
+        for (int bucket = 0; bucket < BucketCount; bucket++)
         {
-            int child = 2 * at + 1;
-            if (child >= Count) break;
-            if (child + 1 < Count && Before(heap[child + 1], heap[child])) child++;
-            if (!Before(heap[child], entry)) break;
-            heap[at] = heap[child];
-            at = child;
+            int previous = None;
+            for (int at = heads[bucket]; at != None;)
+            {
+                int next = pool[at].Next;
+                if (pool[at].Routine!.IsDone) Unlink(bucket, previous, at);
+                else previous = at;
+                at = next;
+            }
         }
-        heap[at] = entry;
     }
 
-    private static bool Before(in Entry a, in Entry b) => a.DueAt < b.DueAt || (a.DueAt == b.DueAt && a.Sequence < b.Sequence);
+    private void TakeDueFrom(int bucket, double dueBy)
+    {
+        int previous = None;
+        for (int at = heads[bucket]; at != None;)
+        {
+            ref var e = ref pool[at];
+            int next = e.Next;
+            if (e.DueAt <= dueBy)
+            {
+                takenOrder[takenCount] = e.Sequence;
+                taken[takenCount++] = e.Routine;
+                Unlink(bucket, previous, at);
+            }
+            else previous = at;
+            at = next;
+        }
+    }
+
+    private void Unlink(int bucket, int previous, int at)
+    {
+        int next = pool[at].Next;
+        if (previous == None) heads[bucket] = next;
+        else pool[previous].Next = next;
+        if (tails[bucket] == at) tails[bucket] = previous;
+        // a free entry holds no routine alive
+        pool[at].Routine = null;
+        pool[at].Next = free;
+        free = at;
+        Count--;
+    }
+
+    private int NewEntry()
+    {
+        if (free != None)
+        {
+            int at = free;
+            free = pool[at].Next;
+            return at;
+        }
+        if (poolUsed == pool.Length)
+        {
+            Array.Resize(ref pool, pool.Length * 2);
+            Array.Resize(ref taken, pool.Length);
+            Array.Resize(ref takenOrder, pool.Length);
+        }
+        return poolUsed++;
+    }
+
+    private bool InStartOrder()
+    {
+        for (int i = 1; i < takenCount; i++)
+            if (takenOrder[i - 1] > takenOrder[i]) return false;
+        return true;
+    }
+
+    private static long SlotOf(double time) => (long)Math.Floor(time * SlotsPerSecond);
 }
