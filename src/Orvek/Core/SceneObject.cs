@@ -199,6 +199,10 @@ public sealed class SceneObject
         return list;
     }
 
+    /// <summary>Adds the components of the type on this object and its descendants to the list, depth first (allocates nothing).</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class =>
+        CollectInChildren(results, includeInactive);
+
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !activeSelf) return;
