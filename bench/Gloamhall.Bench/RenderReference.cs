@@ -57,7 +57,7 @@ internal sealed unsafe class RenderReference : IReferenceDrawer
             if (!renderer.IsActiveAndEnabled) continue;
             var look = SurfaceLook.Of(renderer.DrawnMaterial);
             var transform = renderer.Transform;
-            shader.SetSurface(look, transform.LossyScale, SurfaceLook.HasFlatFaces(renderer.mesh) ? look.Tiling : 0f, everyLight.AsSpan(0, lights.Count));
+            material.Shader = shader.SetSurface(look, transform.LossyScale, SurfaceLook.HasFlatFaces(renderer.mesh) ? look.Tiling : 0f, everyLight.AsSpan(0, lights.Count));
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Surface(look.Texture);
             material.Maps[(int)MaterialMapIndex.Albedo].Color = SceneRenderer.ToRaylibColor(look.Colour);
             Raylib.DrawMesh(meshes.Get(renderer.mesh), material, ToRaylib(transform.WorldMatrix));

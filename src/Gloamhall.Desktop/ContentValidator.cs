@@ -32,6 +32,8 @@ internal static class ContentValidator
         {
             if (CheckBuildList(root) is { } problem) return Broken(errors, problem);
             if (File.Exists(Path.Combine(root, BuildList.FileName))) Ok(output, BuildList.FileName, ref count);
+            if (CheckNavigation(root) is { } navigation) return Broken(errors, navigation);
+            if (File.Exists(Path.Combine(root, Orvek.Navigation.NavigationSettings.FileName))) Ok(output, Orvek.Navigation.NavigationSettings.FileName, ref count);
             foreach (var (path, display) in FilesIn(root, "scenes"))
             {
                 var roots = new SceneReader(world).ReadScene(path, display);
@@ -73,6 +75,19 @@ internal static class ContentValidator
             if (!File.Exists(Path.Combine(root, "scenes", scene + ".json")))
                 return $"{BuildList.FileName}: scene \"{scene}\" has no file scenes/{scene}.json";
         return null;
+    }
+
+    private static string? CheckNavigation(string root)
+    {
+        try
+        {
+            Orvek.Navigation.NavigationSettings.Read(root, null);
+            return null;
+        }
+        catch (ContentException ex)
+        {
+            return ex.Message;
+        }
     }
 
     /// <summary>The first configuration mistake any component of these trees reports, naming file and object.</summary>

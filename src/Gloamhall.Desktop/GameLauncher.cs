@@ -50,7 +50,7 @@ internal static class GameLauncher
     {
         try
         {
-            return InputScript.Parse(File.ReadAllText(file), file, world);
+            return InputScript.Parse(Orvek.Storage.TextFile.ReadUtf8(file), file, world);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
         {

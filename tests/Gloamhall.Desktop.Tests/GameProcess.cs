@@ -19,6 +19,10 @@ internal static class GameProcess
     public static ProcessResult Run(string workingDir, IReadOnlyDictionary<string, string> environment, params string[] args) =>
         Start(Dotnet, [Executable, .. args], workingDir, withoutDisplay: true, environment);
 
+    /// <summary>Runs another copy of the game without a display, ended (and the test failed) if it takes longer than the limit.</summary>
+    public static ProcessResult RunCopy(string executable, string workingDir, TimeSpan limit, params string[] args) =>
+        Start(Dotnet, [executable, .. args], workingDir, withoutDisplay: true, limit: limit);
+
     /// <summary>Runs with a display: the one the tests have, else a private Xvfb server.</summary>
     public static ProcessResult RunInWindow(string workingDir, params string[] args) => RunInWindow(workingDir, new Dictionary<string, string>(), args);
 
@@ -38,8 +42,9 @@ internal static class GameProcess
     };
 
     private static ProcessResult Start(string file, string[] args, string workingDir, bool withoutDisplay,
-        IReadOnlyDictionary<string, string>? environment = null)
+        IReadOnlyDictionary<string, string>? environment = null, TimeSpan? limit = null)
     {
+        var wait = limit ?? Limit;
         var info = new ProcessStartInfo(file)
         {
             UseShellExecute = false,
@@ -59,10 +64,10 @@ internal static class GameProcess
         process.StandardInput.Close();
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Limit))
+        if (!process.WaitForExit(wait))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail($"{file} {string.Join(' ', args)} did not finish within {Limit.TotalMinutes} minutes");
+            Assert.Fail($"{file} {string.Join(' ', args)} did not finish within {wait.TotalSeconds} seconds");
         }
         process.WaitForExit(); // drains the output readers
         return new ProcessResult(process.ExitCode, output.Result, errors.Result);

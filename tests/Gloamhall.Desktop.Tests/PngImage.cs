@@ -84,4 +84,24 @@ internal sealed class PngImage
             }
         return n == 0 ? 0 : sum / (255.0 * n);
     }
+
+    /// <summary>The picture shrunk by averaging each square of block x block pixels: RGB bytes, row by row, width / block across.</summary>
+    public byte[] Shrunk(int block)
+    {
+        int width = Width / block, height = Height / block;
+        var shrunk = new byte[width * height * BytesPerPixel];
+        for (int by = 0; by < height; by++)
+            for (int bx = 0; bx < width; bx++)
+                for (int c = 0; c < BytesPerPixel; c++)
+                {
+                    int sum = 0;
+                    for (int y = by * block; y < (by + 1) * block; y++)
+                        for (int x = bx * block; x < (bx + 1) * block; x++) sum += pixels[(y * Width + x) * BytesPerPixel + c];
+                    shrunk[(by * width + bx) * BytesPerPixel + c] = (byte)((sum + block * block / 2) / (block * block));
+                }
+        return shrunk;
+    }
+
+    /// <summary>The RGB bytes of the whole picture, row by row.</summary>
+    public ReadOnlySpan<byte> Pixels => pixels;
 }

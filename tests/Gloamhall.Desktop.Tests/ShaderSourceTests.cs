@@ -15,6 +15,7 @@ public sealed partial class ShaderSourceTests
 
     [Theory]
     [InlineData("MAX_LIGHTS", ShaderLights.MaxLights)]
+    [InlineData("MAX_SHADOWED_LIGHTS", LitShader.MaxShadowedLights)]
     [InlineData("FOG_LINEAR", FogParameters.Linear)]
     [InlineData("FOG_EXPONENTIAL", FogParameters.Exponential)]
     [InlineData("FOG_EXPONENTIAL_SQUARED", FogParameters.ExponentialSquared)]
@@ -35,5 +36,30 @@ public sealed partial class ShaderSourceTests
             Assert.NotNull(stream);
             Assert.StartsWith("#version 330", new StreamReader(stream).ReadToEnd());
         }
+    }
+
+    [Fact]
+    public void Each_program_gets_its_numbers_of_lights_just_after_the_version_line()
+    {
+        var source = LitShader.FragmentFor(Fragment(), shadowed: 3, taps: 4);
+
+        var lines = source.Split('\n');
+        Assert.Equal(["#version 330", "#define SHADOWED_LIGHTS 3", "#define SHADOW_TAPS 4"], lines[..3]);
+    }
+
+    [Theory]
+    [InlineData(new[] { 0, 1, 2, 3 }, new[] { 1, 3 }, new[] { 1, 3, 0, 2 })]   // shadowed ones first, each part in its order
+    [InlineData(new[] { 2, 0 }, new int[0], new[] { 2, 0 })]                  // no shadows: as they were
+    [InlineData(new[] { 4, 5 }, new[] { 4, 5 }, new[] { 4, 5 })]              // all shadowed: as they were
+    public void The_lights_that_cast_shadows_go_first(int[] reaching, int[] shadowing, int[] expected)
+    {
+        var views = Enumerable.Repeat(-1, ShaderLights.MaxLights).ToArray();
+        foreach (int light in shadowing) views[light] = light * 6;
+        var lights = reaching.ToArray();
+
+        int shadowed = LitShader.ShadowedFirst(lights, views);
+
+        Assert.Equal(shadowing.Length, shadowed);
+        Assert.Equal(expected, lights);
     }
 }

@@ -32,6 +32,7 @@ public sealed class ValidateTests
     [InlineData("scenes/Broken.json", """{ "objects": [ { "id": "a", "name": "A", "parent": "nobody" } ] }""")]
     [InlineData("prefabs/Broken.json", """{ "objects": [ { "id": "a", "name": "A" }, { "id": "b", "name": "B" } ] }""")]
     [InlineData("build.json", """{ "scenes": ["Room", "Cellar"] }""")]
+    [InlineData("navigation.json", """{ "areas": [ { "name": "Walkable", "index": 40 } ] }""")]
     [InlineData("prefabs/Broken.json", """{ "objects": [ { "id": "a", "prefab": "Broken" } ] }""")]   // includes itself
     [InlineData("scenes/Broken.json", """{ "objects": [ { "id": "a", "prefab": "../scenes/Broken" } ] }""")]   // a scene as a prefab
     public void A_broken_file_fails_the_check_and_is_named(string file, string text)

@@ -56,9 +56,11 @@ Write("fan.wav", Sounds.Fan(), 1, 16);
 Write("valve.wav", Sounds.Valve(), 1, 16);
 Write("knock.wav", Sounds.Knock(), 1, 16);
 Write("drip.wav", Sounds.Drip(), 1, 16);
+Write("gong.wav", Sounds.Gong(), 1, 16);
 // what players who cannot hear should still know is happening
 Caption("knock.wav", "[distant knocking]");
 Caption("door-thud.wav", "[a heavy door slams]");
+Caption("gong.wav", "[a gong booms]");
 
 // the menus
 Write("ui-move.wav", Sounds.UiMove(), 1, 16, Sounds.InterfacePeak);

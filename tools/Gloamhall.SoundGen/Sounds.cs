@@ -98,6 +98,30 @@ internal static partial class Sounds
         return s;
     }
 
+    /// <summary>A struck gong: a low fundamental under inharmonic bronze partials that beat and die away slowly.</summary>
+    public static float[] Gong()
+    {
+        var s = new float[(int)(3.5f * Rate)];
+        var noise = new Noise(67);
+        ReadOnlySpan<float> ratios = [1f, 1.51f, 2.07f, 2.76f, 3.43f, 4.22f];
+        ReadOnlySpan<float> levels = [1f, 0.6f, 0.45f, 0.3f, 0.2f, 0.12f];
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = (float)i / Rate;
+            float v = 0f;
+            for (int p = 0; p < ratios.Length; p++)
+            {
+                float f = 98f * ratios[p];
+                // the higher partials fade first, each with a slow beat against its twin
+                float decay = MathF.Exp(-t * (0.9f + 0.7f * p));
+                v += levels[p] * decay * MathF.Sin(2f * MathF.PI * f * t) * (0.8f + 0.2f * MathF.Cos(2f * MathF.PI * (0.7f + 0.3f * p) * t));
+            }
+            v += 0.3f * noise.Next() * MathF.Exp(-t * 60f);
+            s[i] = 0.5f * v * Attack(t, 0.002f);
+        }
+        return s;
+    }
+
     /// <summary>A pistol report: a sharp crack of bright noise over a falling low boom, with a short room tail.</summary>
     public static float[] Gunshot()
     {

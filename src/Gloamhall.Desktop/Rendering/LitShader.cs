@@ -8,48 +8,51 @@ namespace Gloamhall.Desktop.Rendering;
 
 /// <summary>
 /// The per-pixel lighting shader (Shaders/lit.vert and lit.frag, built into the executable): the scene's lights,
-/// ambient light and fog for the frame, and each surface's glow, metal and gloss. If it does not compile, Raylib's
-/// plain shader draws the world unlit and the log says so.
+/// ambient light and fog for the frame, and each surface's glow, metal and gloss. It is built as one program for each
+/// number of shadow-casting lights a surface may take and each shadow quality, all at the start: a software renderer
+/// then reads the shadow maps at a pixel only for the lights that cast shadows on its surface, with no loop or branch
+/// left for it to run in vain. If it does not compile, Raylib's plain shader draws the world unlit and the log says so.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
-    private readonly int lit, emission, metallic, glossiness, objectScale, tiling, objectLightCount, objectLights;
-    private readonly int viewPos, ambient, lightPosition, lightColor, lightSpot, fogMode, fogColor, fogShape;
-    private readonly int lightShadow, shadowTexel, shadowTaps;
-    private readonly int[] shadowView = new int[ShadowMaps.MaxViews], shadowTile = new int[ShadowMaps.MaxViews];
+    /// <summary>Must match MAX_SHADOWED_LIGHTS in the lit shader.</summary>
+    public const int MaxShadowedLights = ShadowMaps.MaxLamps;
+
+    private readonly Log log;
+    private readonly string vertexSource, fragmentSource;
+    private readonly Program?[] programs = new Program?[2 * (MaxShadowedLights + 1)];
+    private readonly Vector4[] positions = new Vector4[ShaderLights.MaxLights];
+    private readonly Vector4[] colours = new Vector4[ShaderLights.MaxLights];
+    private readonly Vector4[] spots = new Vector4[ShaderLights.MaxLights];
+    private readonly Program plain;
+
+    // the frame's values, handed to each program when it first draws in the frame
+    private int frame;
+    private Vector3 eye, ambient;
+    private FogParameters fog;
+    private ShaderLights? lights;
+    private ShadowMaps? shadows;
+    private int taps = 1;
 
     public LitShader(Log log)
     {
-        Shader = Raylib.LoadShaderFromMemory(Source("lit.vert"), Source("lit.frag"));
-        IsLit = Shader.Id != Rlgl.GetShaderIdDefault();
-        if (!IsLit) log.Error("the lighting shader did not compile (OpenGL 3.3 is needed); the world is drawn unlit");
-        lit = Location("lit");
-        emission = Location("emission");
-        metallic = Location("metallic");
-        glossiness = Location("glossiness");
-        objectScale = Location("objectScale");
-        tiling = Location("tiling");
-        viewPos = Location("viewPos");
-        ambient = Location("ambient");
-        objectLightCount = Location("objectLightCount");
-        objectLights = Location("objectLights");
-        lightPosition = Location("lightPosition");
-        lightColor = Location("lightColor");
-        lightSpot = Location("lightSpot");
-        fogMode = Location("fogMode");
-        fogColor = Location("fogColor");
-        fogShape = Location("fogShape");
-        lightShadow = Location("lightShadow");
-        shadowTexel = Location("shadowTexel");
-        shadowTaps = Location("shadowTaps");
-        for (int v = 0; v < ShadowMaps.MaxViews; v++)
+        this.log = log;
+        vertexSource = Source("lit.vert");
+        fragmentSource = Source("lit.frag");
+        plain = ProgramFor(0, 1);
+        IsLit = plain.Lit;
+        if (!IsLit)
         {
-            shadowView[v] = Location($"shadowView[{v}]");
-            shadowTile[v] = Location($"shadowTile[{v}]");
+            log.Error("the lighting shader did not compile (OpenGL 3.3 is needed); the world is drawn unlit");
+            return;
         }
+        // made now, so a light that comes or goes later costs no compiling (and allocates nothing) in the middle of play
+        foreach (int taps in (ReadOnlySpan<int>)[1, 4])
+            for (int shadowed = 1; shadowed <= MaxShadowedLights; shadowed++) ProgramFor(shadowed, taps);
     }
 
-    public Shader Shader { get; }
+    /// <summary>The program of a surface that no light reaches (Raylib's plain shader when compiling failed).</summary>
+    public Shader Shader => plain.Shader;
 
     /// <summary>False when compiling failed and Raylib's plain shader stands in.</summary>
     public bool IsLit { get; }
@@ -57,69 +60,114 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>What holds for the whole frame: the eye (Raylib space), the ambient light, the lights and the fog.</summary>
     public void SetFrame(Vector3 eye, OrvekColor ambientLight, ShaderLights lights, FogParameters fog)
     {
-        if (!IsLit) return;
-        Set(viewPos, eye);
-        Set(ambient, new Vector3(ambientLight.R, ambientLight.G, ambientLight.B));
-        if (lights.Count > 0)
-        {
-            Raylib.SetShaderValueV(Shader, lightPosition, lights.Positions, ShaderUniformDataType.Vec4, lights.Count);
-            Raylib.SetShaderValueV(Shader, lightColor, lights.Colours, ShaderUniformDataType.Vec4, lights.Count);
-            Raylib.SetShaderValueV(Shader, lightSpot, lights.Spots, ShaderUniformDataType.Vec4, lights.Count);
-        }
-        Raylib.SetShaderValue(Shader, fogMode, fog.Mode, ShaderUniformDataType.Int);
-        Set(fogColor, fog.Colour);
-        Set(fogShape, fog.Shape);
+        frame++;
+        this.eye = eye;
+        ambient = new Vector3(ambientLight.R, ambientLight.G, ambientLight.B);
+        this.lights = lights;
+        this.fog = fog;
     }
 
     /// <summary>The frame's shadow maps; with none, every light is drawn unshadowed.</summary>
-    /// <param name="taps">1 samples each map once (hard edges); 2 blends four samples into a soft edge.</param>
+    /// <param name="taps">1 samples each map once (hard edges); 2 or more blend four samples into a soft edge.</param>
     public void SetShadows(ShadowMaps? shadows, int taps)
     {
-        if (!IsLit) return;
-        if (shadows is null || shadows.ViewCount == 0)
-        {
-            Raylib.SetShaderValueV(Shader, lightShadow, noShadows, ShaderUniformDataType.Int, noShadows.Length);
-            return;
-        }
-        Raylib.SetShaderValueV(Shader, lightShadow, shadows.LightViews, ShaderUniformDataType.Int, shadows.LightViews.Length);
-        for (int v = 0; v < shadows.ViewCount; v++)
-        {
-            Raylib.SetShaderValueMatrix(Shader, shadowView[v], shadows.Views[v]);
-            Raylib.SetShaderValue(Shader, shadowTile[v], shadows.Tiles[v], ShaderUniformDataType.Vec4);
-        }
-        Raylib.SetShaderValue(Shader, shadowTexel, shadows.Texel, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Shader, shadowTaps, taps, ShaderUniformDataType.Int);
+        this.shadows = shadows is { ViewCount: > 0 } ? shadows : null;
+        this.taps = taps >= 2 ? 4 : 1;
     }
 
-    private readonly int[] noShadows = Enumerable.Repeat(-1, ShaderLights.MaxLights).ToArray();
-
+    /// <summary>Readies the program for one surface and returns it, to draw the surface with.</summary>
     /// <param name="scale">The object's scale, so a tiled texture keeps its size in metres.</param>
     /// <param name="tiles">Repeats per metre on flat faces; 0 uses the mesh's own texture coordinates.</param>
-    /// <param name="reaching">Which of the frame's lights can reach the object; the others are not looked at.</param>
-    public void SetSurface(in SurfaceLook look, Vector3 scale, float tiles, ReadOnlySpan<int> reaching)
+    /// <param name="reaching">Which of the frame's lights can reach the object (the others are not looked at); those
+    /// that cast shadows are moved to the front.</param>
+    public Shader SetSurface(in SurfaceLook look, Vector3 scale, float tiles, Span<int> reaching)
     {
-        if (!IsLit) return;
-        Raylib.SetShaderValue(Shader, objectLightCount, reaching.Length, ShaderUniformDataType.Int);
-        if (reaching.Length > 0)
+        if (!IsLit || lights is null) return plain.Shader;
+        int shadowed = shadows is null ? 0 : Math.Min(ShadowedFirst(reaching, shadows.LightViews), MaxShadowedLights);
+        var program = look.Lit ? ProgramFor(shadowed, shadowed > 0 ? taps : 1) : plain;
+        if (!program.Lit) return program.Shader;
+        var shader = program.Shader;
+        if (program.Frame != frame)
         {
-            fixed (int* indices = reaching) Raylib.SetShaderValueV(Shader, objectLights, indices, ShaderUniformDataType.Int, reaching.Length);
+            program.Frame = frame;
+            Set(shader, program.ViewPos, eye);
+            Set(shader, program.Ambient, ambient);
+            Raylib.SetShaderValue(shader, program.FogMode, fog.Mode, ShaderUniformDataType.Int);
+            Set(shader, program.FogColor, fog.Colour);
+            Set(shader, program.FogShape, fog.Shape);
+            if (shadows is not null) Raylib.SetShaderValue(shader, program.ShadowTexel, shadows.Texel, ShaderUniformDataType.Vec2);
         }
-        Raylib.SetShaderValue(Shader, lit, look.Lit ? 1 : 0, ShaderUniformDataType.Int);
-        Set(emission, look.Emission);
-        Raylib.SetShaderValue(Shader, metallic, look.Metallic, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, glossiness, look.Glossiness, ShaderUniformDataType.Float);
-        Set(objectScale, Vector3.Abs(scale));
-        Raylib.SetShaderValue(Shader, tiling, tiles, ShaderUniformDataType.Float);
+        int count = look.Lit ? reaching.Length : 0;
+        Raylib.SetShaderValue(shader, program.LightCount, count, ShaderUniformDataType.Int);
+        if (count > 0)
+        {
+            for (int k = 0; k < count; k++)
+            {
+                int i = reaching[k];
+                positions[k] = lights.Positions[i];
+                colours[k] = lights.Colours[i];
+                spots[k] = lights.Spots[i];
+            }
+            Raylib.SetShaderValueV(shader, program.LightPosition, positions, ShaderUniformDataType.Vec4, count);
+            Raylib.SetShaderValueV(shader, program.LightColor, colours, ShaderUniformDataType.Vec4, count);
+            Raylib.SetShaderValueV(shader, program.LightSpot, spots, ShaderUniformDataType.Vec4, count);
+        }
+        for (int k = 0; k < program.Shadowed; k++)
+        {
+            int view = shadows!.LightViews[reaching[k]];
+            Raylib.SetShaderValueMatrix(shader, program.ShadowView[k], shadows.Views[view]);
+            Raylib.SetShaderValue(shader, program.ShadowTile[k], shadows.Tiles[view], ShaderUniformDataType.Vec4);
+        }
+        Raylib.SetShaderValue(shader, program.LitSurface, look.Lit ? 1 : 0, ShaderUniformDataType.Int);
+        Set(shader, program.Emission, look.Emission);
+        Raylib.SetShaderValue(shader, program.Metallic, look.Metallic, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, program.Glossiness, look.Glossiness, ShaderUniformDataType.Float);
+        Set(shader, program.ObjectScale, Vector3.Abs(scale));
+        Raylib.SetShaderValue(shader, program.Tiling, tiles, ShaderUniformDataType.Float);
+        return shader;
+    }
+
+    /// <summary>Moves the lights that cast shadows (a view in the maps) to the front, keeping the order within each part; returns how many.</summary>
+    internal static int ShadowedFirst(Span<int> reaching, int[] lightViews)
+    {
+        int shadowed = 0;
+        for (int k = 0; k < reaching.Length; k++)
+        {
+            int light = reaching[k];
+            if (lightViews[light] < 0) continue;
+            for (int j = k; j > shadowed; j--) reaching[j] = reaching[j - 1];
+            reaching[shadowed++] = light;
+        }
+        return shadowed;
+    }
+
+    /// <summary>The source of the program for a number of shadowed lights: the numbers defined just after the version line.</summary>
+    internal static string FragmentFor(string source, int shadowed, int taps)
+    {
+        int line = source.IndexOf('\n') + 1;
+        return string.Concat(source.AsSpan(0, line), $"#define SHADOWED_LIGHTS {shadowed}\n#define SHADOW_TAPS {taps}\n", source.AsSpan(line));
     }
 
     public void Dispose()
     {
-        if (IsLit) Raylib.UnloadShader(Shader);
+        foreach (var program in programs)
+            if (program is { Lit: true }) Raylib.UnloadShader(program.Shader);
+        Array.Clear(programs);
     }
 
-    private void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+    private Program ProgramFor(int shadowed, int taps)
+    {
+        int index = (taps > 1 ? MaxShadowedLights + 1 : 0) + shadowed;
+        if (programs[index] is { } made) return made;
+        var shader = Raylib.LoadShaderFromMemory(vertexSource, FragmentFor(fragmentSource, shadowed, taps));
+        var program = new Program(shader, shader.Id != Rlgl.GetShaderIdDefault(), shadowed);
+        // the first program tells whether the shader compiles at all; a later one failing is a fault of its own
+        if (!program.Lit && index != 0)
+            log.Error($"the lighting shader for {shadowed} shadowed lights did not compile; those surfaces are drawn unlit");
+        return programs[index] = program;
+    }
 
-    private int Location(string name) => Raylib.GetShaderLocation(Shader, name);
+    private static void Set(Shader shader, int location, Vector3 value) => Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
 
     internal static string Source(string name)
     {
@@ -127,5 +175,67 @@ internal sealed unsafe class LitShader : IDisposable
             ?? throw new InvalidOperationException($"the shader {name} is not built into the executable");
         using var reader = new StreamReader(stream);
         return reader.ReadToEnd();
+    }
+
+    /// <summary>One build of the shader, for a number of lights, and where its settings are.</summary>
+    private sealed class Program
+    {
+        public Program(Shader shader, bool lit, int shadowed)
+        {
+            Shader = shader;
+            Lit = lit;
+            Shadowed = shadowed;
+            LightCount = Location("lightCount");
+            LitSurface = Location("lit");
+            Emission = Location("emission");
+            Metallic = Location("metallic");
+            Glossiness = Location("glossiness");
+            ObjectScale = Location("objectScale");
+            Tiling = Location("tiling");
+            ViewPos = Location("viewPos");
+            Ambient = Location("ambient");
+            FogMode = Location("fogMode");
+            FogColor = Location("fogColor");
+            FogShape = Location("fogShape");
+            ShadowTexel = Location("shadowTexel");
+            LightPosition = Location("lightPosition");
+            LightColor = Location("lightColor");
+            LightSpot = Location("lightSpot");
+            ShadowView = new int[shadowed];
+            ShadowTile = new int[shadowed];
+            for (int k = 0; k < shadowed; k++)
+            {
+                ShadowView[k] = Location($"shadowView[{k}]");
+                ShadowTile[k] = Location($"shadowTile[{k}]");
+            }
+        }
+
+        public Shader Shader { get; }
+        public bool Lit { get; }
+        public int Shadowed { get; }
+
+        /// <summary>The frame whose values the program last had.</summary>
+        public int Frame { get; set; } = -1;
+
+        public int LightCount { get; }
+        public int LitSurface { get; }
+        public int Emission { get; }
+        public int Metallic { get; }
+        public int Glossiness { get; }
+        public int ObjectScale { get; }
+        public int Tiling { get; }
+        public int ViewPos { get; }
+        public int Ambient { get; }
+        public int FogMode { get; }
+        public int FogColor { get; }
+        public int FogShape { get; }
+        public int ShadowTexel { get; }
+        public int LightPosition { get; }
+        public int LightColor { get; }
+        public int LightSpot { get; }
+        public int[] ShadowView { get; }
+        public int[] ShadowTile { get; }
+
+        private int Location(string name) => Raylib.GetShaderLocation(Shader, name);
     }
 }

@@ -161,7 +161,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var transform = renderer.Transform;
             var world = transform.WorldMatrix;
             int lit = queue.Lights.Reaching(list.Box(i), reaching);
-            shader.SetSurface(look, transform.LossyScale, SurfaceLook.HasFlatFaces(renderer.mesh) ? look.Tiling : 0f, reaching[..lit]);
+            material.Shader = shader.SetSurface(look, transform.LossyScale, SurfaceLook.HasFlatFaces(renderer.mesh) ? look.Tiling : 0f, reaching[..lit]);
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Surface(look.Texture);
             material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylibColor(look.Colour);
             bool insideOut = TurnsInsideOut(world);

@@ -28,6 +28,9 @@ internal sealed unsafe class ShadowMaps : IDisposable
     private readonly Raylib_cs.Shader depthShader;
     private readonly int lightPlace;
     private readonly Light?[] holder = new Light?[MaxLamps];
+    private readonly int[] picked = new int[MaxLamps], slotOf = new int[MaxLamps];
+    private readonly long[] leftAt = new long[MaxLamps];
+    private long frame;
     private readonly float[] signature = new float[MaxViews];
     private Raylib_cs.Material material;
     private uint framebuffer;
@@ -80,16 +83,15 @@ internal sealed unsafe class ShadowMaps : IDisposable
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedView = Rlgl.GetMatrixModelview();
         Rlgl.DrawRenderBatchActive();
+        int chosen = Choose(queue, lamps);
         bool bound = false;
-        int slot = 0;
-        for (int i = 0; i < lights.Count && slot < lamps; i++)
+        for (int c = 0; c < chosen; c++)
         {
+            int i = picked[c];
             var light = lights.Chosen(i);
-            if (!light.castShadows) continue;
-            if (light.lightType != LightType.Directional && !queue.MayBeSeen(light.Transform.Position, light.range)) continue;
+            int slot = slotOf[c];
             int faces = light.lightType == LightType.Point ? FacesPerLamp : 1;
             LightViews[i] = ViewCount;
-            var place = lights.Positions[i];
             bool fresh = holder[slot] == light && light.lightType != LightType.Directional;
             for (int f = 0; f < faces; f++)
             {
@@ -114,9 +116,7 @@ internal sealed unsafe class ShadowMaps : IDisposable
                 ViewCount++;
             }
             holder[slot] = light;
-            slot++;
         }
-        for (int s = slot; s < MaxLamps; s++) holder[s] = null;
         if (bound)
         {
             Rlgl.DisableScissorTest();
@@ -126,6 +126,43 @@ internal sealed unsafe class ShadowMaps : IDisposable
         }
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedView);
+    }
+
+    /// <summary>
+    /// Picks the frame's shadowed lamps, nearest first, and gives each a block of the atlas: the block it had, while
+    /// it still holds that lamp's maps; else a free one, or the one whose lamp left longest ago. So a lamp that blinks
+    /// off and on, or another that comes and goes, does not move the others' maps about, which would draw them again.
+    /// </summary>
+    private int Choose(RenderQueue queue, int lamps)
+    {
+        var lights = queue.Lights;
+        int chosen = 0;
+        for (int i = 0; i < lights.Count && chosen < lamps; i++)
+        {
+            var light = lights.Chosen(i);
+            if (!light.castShadows) continue;
+            if (light.lightType != LightType.Directional && !queue.MayBeSeen(light.Transform.Position, light.range)) continue;
+            picked[chosen++] = i;
+        }
+        Span<bool> taken = stackalloc bool[MaxLamps];
+        for (int c = 0; c < chosen; c++)
+        {
+            slotOf[c] = Array.IndexOf(holder, lights.Chosen(picked[c]));
+            if (slotOf[c] >= 0) taken[slotOf[c]] = true;
+        }
+        for (int c = 0; c < chosen; c++)
+        {
+            if (slotOf[c] >= 0) continue;
+            int best = -1;
+            for (int s = 0; s < MaxLamps; s++)
+                if (!taken[s] && (best < 0 || (holder[best] is not null && (holder[s] is null || leftAt[s] < leftAt[best])))) best = s;
+            slotOf[c] = best;
+            taken[best] = true;
+        }
+        frame++;
+        for (int s = 0; s < MaxLamps; s++)
+            if (taken[s]) leftAt[s] = frame;
+        return chosen;
     }
 
     public void Dispose()
@@ -215,13 +252,14 @@ internal sealed unsafe class ShadowMaps : IDisposable
     private (int X, int Y) TileOf(int slot, int face) =>
         (((slot % 2) * BlockColumns + face % BlockColumns) * tile, ((slot / 2) * BlockRows + face / BlockColumns) * tile);
 
-    /// <summary>Changes when the lamp or a shape in the face's view moves, turns or stretches.</summary>
+    /// <summary>Changes when the lamp (or its kind) or a shape in the face's view moves, turns or stretches.</summary>
     private static float Signature(Light light, int face, DrawList casters)
     {
         var t = light.Transform;
         var p = t.Position;
         var f = t.Forward;
-        float sig = p.X + 3f * p.Y + 7f * p.Z + 11f * f.X + 13f * f.Y + 17f * f.Z + 19f * light.range + 23f * light.spotAngle;
+        float sig = p.X + 3f * p.Y + 7f * p.Z + 11f * f.X + 13f * f.Y + 17f * f.Z + 19f * light.range + 23f * light.spotAngle
+            + 29f * (int)light.lightType;
         if (light.lightType == LightType.Directional) return sig;
         for (int i = 0; i < casters.Count; i++)
         {

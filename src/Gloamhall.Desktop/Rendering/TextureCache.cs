@@ -48,6 +48,9 @@ internal sealed class TextureCache(AssetStore assets, Log log) : IDisposable
     /// <summary>The largest side of a picture the window takes: a damaged header must not ask for gigabytes.</summary>
     public const int MaxSide = 8192;
 
+    /// <summary>The largest picture file read: more than a picture of the largest size takes, even stored raw.</summary>
+    public const long MostFileBytes = 288L << 20;
+
     /// <summary>
     /// The picture's pixels, decoded here rather than by the native library: a damaged or hostile file then ends in
     /// an error line, never inside native code.
@@ -56,7 +59,7 @@ internal sealed class TextureCache(AssetStore assets, Log log) : IDisposable
     {
         try
         {
-            var bytes = File.ReadAllBytes(path);
+            var bytes = Orvek.Storage.BoundedFile.ReadAllBytes(path, MostFileBytes);
             if (ImageInfo.FromStream(new MemoryStream(bytes)) is not { } info) { problem = "it is not a picture the game can read"; return null; }
             if (info.Width is <= 0 or > MaxSide || info.Height is <= 0 or > MaxSide)
             {

@@ -1,10 +1,23 @@
 #version 330
 
+// LitShader builds one program of this source for each number of lights casting shadows that a surface takes,
+// putting SHADOWED_LIGHTS (those lights, first in the arrays) and SHADOW_TAPS (1: hard edges; 4: four samples blended
+// into a soft edge) after the version line. Mesa's software renderer runs both sides of every branch for every pixel,
+// and a loop once more than its count; loops of a known length it unrolls. So a pixel reads the shadow maps only for
+// the lights that cast shadows on its surface, and the other lights' loop holds no shadow code at all.
+#ifndef SHADOWED_LIGHTS
+#define SHADOWED_LIGHTS 0
+#endif
+#ifndef SHADOW_TAPS
+#define SHADOW_TAPS 1
+#endif
+
 #define MAX_LIGHTS 16
-#define MAX_SHADOW_VIEWS 24
+#define MAX_SHADOWED_LIGHTS 4
 #define FOG_LINEAR 1
 #define FOG_EXPONENTIAL 2
 #define FOG_EXPONENTIAL_SQUARED 3
+#define POINT_FACE_FOCUS 0.9656888  // 1 / tan(46 degrees): a point lamp's faces look a little wider than a quarter turn
 
 in vec3 fragPosition;
 in vec2 fragTexCoord;
@@ -23,79 +36,103 @@ uniform float glossiness;
 // the scene
 uniform vec3 viewPos;
 uniform vec3 ambient;
-uniform vec4 lightPosition[MAX_LIGHTS]; // xyz position, w range; w 0: directional, xyz the way it shines
-uniform vec4 lightColor[MAX_LIGHTS];    // rgb colour times intensity, w cosine of the spot's full-strength cone
-uniform vec4 lightSpot[MAX_LIGHTS];     // xyz spot direction, w cosine of the cone's edge (-2: no cone)
-uniform int objectLightCount;           // the lights that can reach this object, as indices into the arrays above
-uniform int objectLights[MAX_LIGHTS];
 uniform int fogMode;
 uniform vec3 fogColor;
 uniform vec3 fogShape;                  // density, start, end
-uniform int lightShadow[MAX_LIGHTS];    // the light's first view in the atlas; -1: no shadow
-uniform mat4 shadowView[MAX_SHADOW_VIEWS];
-uniform vec4 shadowTile[MAX_SHADOW_VIEWS]; // the view's tile in the atlas: offset xy, size zw
 uniform vec2 shadowTexel;
-uniform int shadowTaps;                 // 1: one sample, hard edges; 2: four, blended into a soft edge
+
+// the lights that reach this surface, those that cast shadows first
+uniform vec4 lightPosition[MAX_LIGHTS]; // xyz position, w range; w 0: directional, xyz the way it shines
+uniform vec4 lightColor[MAX_LIGHTS];    // rgb colour times intensity, w cosine of the spot's full-strength cone
+uniform vec4 lightSpot[MAX_LIGHTS];     // xyz spot direction, w cosine of the cone's edge (-2: no cone)
+uniform int lightCount;
+uniform mat4 shadowView[MAX_SHADOWED_LIGHTS]; // a spot's or directional light's view of the world
+uniform vec4 shadowTile[MAX_SHADOWED_LIGHTS]; // its tile in the atlas (a point lamp's first face; the six lie 3 by 2): offset xy, size zw
 
 out vec4 finalColor;
 
 float fogVisibility(float distance)
 {
-    if (fogMode == FOG_LINEAR)
-    {
-        if (fogShape.z <= fogShape.y) return distance < fogShape.z ? 1.0 : 0.0;
-        return (fogShape.z - distance) / (fogShape.z - fogShape.y);
-    }
-    if (fogMode == FOG_EXPONENTIAL) return exp(-fogShape.x * distance);
-    if (fogMode == FOG_EXPONENTIAL_SQUARED)
-    {
-        float k = fogShape.x * distance;
-        return exp(-k * k);
-    }
-    return 1.0;
+    float k = fogShape.x * distance;
+    float falling = exp(-(fogMode == FOG_EXPONENTIAL_SQUARED ? k * k : k));
+    float span = fogShape.z - fogShape.y;
+    float linear = span <= 0.0 ? (distance < fogShape.z ? 1.0 : 0.0) : (fogShape.z - distance) / span;
+    return fogMode == FOG_LINEAR ? linear : fogMode == FOG_EXPONENTIAL || fogMode == FOG_EXPONENTIAL_SQUARED ? falling : 1.0;
 }
 
-// how much of the light reaches the point: 1 lit, 0 in shadow, filtered over a few texels at the edges
-float lightReaching(int i, vec3 n, float facing)
+// whether the stored distance at a texel of the tile is not nearer than the point
+float unshadowed(vec4 tile, vec2 at, vec2 edge, float reference)
 {
-    int view = lightShadow[i];
-    vec4 place = lightPosition[i];
-    bool point = place.w > 0.0 && lightSpot[i].w < -1.5;
-    if (point)
-    {
-        vec3 d = fragPosition - place.xyz;
-        vec3 a = abs(d);
-        view += a.x >= a.y && a.x >= a.z ? (d.x > 0.0 ? 0 : 1) : a.y >= a.z ? (d.y > 0.0 ? 2 : 3) : (d.z > 0.0 ? 4 : 5);
-    }
+    return reference <= textureLod(texture1, tile.xy + clamp(at, edge, 1.0 - edge) * tile.zw, 0.0).r ? 1.0 : 0.0;
+}
+
+// how much of light k reaches the point: 1 lit, 0 in shadow, filtered over a few texels at the edges
+float lightReaching(int k, vec3 n, float facing)
+{
+    vec4 place = lightPosition[k];
+    bool point = place.w > 0.0 && lightSpot[k].w < -1.5;
+    vec3 d = fragPosition - place.xyz;
+    vec3 a = abs(d);
+    int face = a.x >= a.y && a.x >= a.z ? (d.x > 0.0 ? 0 : 1) : a.y >= a.z ? (d.y > 0.0 ? 2 : 3) : (d.z > 0.0 ? 4 : 5);
     // lifted off the surface along its normal, more where the light grazes it: no acne, and no gap under objects
-    float distanceToLight = place.w > 0.0 ? length(place.xyz - fragPosition) : 10.0;
+    float distanceToLight = place.w > 0.0 ? length(d) : 10.0;
     float slope = sqrt(max(1.0 - facing * facing, 0.0));
     vec3 at = fragPosition + n * (0.01 + 0.03 * slope) * max(distanceToLight, 1.0);
-    vec4 clip = shadowView[view] * vec4(at, 1.0);
+    // a point lamp's face looks along an axis, so its view is that axis and the two across it (as ShadowMaps
+    // draws them: +x, -x, +y, -y, +z, -z); other lights have a view of their own
+    vec3 e = at - place.xyz;
+    vec3 across = face == 0 ? vec3(-e.z, -e.y, e.x) : face == 1 ? vec3(e.z, -e.y, -e.x) : face == 2 ? vec3(e.x, e.z, e.y)
+        : face == 3 ? vec3(e.x, -e.z, -e.y) : face == 4 ? vec3(e.x, -e.y, e.z) : vec3(-e.x, -e.y, -e.z);
+    vec4 clip = point ? vec4(across.xy * POINT_FACE_FOCUS, 0.0, across.z) : shadowView[k] * vec4(at, 1.0);
     vec3 q = clip.xyz / clip.w;
     vec2 uv = q.xy * 0.5 + 0.5;
     if (clip.w <= 0.0 || uv.x < 0.0 || uv.x > 1.0 || uv.y < 0.0 || uv.y > 1.0) return 1.0;
-    float depth = place.w > 0.0 ? length(at - place.xyz) / place.w : q.z * 0.5 + 0.5;
+    float depth = place.w > 0.0 ? length(e) / place.w : q.z * 0.5 + 0.5;
     float bias = place.w > 0.0 ? 0.01 / place.w : 0.002;
-    vec4 tile = shadowTile[view];
+    vec4 tile = shadowTile[k];
+    tile.xy += point ? vec2(float(face % 3), float(face / 3)) * tile.zw : vec2(0.0);
     vec2 size = tile.zw / shadowTexel;     // the tile's size in texels
     vec2 edge = 0.5 / size;
-    if (shadowTaps < 2)
-    {
-        float stored = texture(texture1, tile.xy + clamp(uv, edge, 1.0 - edge) * tile.zw).r;
-        return depth - bias <= stored ? 1.0 : 0.0;
-    }
+    float reference = depth - bias;
+#if SHADOW_TAPS < 2
+    return unshadowed(tile, uv, edge, reference);
+#else
     // the four texels around the point, each compared, then blended by where the point lies between them
     vec2 texel = uv * size - 0.5;
     vec2 f = fract(texel);
     vec2 corner = (floor(texel) + 0.5) / size;
-    float lit[4];
-    for (int k = 0; k < 4; k++)
-    {
-        vec2 t = clamp(corner + vec2(float(k & 1), float(k >> 1)) / size, edge, 1.0 - edge);
-        lit[k] = depth - bias <= texture(texture1, tile.xy + t * tile.zw).r ? 1.0 : 0.0;
-    }
-    return mix(mix(lit[0], lit[1], f.x), mix(lit[2], lit[3], f.x), f.y);
+    float lit00 = unshadowed(tile, corner, edge, reference);
+    float lit10 = unshadowed(tile, corner + vec2(1.0, 0.0) / size, edge, reference);
+    float lit01 = unshadowed(tile, corner + vec2(0.0, 1.0) / size, edge, reference);
+    float lit11 = unshadowed(tile, corner + vec2(1.0, 1.0) / size, edge, reference);
+    return mix(mix(lit00, lit10, f.x), mix(lit01, lit11, f.x), f.y);
+#endif
+}
+
+// the light's strength at the point before shadows, and the way to it: 0 beyond its range or outside its cone
+float arriving(int k, out vec3 toLight)
+{
+    vec4 place = lightPosition[k];
+    vec3 d = place.xyz - fragPosition;
+    float distance = length(d);
+    // bright near the lamp, falling off like a real bulb, and gone smoothly at its range
+    float x = distance / place.w;
+    float fade = 1.0 - x * x;
+    float strength = fade * fade / (1.0 + 4.0 * x * x);
+    vec4 spot = lightSpot[k];
+    vec3 toLamp = d / max(distance, 1e-4);
+    strength *= smoothstep(spot.w, lightColor[k].w, dot(-toLamp, spot.xyz));
+    bool directional = place.w <= 0.0;
+    toLight = directional ? -normalize(place.xyz) : toLamp;
+    return directional ? 1.0 : distance >= place.w ? 0.0 : strength;
+}
+
+// what the surface sends to the eye of light k, arriving with this strength
+vec3 reflected(int k, float strength, float facing, vec3 toLight, vec3 n, vec3 v, vec3 diffuse, vec3 specular, float shininess, float sheen)
+{
+    vec3 h = normalize(toLight + v);
+    float highlight = pow(max(dot(n, h), 0.0), shininess) * sheen;
+    return lightColor[k].rgb * (strength * facing) * (diffuse + specular * highlight);
 }
 
 void main()
@@ -116,39 +153,22 @@ void main()
         float shininess = exp2(10.0 * glossiness + 1.0);
         float sheen = (shininess + 8.0) / 25.0;
         colour = ambient * (diffuse + specular);
-        for (int k = 0; k < objectLightCount; k++)
+        for (int k = 0; k < SHADOWED_LIGHTS; k++)
         {
-            int i = objectLights[k];
-            vec4 place = lightPosition[i];
             vec3 toLight;
-            float strength = 1.0;
-            if (place.w <= 0.0)
-            {
-                toLight = -normalize(place.xyz);
-            }
-            else
-            {
-                vec3 d = place.xyz - fragPosition;
-                float distance = length(d);
-                if (distance >= place.w) continue;
-                toLight = d / max(distance, 1e-4);
-                // bright near the lamp, falling off like a real bulb, and gone smoothly at its range
-                float x = distance / place.w;
-                float fade = 1.0 - x * x;
-                strength = fade * fade / (1.0 + 4.0 * x * x);
-                vec4 spot = lightSpot[i];
-                strength *= smoothstep(spot.w, lightColor[i].w, dot(-toLight, spot.xyz));
-            }
+            float strength = arriving(k, toLight);
             float facing = dot(n, toLight);
             if (facing <= 0.0 || strength <= 0.0) continue;
-            if (lightShadow[i] >= 0)
-            {
-                strength *= lightReaching(i, n, facing);
-                if (strength <= 0.0) continue;
-            }
-            vec3 h = normalize(toLight + v);
-            float highlight = pow(max(dot(n, h), 0.0), shininess) * sheen;
-            colour += lightColor[i].rgb * (strength * facing) * (diffuse + specular * highlight);
+            strength *= lightReaching(k, n, facing);
+            colour += reflected(k, strength, facing, toLight, n, v, diffuse, specular, shininess, sheen);
+        }
+        for (int k = SHADOWED_LIGHTS; k < lightCount; k++)
+        {
+            vec3 toLight;
+            float strength = arriving(k, toLight);
+            float facing = dot(n, toLight);
+            if (facing <= 0.0 || strength <= 0.0) continue;
+            colour += reflected(k, strength, facing, toLight, n, v, diffuse, specular, shininess, sheen);
         }
         colour += emission;
     }

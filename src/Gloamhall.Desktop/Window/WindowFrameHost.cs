@@ -7,7 +7,7 @@ using Raylib_cs;
 namespace Gloamhall.Desktop.Window;
 
 /// <summary>
-/// The window's part of a frame: the real frame time (cut short after a stall), the front end's input and pointer,
+/// The window's part of a frame: the real frame time (cut short after a stall; a steady 1/60 s in a screenshot run), the front end's input and pointer,
 /// the drawing, the screenshot on the last frame, and the figures of a measured run (frame times, and the bytes the
 /// game's thread allocated a frame once it had warmed up).
 /// </summary>
@@ -38,6 +38,8 @@ internal sealed class WindowFrameHost(World world, LaunchOptions options, SceneR
         // the debug view is switched before the step, so this frame's behaviours already draw into it
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) world.DebugView = !world.DebugView;
         frontEnd.Update();
+        // a screenshot run steps as a headless one does, so the same command draws the same picture on any machine
+        if (options.Screenshot is not null) return HeadlessRunner.FrameTime;
         return MathF.Min(Raylib.GetFrameTime(), GameWindow.MaxFrameTime);
     }
 

@@ -13,6 +13,9 @@ public static class WavFile
     private const int FormatPcm = 1;
     private const int FormatExtensible = 0xFFFE;
 
+    /// <summary>The sample rates read: from a telephone's and below, to a studio's highest.</summary>
+    public const int MinFrequency = 1000, MaxFrequency = 384_000;
+
     /// <summary>Reads a clip from a file's bytes; <paramref name="name"/> is its path under content, used in messages.</summary>
     public static AudioClip Read(ReadOnlySpan<byte> bytes, string name, string? caption = null)
     {
@@ -53,27 +56,40 @@ public static class WavFile
         if (dataStart < 0) throw Bad(name, "no data chunk");
         if (channels is not (1 or 2)) throw Bad(name, $"{channels} channels; only mono and stereo are read");
         if (bits is not (8 or 16)) throw Bad(name, $"{bits}-bit samples; only 8 and 16 bits are read");
-        if (frequency is not > 0) throw Bad(name, $"a sample rate of {frequency} Hz");
+        if (frequency is not (>= MinFrequency and <= MaxFrequency)) throw Bad(name, $"a sample rate of {frequency} Hz; the game plays {MinFrequency} to {MaxFrequency} Hz");
         int frame = channels.Value * bits.Value / 8;
         if (blockAlign != frame) throw Bad(name, $"the format says {blockAlign} bytes a frame, but {channels} channels of {bits} bits take {frame}");
         if (dataLength % frame != 0) throw Bad(name, $"the data chunk ({dataLength} bytes) does not hold whole frames of {frame} bytes");
         return new AudioClip(name, frequency.Value, channels.Value, bits.Value, bytes.Slice(dataStart, dataLength).ToArray(), caption);
     }
 
+    /// <summary>The largest sound file read: some six minutes of CD-quality stereo.</summary>
+    public const long MostBytes = 128L << 20;
+
+    /// <summary>The largest caption file read: a caption is a line or two for the screen.</summary>
+    public const long MostCaptionBytes = 64L << 10;
+
     /// <summary>Loads a content WAV file with its caption, if a "name.caption.txt" lies beside it.</summary>
     public static AudioClip Load(string fullPath, string relative)
     {
         byte[] bytes;
-        string? caption = null;
         try
         {
-            bytes = File.ReadAllBytes(fullPath);
-            var captionPath = CaptionPath(fullPath);
-            if (File.Exists(captionPath)) caption = File.ReadAllText(captionPath);
+            bytes = Storage.BoundedFile.ReadAllBytes(fullPath, MostBytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(relative, null, $"cannot be read: {ex.Message}");
+        }
+        string? caption = null;
+        var captionPath = CaptionPath(fullPath);
+        try
+        {
+            if (File.Exists(captionPath)) caption = Storage.TextFile.ReadUtf8(captionPath, MostCaptionBytes);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(CaptionPath(relative), null, $"cannot be read: {ex.Message}");
         }
         return Read(bytes, relative, caption);
     }

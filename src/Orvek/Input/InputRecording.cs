@@ -14,6 +14,9 @@ public sealed class InputRecording
 {
     public const int FormatVersion = 1;
 
+    /// <summary>The largest recording read: hours of play at a line a frame.</summary>
+    public const long MostBytes = 256L << 20;
+
     public int Seed { get; init; }
 
     public string Scene { get; set; } = "";
@@ -80,7 +83,7 @@ public sealed class InputRecording
     {
         var name = Path.GetFileName(path);
         string text;
-        try { text = TextFile.ReadUtf8(path); }
+        try { text = TextFile.ReadUtf8(path, MostBytes); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
             throw new ContentException(name, null, $"cannot be read: {ex.Message}");

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Orvek.Core;
+using Orvek.Scenes;
 
 namespace Orvek.Navigation;
 
@@ -23,102 +24,82 @@ public sealed class NavigationSettings
 
     public static NavigationSettings Defaults(Log? log) => new(new NavAreaTable(NavAreaTable.DefaultAreas(), log), new NavBakeSettings());
 
-    /// <summary>Reads the settings under a content folder (none: the defaults).</summary>
+    /// <summary>Reads the settings under a content folder (none: the defaults); a broken file is logged once and the defaults stand in.</summary>
     public static NavigationSettings Load(string? contentRoot, Log log)
     {
-        if (contentRoot is null) return Defaults(log);
-        var path = Path.Combine(contentRoot, FileName);
-        if (!File.Exists(path)) return Defaults(log);
         try
         {
-            return Parse(Storage.TextFile.ReadUtf8(path), log);
+            return Read(contentRoot, log) ?? Defaults(log);
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or ArgumentException or IOException or InvalidOperationException or UnauthorizedAccessException)
+        catch (ContentException ex)
         {
-            log.Error($"{FileName}: {ex.Message}; using the default navigation settings");
+            log.Error($"{ex.Message}; using the default navigation settings");
             return Defaults(log);
         }
     }
 
-    /// <summary>Reads settings text strictly; throws FormatException with the reason.</summary>
-    public static NavigationSettings Parse(string json, Log? log)
+    /// <summary>The settings under a content folder, or null when it has no settings file.</summary>
+    /// <exception cref="ContentException">The file cannot be read or is not valid settings.</exception>
+    public static NavigationSettings? Read(string? contentRoot, Log? log)
     {
-        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the file must hold an object with \"agent\" and \"areas\"");
-        var bake = new NavBakeSettings();
-        List<NavArea>? areas = null;
-        foreach (var p in root.EnumerateObject())
-        {
-            switch (p.Name)
-            {
-                case "agent": bake = ReadAgent(p.Value); break;
-                case "areas": areas = ReadAreas(p.Value); break;
-                default: throw new FormatException($"unknown field \"{p.Name}\"");
-            }
-        }
-        if (areas is null) throw new FormatException("\"areas\" is missing");
-        if (bake.Problem() is { } problem) throw new FormatException($"agent: {problem}");
-        return new NavigationSettings(new NavAreaTable(areas, log), bake);
+        if (contentRoot is null) return null;
+        var path = Path.Combine(contentRoot, FileName);
+        if (!File.Exists(path)) return null;
+        var json = new AssetJson(FileName);
+        return FromJson(json, json.ReadObject(path), log);
     }
 
-    private static NavBakeSettings ReadAgent(JsonElement e)
+    /// <summary>Reads settings text strictly.</summary>
+    /// <exception cref="ContentException">The text is not valid settings; it names the field and the problem.</exception>
+    public static NavigationSettings Parse(string text, Log? log)
     {
-        if (e.ValueKind != JsonValueKind.Object) throw new FormatException("\"agent\" must be an object");
+        var json = new AssetJson(FileName);
+        return FromJson(json, json.ParseObject(text), log);
+    }
+
+    private static NavigationSettings FromJson(AssetJson json, JsonElement root, Log? log)
+    {
+        json.OnlyKeys(root, "", "agent", "areas");
+        var bake = root.TryGetProperty("agent", out var agent) ? ReadAgent(json, agent) : new NavBakeSettings();
+        if (!root.TryGetProperty("areas", out var areas)) throw json.Fail("areas", "is missing");
+        var list = ReadAreas(json, areas);
+        if (bake.Problem() is { } problem) throw json.Fail("agent", problem);
+        return new NavigationSettings(new NavAreaTable(list, log), bake);
+    }
+
+    private static NavBakeSettings ReadAgent(AssetJson json, JsonElement e)
+    {
+        json.OnlyKeys(e, "agent", "radius", "height", "stepHeight");
         var s = new NavBakeSettings();
-        foreach (var p in e.EnumerateObject())
+        return s with
         {
-            s = p.Name switch
-            {
-                "radius" => s with { AgentRadius = Number(p.Value, "agent.radius") },
-                "height" => s with { AgentHeight = Number(p.Value, "agent.height") },
-                "stepHeight" => s with { StepHeight = Number(p.Value, "agent.stepHeight") },
-                _ => throw new FormatException($"unknown field \"agent.{p.Name}\""),
-            };
-        }
-        return s;
+            AgentRadius = json.Number(e, "radius", "agent", s.AgentRadius),
+            AgentHeight = json.Number(e, "height", "agent", s.AgentHeight),
+            StepHeight = json.Number(e, "stepHeight", "agent", s.StepHeight),
+        };
     }
 
-    private static List<NavArea> ReadAreas(JsonElement e)
+    private static List<NavArea> ReadAreas(AssetJson json, JsonElement e)
     {
-        if (e.ValueKind != JsonValueKind.Array) throw new FormatException("\"areas\" must be a list");
+        if (e.ValueKind != JsonValueKind.Array) throw json.Fail("areas", $"expected a list, found {AssetJson.Show(e)}");
         var list = new List<NavArea>();
         int i = 0;
         foreach (var a in e.EnumerateArray())
         {
             var where = $"areas[{i++}]";
-            if (a.ValueKind != JsonValueKind.Object) throw new FormatException($"{where} must be an object");
-            string? name = null;
-            int? index = null;
-            float cost = 1f;
-            foreach (var p in a.EnumerateObject())
-            {
-                switch (p.Name)
-                {
-                    case "name":
-                        name = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : throw new FormatException($"{where}.name must be a text");
-                        break;
-                    case "index":
-                        index = p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var n) ? n : throw new FormatException($"{where}.index must be a whole number");
-                        break;
-                    case "cost":
-                        cost = Number(p.Value, $"{where}.cost");
-                        break;
-                    default:
-                        throw new FormatException($"unknown field \"{where}.{p.Name}\"");
-                }
-            }
-            if (string.IsNullOrEmpty(name)) throw new FormatException($"{where} needs a name");
-            if (index is null) throw new FormatException($"{where} (\"{name}\") needs an index");
-            if (index is < 0 or > 31) throw new FormatException($"{where} (\"{name}\") has index {index}, outside 0 to 31");
-            if (!(cost > 0) || !float.IsFinite(cost)) throw new FormatException($"{where} (\"{name}\") has cost {cost}; a cost must be more than zero");
-            if (list.Any(x => x.Name == name)) throw new FormatException($"{where}: area \"{name}\" is named twice");
-            if (list.Any(x => x.Index == index)) throw new FormatException($"{where}: area index {index} is used twice");
-            list.Add(new NavArea(name, index.Value, cost));
+            json.OnlyKeys(a, where, "name", "index", "cost");
+            string name = json.Text(a, "name", where, "");
+            if (name.Length == 0) throw json.Fail(where, "needs a name");
+            if (!a.TryGetProperty("index", out var indexValue)) throw json.Fail(where, $"(\"{name}\") needs an index");
+            if (indexValue.ValueKind != JsonValueKind.Number || !indexValue.TryGetInt32(out int index))
+                throw json.Fail(AssetJson.Join(where, "index"), $"expected a whole number, found {AssetJson.Show(indexValue)}");
+            float cost = json.Number(a, "cost", where, 1f);
+            if (index is < 0 or > 31) throw json.Fail(where, $"(\"{name}\") has index {index}, outside 0 to 31");
+            if (!(cost > 0) || !float.IsFinite(cost)) throw json.Fail(where, $"(\"{name}\") has cost {cost}; a cost must be more than zero");
+            if (list.Any(x => x.Name == name)) throw json.Fail(where, $"area \"{name}\" is named twice");
+            if (list.Any(x => x.Index == index)) throw json.Fail(where, $"area index {index} is used twice");
+            list.Add(new NavArea(name, index, cost));
         }
         return list;
     }
-
-    private static float Number(JsonElement v, string where) =>
-        v.ValueKind == JsonValueKind.Number ? (float)v.GetDouble() : throw new FormatException($"{where} must be a number");
 }

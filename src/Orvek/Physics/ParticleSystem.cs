@@ -10,8 +10,11 @@ namespace Orvek.Physics;
 /// behaviours get <c>OnParticleCollision</c> with the object it hit, once per particle. The front end draws
 /// <see cref="Particles"/>.
 /// </summary>
-public sealed class ParticleSystem : Behaviour
+public sealed class ParticleSystem : Behaviour, Scenes.IConfigurationCheck
 {
+    /// <summary>The most particles one system holds: far past what a level shows, short of what would stall a frame or the memory.</summary>
+    public const int MostParticles = 10_000;
+
     /// <summary>Starts playing at the first physics step after the system is enabled.</summary>
     public bool playOnAwake = true;
 
@@ -49,6 +52,7 @@ public sealed class ParticleSystem : Behaviour
     private float cycleTime;
     private float emissionDebt;
     private bool awakening;
+    private bool reportedLimit;
 
     public bool IsPlaying { get; private set; }
 
@@ -191,9 +195,17 @@ public sealed class ParticleSystem : Behaviour
         };
     }
 
+    public string? CheckConfiguration() =>
+        maxParticles > MostParticles ? $"maxParticles {maxParticles} is more than the {MostParticles} one system holds" : null;
+
     private void EnsureCapacity()
     {
-        int size = Math.Max(maxParticles, 0);
+        int size = Math.Clamp(maxParticles, 0, MostParticles);
+        if (maxParticles > MostParticles && !reportedLimit)
+        {
+            reportedLimit = true;
+            World.Log.Error($"{Object.Name}: ParticleSystem: {CheckConfiguration()}; it holds {MostParticles}");
+        }
         if (particles.Length == size) return;
         Array.Resize(ref particles, size);
         count = Math.Min(count, size);

@@ -342,7 +342,7 @@ public sealed class PhysicsWorld : WorldSystem
             }
             catch (ArgumentException ex)
             {
-                World.Log.Error($"{c.Object.Name}: {c.GetType().Name} cannot take part in physics: {ex.Message}");
+                World.Log.Error($"{c.Object.Name}: {c.GetType().Name} cannot take part in physics: {ex.Message.ReplaceLineEndings(" ")}");
                 continue;
             }
             p.InTree = true;

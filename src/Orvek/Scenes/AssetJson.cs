@@ -78,9 +78,10 @@ public sealed class AssetJson
     public float Number(JsonElement v, string where)
     {
         if (v.ValueKind != JsonValueKind.Number) throw Fail(where, $"expected a number, found {Show(v)}");
-        var d = v.GetDouble();
-        if (!double.IsFinite(d)) throw Fail(where, "must be a finite number");
-        return (float)d;
+        // 1e39 is a finite double but no float: it would come through as infinity
+        var f = (float)v.GetDouble();
+        if (!float.IsFinite(f)) throw Fail(where, $"{v.GetRawText()} is not a finite number a float can hold");
+        return f;
     }
 
     public bool Bool(JsonElement obj, string key, string where, bool fallback)

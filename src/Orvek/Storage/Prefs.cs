@@ -83,7 +83,7 @@ public sealed class Prefs
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
             var aside = BrokenFile.MoveAside(path, BrokenFile.StampedSuffix(clock()), out _) ?? "(could not move it aside)";
-            log.Error($"preferences file {path} could not be read ({ex.Message}); kept as {aside}, starting with defaults");
+            log.Error($"preferences file {path} could not be read ({Scenes.ContentException.OneLine(ex.Message)}); kept as {aside}, starting with defaults");
             values.Clear();
         }
     }

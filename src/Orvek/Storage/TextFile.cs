@@ -7,11 +7,11 @@ public static class TextFile
 {
     private static readonly UTF8Encoding Strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    /// <exception cref="IOException">The file cannot be read, or is not UTF-8 text.</exception>
+    /// <exception cref="IOException">The file cannot be read, is not UTF-8 text, or holds more than <paramref name="mostBytes"/> (a <see cref="FileTooLargeException"/>).</exception>
     /// <exception cref="UnauthorizedAccessException">The file may not be read.</exception>
-    public static string ReadUtf8(string path)
+    public static string ReadUtf8(string path, long mostBytes = BoundedFile.MostDataBytes)
     {
-        var bytes = File.ReadAllBytes(path);
+        var bytes = BoundedFile.ReadAllBytes(path, mostBytes);
         try
         {
             var text = Strict.GetString(bytes);

@@ -68,6 +68,13 @@ public sealed class ChapelSceneTests : SingletonTests
         StepUntil("WorldYard");
         Assert.Equal("WorldYard", world.Scenes.ActiveSceneName);
         Assert.Equal(candles, Candles());
+        // they keep their places from the altar, so the yard has a table there for them to stand on
+        foreach (var candle in candles)
+        {
+            Assert.True(world.Physics.Raycast(candle.Transform.Position + 0.05f * Vector3.UnitY, -Vector3.UnitY, out var under, 2f), $"nothing under the candle at {candle.Transform.Position}");
+            Assert.False(under.Collider.isTrigger);
+            Assert.InRange(under.Distance, 0.04f, 0.06f);
+        }
         Assert.Contains(memory.Entries, e => e.Message == "Showing interstitial ad.");
         Assert.True(AdManager.Live!.AdWait, "the yard asked for the next one");
 

@@ -12,6 +12,26 @@ namespace Gloamhall.Tests.FirstPerson;
 public class RangeSceneTests
 {
     [Fact]
+    public void Each_dummy_faces_the_firing_line_with_a_lamp_on_that_side_of_it()
+    {
+        // seen from the counter, a dummy lit only from behind is a black shape
+        var world = ShippedGame.Create(out _);
+        Assert.True(world.Scenes.LoadNow("Range"));
+        for (int i = 0; i < 300; i++) world.Step(1f / 60f);
+        var counter = world.Find("Firing Counter")!.Transform.Position;
+        var lamps = world.FindAll<Orvek.Rendering.Light>().Where(l => l.Object.ActiveInHierarchy).ToList();
+        var dummies = world.FindAll<AI>();
+        Assert.Equal(3, dummies.Count);
+        foreach (var dummy in dummies)
+        {
+            var at = dummy.Transform.Position;
+            var toCounter = Vector3.Normalize((counter - at) with { Y = 0 });
+            Assert.True(Vector3.Dot(dummy.Transform.Forward, toCounter) > 0.9f, $"the dummy at {at} faces {dummy.Transform.Forward}");
+            Assert.Contains(lamps, l => Vector3.Distance(l.Transform.Position, at) < l.range && Vector3.Dot(l.Transform.Position - at, toCounter) > 0f);
+        }
+    }
+
+    [Fact]
     public void The_range_loads_with_a_player_dummies_and_a_first_aid_kit_that_all_work()
     {
         var world = ShippedGame.Create(out var memory);

@@ -60,6 +60,21 @@ public class WorldYardSceneTests : SingletonTests
     }
 
     [Fact]
+    public void The_first_note_sends_the_player_to_the_wall_a_gate_lever_hangs_by()
+    {
+        var y = Load();
+        var note = y.World.AllObjects.Single(o => o.Name == "Note Text" && o.GetComponent<Orvek.UI.Text>()!.text.Contains("three levers")).GetComponent<Orvek.UI.Text>()!.text;
+        var gateLevers = y.World.FindAll<ItemInteract>()
+            .Where(l => l.OnInteract.Calls.Any(c => c.Method == nameof(CounterManager.IncreaseCounter)))
+            .Select(l => l.Transform.Position).ToList();
+        Assert.Equal(3, gateLevers.Count);
+        // the yard's walls stand at x = -10 (west) and x = +10 (east)
+        foreach (var (wall, x) in new[] { ("west wall", -10f), ("east wall", 10f) })
+            if (note.Contains(wall)) Assert.Contains(gateLevers, at => MathF.Abs(at.X - x) < 0.5f);
+        Assert.True(note.Contains("west wall") || note.Contains("east wall"));
+    }
+
+    [Fact]
     public void The_key_the_iron_door_the_fuse_and_three_levers_open_the_gate()
     {
         var y = Load();

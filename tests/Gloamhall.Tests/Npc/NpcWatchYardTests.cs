@@ -49,6 +49,20 @@ public class NpcWatchYardTests
     }
 
     [Fact]
+    public void The_companion_holds_its_fire_at_the_fights_in_the_yard_below_and_stays_beside_the_player()
+    {
+        // its shots would wake the guard and pull the walkers off their routes before the player has done a thing
+        var y = Yard.Load();
+        var companion = y.Npc("Companion");
+        var start = companion.Transform.Position;
+        y.StepUntil(() => false, 10f);
+        Assert.True(companion.NpcWeaponComponent!.LastShotTime < 0f, "the companion fired");
+        Assert.Null(companion.TargetAIComponent);
+        Assert.True(Vector3.Distance(start, companion.Transform.Position) < 0.5f, $"the companion wandered to {companion.Transform.Position}");
+        Assert.False(y.Running(y.Npc("Guard"), nameof(AI.AttackTarget)));
+    }
+
+    [Fact]
     public void The_guard_behind_its_wall_hears_a_shot_from_the_balcony()
     {
         var y = Yard.Load();
@@ -64,7 +78,7 @@ public class NpcWatchYardTests
     }
 
     [Fact]
-    public void Shooting_the_gong_sets_the_hunter_on_the_player()
+    public void Shooting_the_gong_booms_and_sets_the_hunter_on_the_player()
     {
         var y = Yard.Load();
         var hunter = y.Npc("Hunter");
@@ -73,6 +87,8 @@ public class NpcWatchYardTests
         Assert.False(hunter.huntPlayer);
         gong.ApplyDamage(100f, Vector3.UnitZ, Vector3.Zero, CameraRig.Main(y.World)!.playerObj, byPlayer: true, explosion: false);
         Assert.True(hunter.huntPlayer);
+        // struck down, it booms
+        Assert.Contains(gong.Object.GetComponents<Orvek.Audio.AudioSource>().SelectMany(s => s.OneShots), v => v.Clip.Name.Contains("gong"));
         Assert.True(y.StepUntil(() => hunter.factionNum == 3 && y.Running(hunter, nameof(AI.AttackTarget)), 2f));
         Assert.Equal(2048f, hunter.attackRange);
     }
@@ -107,6 +123,22 @@ public class NpcWatchYardTests
         input.SetAxis(GameInput.Vertical, 1f).Hold(GameInput.Sprint).Hold(GameInput.Jump);
         y.StepUntil(() => false, 3f);
         Assert.True(body.Transform.Position.Y > 5.9f, $"the player fell to {body.Transform.Position}");
+    }
+
+    [Fact]
+    public void The_patroller_walks_its_whole_route_out_and_back()
+    {
+        // turning a long way short of each point, it only ever shuffled about the middle of its route
+        var y = Yard.Load();
+        var patroller = y.Npc("Patroller");
+        var route = patroller.waypointRoute!.waypoints.Select(w => w!.Position).ToList();
+        var nearest = route.Select(_ => float.MaxValue).ToArray();
+        y.StepUntil(() =>
+        {
+            for (int i = 0; i < route.Count; i++) nearest[i] = MathF.Min(nearest[i], Vector3.Distance(route[i], patroller.Transform.Position));
+            return false;
+        }, 40f);
+        Assert.All(nearest, d => Assert.True(d < 1.2f, $"the patroller came no nearer than {string.Join(", ", nearest)} to its points"));
     }
 
     [Fact]
@@ -164,6 +196,19 @@ public class NpcWatchYardTests
         float lastShot = gunner.NpcWeaponComponent!.LastShotTime;
         y.StepUntil(() => false, 2f);
         Assert.Equal(lastShot, gunner.NpcWeaponComponent!.LastShotTime);
+    }
+
+    [Fact]
+    public void Walking_straight_east_from_the_start_the_player_passes_the_companion_and_reaches_the_lead_volume()
+    {
+        var y = Yard.Load();
+        var input = (ScriptedInput)y.World.Input.Source!;
+        var lead = y.World.Find("Lead Trigger")!.GetComponent<LeadTrigger>()!;
+        var rig = CameraRig.Main(y.World)!;
+        y.StepUntil(() => false, 0.5f);
+        rig.SetLook(90f, 0f);
+        input.SetAxis(GameInput.Vertical, 1f);
+        Assert.True(y.StepUntil(() => lead.Triggered, 4f), $"the player stopped at {rig.playerObj!.Transform.Position}");
     }
 
     [Fact]

@@ -8,13 +8,13 @@ namespace Orvek.Testing.Fuzz;
 /// <summary>
 /// Mutated copies of real files, as a damaged disk or a hostile level designer would make them: byte flips,
 /// truncation, cut and repeated stretches, and for JSON structural changes (a value of another type, null, huge and
-/// non-finite numbers, deep nesting, a key or an entry given twice, one text swapped for another so ids and
+/// non-finite numbers, counts far past what a level holds, huge lists, deep nesting, a key or an entry given twice, one text swapped for another so ids and
 /// references meet in cycles, NUL in a text, an entry removed).
 /// </summary>
 public static class ContentMutator
 {
     private const int ByteKinds = 6;
-    private const int JsonKinds = 12;
+    private const int JsonKinds = 13;
 
     /// <summary>One to three mutations of one of the seeds.</summary>
     public static Gen<byte[]> Of(IReadOnlyList<byte[]> seeds, bool json)
@@ -56,7 +56,8 @@ public static class ContentMutator
         ["", "x", "#", "#nothing/AI", "asset:", "asset:../../outside", "../scenes/Sandbox", "prefabs/x.json", "a\0b", "NaN", "Infinity", "0x", new string('x', 4096)];
 
     private static readonly string[] NumberLiterals =
-        ["0", "-1", "1", "0.5", "1e39", "-1e39", "1e308", "1e400", "-1e400", "2147483648", "-2147483649", "4294967296", "1e-50", "123456789012345678901234567890"];
+        ["0", "-1", "1", "0.5", "1e39", "-1e39", "1e308", "1e400", "-1e400", "2147483648", "-2147483649", "4294967296", "1e-50", "123456789012345678901234567890",
+         "2147483647", "1000000000", "100000000", "65536"];                                      // valid, but asking for far more than a level holds
 
     // an input that an earlier step broke below JSON (bad bytes, a key twice) goes on with a byte mutation
     private static byte[]? MutateJson(byte[] input, int kind, uint a, uint b)
@@ -99,6 +100,11 @@ public static class ContentMutator
             case 10:                                                                                 // a key given twice
                 twice = node as JsonObject ?? parent as JsonObject;
                 if (twice is null || twice.Count == 0) return null;
+                break;
+            case 11:                                                                                 // a huge list: an entry repeated, or a list of zeros
+                if (parent is JsonArray many && node is not null && node.ToJsonString().Length <= 2048)
+                    for (int i = 0; i < 5000; i++) many.Insert(index, node.DeepClone());
+                else Put(parent, key, index, new JsonArray([.. Enumerable.Range(0, 100_000).Select(_ => (JsonNode?)JsonValue.Create(0))]));
                 break;
             default:                                                                                 // a number pushed to its edges
                 if (node is JsonValue n && n.GetValueKind() == JsonValueKind.Number)

@@ -15,6 +15,9 @@ public static class FuzzRun
     /// <summary>What one input did: it was read, or refused with the content error.</summary>
     public enum Outcome { Read, Refused }
 
+    /// <summary>How long one input may take before it counts as a hang: far past what any read or load of the real files takes.</summary>
+    public static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+
     public static int Inputs => int.TryParse(Environment.GetEnvironmentVariable("GLOAMHALL_FUZZ"), out var n) && n > 0 ? n : DefaultInputs;
 
     private static ulong StartSeed => ulong.TryParse(Environment.GetEnvironmentVariable("GLOAMHALL_FUZZ_SEED"), out var s) ? s : 1;
@@ -28,17 +31,26 @@ public static class FuzzRun
         ulong start = StartSeed;
         int read = 0, refused = 0;
         var faults = new ConcurrentBag<string>();
-        Parallel.For(0, n, new ParallelOptions { MaxDegreeOfParallelism = parallel ? Math.Max(1, Environment.ProcessorCount / 2) : 1 }, i =>
+        Parallel.For(0, n, new ParallelOptions { MaxDegreeOfParallelism = parallel ? Math.Max(1, Environment.ProcessorCount / 2) : 1 }, (i, loop) =>
         {
             var input = inputs.Generate(new PCG(7, start + (ulong)i), null, out _);
+            var name = $"input {start + (ulong)i} (GLOAMHALL_FUZZ_SEED={start + (ulong)i} GLOAMHALL_FUZZ=1)";
+            // a hang is a fault too; the stuck read cannot be stopped, so the run stops with it
+            var run = Task.Factory.StartNew(() => attempt(input), TaskCreationOptions.LongRunning);
             try
             {
-                if (attempt(input) == Outcome.Read) Interlocked.Increment(ref read);
+                if (!run.Wait(Limit))
+                {
+                    faults.Add($"{name}: did not finish within {Limit.TotalSeconds} s\n--- input ---\n{ContentMutator.Show(input)}");
+                    loop.Stop();
+                    return;
+                }
+                if (run.Result == Outcome.Read) Interlocked.Increment(ref read);
                 else Interlocked.Increment(ref refused);
             }
-            catch (Exception ex)
+            catch (AggregateException wrapped) when (wrapped.InnerException is { } ex)
             {
-                faults.Add($"input {start + (ulong)i} (GLOAMHALL_FUZZ_SEED={start + (ulong)i} GLOAMHALL_FUZZ=1): {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}\n--- input ---\n{ContentMutator.Show(input)}");
+                faults.Add($"{name}: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}\n--- input ---\n{ContentMutator.Show(input)}");
             }
         });
         report($"fuzz {reader}: {n} inputs from seed {start}, {read} read, {refused} refused with a content error, {faults.Count} anything else");

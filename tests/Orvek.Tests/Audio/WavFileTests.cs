@@ -40,6 +40,8 @@ public class WavFileTests
         { "no format", "no format chunk" },
         { "wrong block size", "the format says 3 bytes a frame" },
         { "half a frame", "does not hold whole frames of 4 bytes" },
+        { "gigabytes claimed", "the \"data\" chunk claims 4294967295 bytes but the file ends after 400" },
+        { "a sample rate no device plays", "a sample rate of 2000000000 Hz" },
     };
 
     [Theory]
@@ -66,6 +68,8 @@ public class WavFileTests
             case "no data": "junk"u8.CopyTo(b[36..]); break;
             case "no format": "junk"u8.CopyTo(b[12..]); break;
             case "wrong block size": BinaryPrimitives.WriteUInt16LittleEndian(b[32..], 3); break;
+            case "gigabytes claimed": BinaryPrimitives.WriteUInt32LittleEndian(b[40..], uint.MaxValue); break;
+            case "a sample rate no device plays": BinaryPrimitives.WriteUInt32LittleEndian(b[24..], 2_000_000_000); break;
             case "half a frame":
                 BinaryPrimitives.WriteUInt32LittleEndian(b[40..], 398);
                 return good[..(44 + 398)];

@@ -26,17 +26,13 @@ public sealed class EngineReaderFuzzTests(ITestOutputHelper output)
             var world = new World(new WorldOptions { ContentRoot = root });
             return world.Assets.Load<Material>(path);
         })),
-        ["navigation settings"] = ("", "navigation.json", true, (_, bytes) => InContent("navigation.json", bytes, (root, path) =>
-        {
-            var memory = new MemoryLogSink();
-            var log = new Log();
-            log.AddSink(memory);
-            Orvek.Navigation.NavigationSettings.Load(root, log);
-            // a broken file is reported once, and the defaults stand in for it
-            return memory.Errors.Any(e => e.StartsWith(Orvek.Navigation.NavigationSettings.FileName, StringComparison.Ordinal))
-                ? throw new ContentException(path, null, "reported") : true;
-        })),
+        ["navigation settings"] = ("", "navigation.json", true, (_, bytes) => InContent("navigation.json", bytes, (root, _) => Orvek.Navigation.NavigationSettings.Read(root, null))),
         ["sounds"] = ("audio", "*.wav", false, (name, bytes) => Refusal(() => WavFile.Read(bytes, name))),
+        ["captions"] = ("audio", "*.caption.txt", false, (name, bytes) => InContent(name, bytes, (root, path) =>
+        {
+            var wav = path.Replace(".caption.txt", ".wav", StringComparison.Ordinal);
+            return WavFile.Load(Path.Combine(root, wav), wav);
+        })),
         ["textures"] = ("textures", "*.png", false, (name, bytes) => InContent(name, bytes, (root, path) => PngHeader.Read(Path.Combine(root, path), path))),
     };
 

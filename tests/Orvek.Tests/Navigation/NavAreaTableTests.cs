@@ -57,9 +57,9 @@ public class NavAreaTableTests
     }
 
     [Theory]
-    [InlineData("[]", "must hold an object")]
-    [InlineData("""{ "areas": [], "colour": 1 }""", "unknown field \"colour\"")]
-    [InlineData("""{ "agent": {} }""", "\"areas\" is missing")]
+    [InlineData("[]", "must hold one object")]
+    [InlineData("""{ "areas": [], "colour": 1 }""", "colour: unknown field")]
+    [InlineData("""{ "agent": {} }""", "areas: is missing")]
     [InlineData("""{ "areas": [ { "name": "A", "index": 32 } ] }""", "outside 0 to 31")]
     [InlineData("""{ "areas": [ { "name": "A", "index": 0 }, { "name": "A", "index": 1 } ] }""", "named twice")]
     [InlineData("""{ "areas": [ { "name": "A", "index": 0 }, { "name": "B", "index": 0 } ] }""", "used twice")]
@@ -76,5 +76,32 @@ public class NavAreaTableTests
         Assert.Contains(reason, error);
         Assert.Contains("default", error);
         Assert.Equal(NavAreaTable.DefaultAreas(), settings.Areas.Areas);
+    }
+
+    [Theory]
+    [InlineData("""{ "areas": [ { "name": "A", "index": 0, "cost": "high" } ] }""", "areas[0].cost", "expected a number")]
+    [InlineData("""{ "areas": [ { "name": "A", "index": 1.5 } ] }""", "areas[0].index", "whole number")]
+    [InlineData("""{ "areas": [ { "name": "A", "index": 0 }, { "name": 7, "index": 1 } ] }""", "areas[1].name", "expected a text")]
+    [InlineData("""{ "agent": { "height": 1e39 }, "areas": [] }""", "agent.height", "finite")]
+    [InlineData("""{ "agent": { "radius": 0.5, "reach": 2 }, "areas": [] }""", "agent.reach", "unknown field")]
+    [InlineData("""{ "areas": { "name": "A" } }""", "areas", "expected a list")]
+    public void A_broken_settings_file_is_the_content_error_naming_the_field(string json, string place, string problem)
+    {
+        using var folder = new TempFolder();
+        folder.Write(NavigationSettings.FileName, json);
+        var ex = Assert.Throws<Orvek.Scenes.ContentException>(() => NavigationSettings.Read(folder.Path, null));
+        Assert.Equal(NavigationSettings.FileName, ex.File);
+        Assert.Equal(place, ex.Place);
+        Assert.Contains(problem, ex.Problem);
+    }
+
+    [Fact]
+    public void A_settings_file_that_is_not_utf8_is_the_content_error()
+    {
+        using var folder = new TempFolder();
+        folder.Write(NavigationSettings.FileName, [0x7B, 0xC3, 0x28, 0x7D]);
+        var ex = Assert.Throws<Orvek.Scenes.ContentException>(() => NavigationSettings.Read(folder.Path, null));
+        Assert.Equal(NavigationSettings.FileName, ex.File);
+        Assert.Contains("cannot be read", ex.Problem);
     }
 }

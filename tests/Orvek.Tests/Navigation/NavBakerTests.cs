@@ -35,6 +35,55 @@ public class NavBakerTests
         Assert.Empty(problems);
     }
 
+    [Theory]
+    [InlineData(1e9f, 0f, "from the origin")]   // once hours of tiling, or a tile step lost to rounding
+    [InlineData(2000f, 0f, "spans")]
+    [InlineData(4f, 1e7f, "from the origin")]
+    public void A_surface_too_large_or_too_far_to_bake_is_left_out_and_named(float size, float x, string reason)
+    {
+        var (polys, status, problems) = Bake(Floor(10), Floor(size, x: x));
+        Assert.True(status.HasFlag(NavStatus.Rejected));
+        Assert.Contains(reason, Assert.Single(problems));
+        Assert.Equal(81f, AreaOf(polys), 0.01f);   // the sound floor still bakes
+    }
+
+    [Fact]
+    public void Surfaces_that_together_pass_the_tile_budget_bake_until_it_is_spent()
+    {
+        // 300 by 300 is some 1444 tiles: the first fits, the second would pass the budget
+        var (polys, _, problems) = Bake(Floor(300), Floor(300, top: 5));
+        Assert.Contains("more than the 2048 tiles", Assert.Single(problems));
+        Assert.All(polys, p => Assert.Equal(0f, p.Height));
+    }
+
+    [Fact]
+    public void A_bake_takes_its_most_boxes_and_names_where_it_stopped_in_one_line()
+    {
+        // tens of thousands of walls on one spot would carve for minutes
+        var boxes = new List<NavBakeBox> { Floor(10) };
+        for (int i = 0; i < 17000; i++) boxes.Add(NavBakeBox.Axis($"wall {i}", new Vector3(3, 1, 3), new Vector3(2, 3, 2)));
+        for (int i = 0; i < 500; i++) boxes.Add(Floor(30, top: i + 1));   // past the tile budget too: not reached
+
+        var (polys, status, problems) = Bake([.. boxes]);
+
+        Assert.True(status.HasFlag(NavStatus.Rejected));
+        Assert.Equal($"only the first {NavBaker.MostBoxes} of 17501 boxes are baked; 'wall 16383' and those after it are left out of the navigation mesh", Assert.Single(problems));
+        Assert.False(Covered(polys, 3, 3));
+        Assert.True(Covered(polys, -3, -3));
+    }
+
+    [Fact]
+    public void Surfaces_past_the_tile_budget_are_named_once_and_counted()
+    {
+        var boxes = Enumerable.Range(0, 300).Select(i => Floor(30, top: i)).ToArray();   // 25 tiles each: 81 fit
+
+        var (_, _, problems) = Bake(boxes);
+
+        Assert.Equal(2, problems.Count);
+        Assert.StartsWith("'floor' spans 30 by 30 units; with it", problems[0]);
+        Assert.Equal($"218 more walkable surfaces past the budget of {NavBaker.MostTiles} tiles are left out of the navigation mesh", problems[1]);
+    }
+
     [Fact]
     public void A_floor_shrinks_by_the_radius_into_one_rectangle()
     {

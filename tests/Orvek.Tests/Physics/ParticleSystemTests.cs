@@ -47,6 +47,23 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void A_limit_past_what_a_system_holds_is_reported_once_and_held_to_the_most()
+    {
+        using var t = new TestWorld();
+        var ps = Emitter(t, 0u);
+        ps.maxParticles = int.MaxValue;   // once an allocation of gigabytes that failed at every step
+        ps.emissionRate = 1e9f;
+        ps.startLifetime = 10f;
+        ps.Play();
+
+        t.Step(10);
+
+        Assert.Equal(ParticleSystem.MostParticles, ps.ParticleCount);
+        Assert.Contains("more than the 10000", Assert.Single(t.Errors));
+        Assert.NotNull(ps.CheckConfiguration());
+    }
+
+    [Fact]
     public void Emission_follows_rate_bursts_lifetime_and_the_particle_limit()
     {
         using var t = new TestWorld();

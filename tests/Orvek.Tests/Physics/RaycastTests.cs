@@ -226,4 +226,19 @@ public class RaycastTests
         Assert.True(t.World.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
         Assert.Equal("lost", hit.Transform.Object.Name);
     }
+
+    [Fact]
+    public void A_collider_too_large_for_the_physics_world_is_left_out_with_one_error_line_and_the_rest_still_answers()
+    {
+        using var t = new TestWorld();
+        Build.Box(t, "sky", Vector3.Zero, new Vector3(1e19f, 1e19f, 1e19f));
+        var wall = Build.Box(t, "wall", new Vector3(0, 0, 5), new Vector3(4, 4, 0.2f));
+        t.Step(3);
+
+        var error = Assert.Single(t.Errors);
+        Assert.StartsWith("sky: BoxCollider cannot take part in physics: ", error);
+        Assert.DoesNotContain('\n', error);
+        Assert.True(t.World.Physics.Raycast(new Vector3(0, 0, 0.5f), Vector3.UnitZ, out var hit, 10f));
+        Assert.Same(wall, hit.Collider);
+    }
 }

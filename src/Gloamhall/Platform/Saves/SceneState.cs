@@ -169,7 +169,7 @@ internal sealed class SceneState
             }
             catch (FormatException ex)
             {
-                world.Log.Error($"saved {saved.Type}.{name} of \"{key}\" cannot be restored: {ex.Message}");
+                world.Log.Error($"saved {saved.Type}.{name} of \"{key}\" cannot be restored: {Orvek.Scenes.ContentException.OneLine(ex.Message)}");
             }
         }
     }

@@ -52,7 +52,13 @@ internal sealed class SlotStore
         else
         {
             if (!File.Exists(path)) return null;
-            try { text = File.ReadAllText(path); }
+            try { text = ReadText(path); }
+            catch (FileTooLargeException ex)
+            {
+                // no game writes a slot that large: it is damage, set aside like any other
+                SetAside(slot, path, ex.Message);
+                return null;
+            }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 if (reported.Add(path)) log.Error($"save slot {slot} ({path}) cannot be read: {ex.Message}; it counts as empty");
@@ -99,6 +105,13 @@ internal sealed class SlotStore
         }
     }
 
+    // decoded as File.ReadAllText would, but never more than a save can hold read into memory
+    private static string ReadText(string path)
+    {
+        using var reader = new StreamReader(new MemoryStream(BoundedFile.ReadAllBytes(path, BoundedFile.MostDataBytes)));
+        return reader.ReadToEnd();
+    }
+
     private string? Parse(string text, out SlotFile? file)
     {
         file = null;
@@ -116,7 +129,7 @@ internal sealed class SlotStore
         catch (Exception ex) when (ex is JsonException or InvalidOperationException or NotSupportedException)
         {
             file = null;
-            return $"it is not a save file: {ex.Message}";
+            return $"it is not a save file: {Orvek.Scenes.ContentException.OneLine(ex.Message)}";
         }
     }
 

@@ -30,6 +30,19 @@ public static class NavBaker
     /// <summary>The side of the tiles the tops are cut into before carving.</summary>
     private const double TileSize = 8;
 
+    /// <summary>
+    /// The most tiles the walkable surfaces of one bake may cover (some 360 units square; the largest level uses a
+    /// few dozen): past it, and far from the origin where a tile step is lost to rounding, a bake would run for
+    /// hours. A surface past either is left out and named.
+    /// </summary>
+    public const int MostTiles = 2048;
+
+    /// <summary>How far from the origin a walkable surface may reach.</summary>
+    public const double MostReach = 1e6;
+
+    /// <summary>The most boxes one bake takes (the largest level has under a hundred; 1,600 bake in a fifth of a second): piled on one spot, carving grows faster than their number.</summary>
+    public const int MostBoxes = 16384;
+
     private sealed class Piece(List<Vec2> points, double height, int area)
     {
         public List<Vec2> Points = points;
@@ -60,23 +73,41 @@ public static class NavBaker
         var status = NavStatus.Success;
         var blockers = new List<Blocker>();
         var surfaces = new List<(NavBakeBox Box, List<Vec2> Outline)>();
+        double tiles = 0;
+        int taken = 0, pastBudget = 0;
         var footprint = new List<Vec2>();
         foreach (var box in boxes)
         {
+            if (taken == MostBoxes)
+            {
+                problems.Add($"only the first {MostBoxes} of {boxes.Count} boxes are baked; '{box.Name}' and those after it are left out of the navigation mesh");
+                status |= NavStatus.Rejected;
+                break;
+            }
             footprint.Clear();
-            for (int i = 0; i < box.Footprint.Count; i++) footprint.Add(new Vec2(box.Footprint[i].X, box.Footprint[i].Y));
-            var outline = PolygonClipper.Hull(footprint);
+            bool finite = true;
+            for (int i = 0; i < box.Footprint.Count; i++)
+            {
+                var v = box.Footprint[i];
+                finite &= float.IsFinite(v.X) && float.IsFinite(v.Y);
+                footprint.Add(new Vec2(v.X, v.Y));
+            }
+            var outline = finite ? PolygonClipper.Hull(footprint) : [];
             string? problem =
                 !float.IsFinite(box.Bottom) || !float.IsFinite(box.Top) || box.Top < box.Bottom ? $"'{box.Name}' has no sensible height ({box.Bottom} to {box.Top})" :
                 outline.Count == 0 ? $"'{box.Name}' has no area seen from above" :
                 box.Area > 31 ? $"'{box.Name}' has area {box.Area}, outside 0 to 31" :
+                box.IsWalkable ? TooLarge(box.Name, outline, ref tiles) :
                 null;
             if (problem is not null)
             {
-                problems.Add(problem + "; left out of the navigation mesh");
+                // past the tile budget every further surface is: the first is named, the rest counted
+                bool budget = problem.EndsWith(BudgetSpent, StringComparison.Ordinal);
+                if (!budget || pastBudget++ == 0) problems.Add(problem + "; left out of the navigation mesh");
                 status |= NavStatus.Rejected;
                 continue;
             }
+            taken++;
             if (box.Solid && box.Top - box.Bottom > 1e-6)
             {
                 PolygonClipper.Bounds(outline, out var min, out var max);
@@ -84,6 +115,8 @@ public static class NavBaker
             }
             if (box.IsWalkable) surfaces.Add((box, outline));
         }
+
+        if (pastBudget > 1) problems.Add($"{pastBudget - 1} more walkable surfaces past the budget of {MostTiles} tiles are left out of the navigation mesh");
 
         var pool = new OutlinePool();
         var blockerBins = new SpatialBins(blockers.Count, i => (blockers[i].Min, blockers[i].Max), CellSize);
@@ -106,6 +139,20 @@ public static class NavBaker
             output.Add(new NavPolygonSource(corners, (float)p.Height, p.Area));
         }
         return status;
+    }
+
+    private static readonly string BudgetSpent = $"with it the walkable surfaces would cover more than the {MostTiles} tiles of {TileSize:0} units a scene bakes";
+
+    private static string? TooLarge(string name, List<Vec2> outline, ref double tiles)
+    {
+        PolygonClipper.Bounds(outline, out var min, out var max);
+        if (Math.Max(Math.Max(Math.Abs(min.X), Math.Abs(max.X)), Math.Max(Math.Abs(min.Z), Math.Abs(max.Z))) > MostReach)
+            return $"'{name}' reaches more than {MostReach:0} units from the origin";
+        double own = Math.Ceiling((max.X - min.X) / TileSize + 1) * Math.Ceiling((max.Z - min.Z) / TileSize + 1);
+        if (tiles + own > MostTiles)
+            return $"'{name}' spans {max.X - min.X:0.#} by {max.Z - min.Z:0.#} units; {BudgetSpent}";
+        tiles += own;
+        return null;
     }
 
     // Where tops of one floor overlap, the higher area index wins (a pond laid over a floor is water).

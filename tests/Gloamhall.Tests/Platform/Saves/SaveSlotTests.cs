@@ -113,6 +113,26 @@ public sealed class SaveSlotTests
     }
 
     [Fact]
+    public void A_slot_of_a_hundred_megabytes_is_refused_with_its_size_set_aside_and_the_slot_saved_again()
+    {
+        using var data = new TempFolder();
+        var slot = data.Write("saves/slot-3.json", []);
+        using (var stream = new FileStream(slot, FileMode.Open, FileAccess.Write)) stream.SetLength(100L << 20);   // sparse: no disk used
+        using var t = new GameTestWorld(content: SaveContent.Files(), dataFolder: data.Path);
+        var saves = t.World.GetSystem<SaveService>()!;
+        t.World.Scenes.LoadNow("Menu");
+
+        Assert.False(saves.HasSave(3));
+        Assert.False(saves.Load(3));
+
+        var error = Assert.Single(t.Errors, e => e.Contains("slot 3") && e.Contains("cannot be used"));
+        Assert.Contains("100 MB", error);
+        Assert.Equal(100L << 20, new FileInfo(slot + ".corrupt").Length);
+        Assert.True(saves.Save(3));
+        Assert.True(saves.HasSave(3));
+    }
+
+    [Fact]
     public void Saving_over_a_slot_that_was_never_read_sets_the_old_file_aside_first_and_never_overwrites_an_earlier_one()
     {
         using var data = new TempFolder();
