@@ -21,7 +21,7 @@ public sealed class FrameAllocationWindowTests
     [InlineData("NavJump", true)]
     [InlineData("NavSwim", true)]
     [InlineData("LampShadow", true)]
-    [InlineData("NpcYard", true, Skip = "not yet: some hundred bytes in the window's fight (none headless), not yet found")]
+    [InlineData("NpcYard", true, Skip = "not yet: 0 B on a quiet machine, but on a busy one the slower frames change the fight and about 1 KB shows")]
     [InlineData("WorldYard", true, Skip = "not yet: using an item, and the first layout of a label's new text, allocate")]
     [InlineData("Intro", false, Skip = "not yet: switching the prologue's shots allocates a little, and it goes on to the first level")]
     [InlineData("Scene1", true, Skip = "not yet: checkpoint saves, NPC deaths, ad loads and new captions allocate as they happen")]

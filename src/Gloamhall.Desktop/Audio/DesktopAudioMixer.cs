@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Orvek.Audio;
 using Orvek.Core;
 
@@ -19,7 +21,8 @@ internal sealed class DesktopAudioMixer : IAudioMixer, IDisposable
     private readonly ISoundDevice device;
     private readonly Log log;
     private readonly Dictionary<AudioClip, int?> clips = [];
-    private readonly Dictionary<AudioVoice, Playing> voices = [];
+    // held by value, with room for a busy scene's voices, so a sound that starts allocates nothing
+    private readonly Dictionary<AudioVoice, Playing> voices = new(64);
     private readonly List<int> interfaceVoices = [];
     private bool disposed;
 
@@ -67,17 +70,17 @@ internal sealed class DesktopAudioMixer : IAudioMixer, IDisposable
         if (!IsAudible || ClipOf(voice.Clip) is not { } clip) return;
         var (volume, pitch, pan) = Levels(voice);
         int handle = device.Play(clip, volume, pitch, pan, voice.Loop);
-        var playing = new Playing(handle, voice.Loop);
-        voices[voice] = playing;
-        Hold(voice, playing);
+        voices[voice] = new Playing(handle, voice.Loop);
+        Hold(voice, ref CollectionsMarshal.GetValueRefOrNullRef(voices, voice));
     }
 
     public void Updated(AudioVoice voice)
     {
-        if (!voices.TryGetValue(voice, out var playing)) return;
+        ref var playing = ref CollectionsMarshal.GetValueRefOrNullRef(voices, voice);
+        if (Unsafe.IsNullRef(ref playing)) return;
         var (volume, pitch, pan) = Levels(voice);
         device.Set(playing.Handle, volume, pitch, pan);
-        Hold(voice, playing);
+        Hold(voice, ref playing);
         if (playing.Loops) device.Feed(playing.Handle);
     }
 
@@ -103,7 +106,7 @@ internal sealed class DesktopAudioMixer : IAudioMixer, IDisposable
     }
 
     /// <summary>Pauses the voice while game time stands still or its pitch is too low to play; true while it is held.</summary>
-    private bool Hold(AudioVoice voice, Playing playing)
+    private bool Hold(AudioVoice voice, ref Playing playing)
     {
         bool hold = voice.Source.World.Time.TimeScale <= 0f || voice.Pitch < MinPitch;
         if (hold == playing.Paused) return hold;
@@ -126,13 +129,13 @@ internal sealed class DesktopAudioMixer : IAudioMixer, IDisposable
     private static (float Volume, float Pitch, float Pan) Levels(AudioVoice voice) =>
         (Math.Clamp(voice.Gain, 0f, 1f), Math.Clamp(voice.Pitch, MinPitch, MaxPitch), voice.Pan);
 
-    private sealed class Playing(int handle, bool loops)
+    private struct Playing(int handle, bool loops)
     {
-        public int Handle { get; } = handle;
+        public readonly int Handle = handle;
 
         /// <summary>Started as a loop: the device wraps it, and it is fed every frame.</summary>
-        public bool Loops { get; } = loops;
+        public readonly bool Loops = loops;
 
-        public bool Paused { get; set; }
+        public bool Paused;
     }
 }

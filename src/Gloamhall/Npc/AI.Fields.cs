@@ -121,7 +121,7 @@ public sealed partial class AI
     internal float targetDistance;
     internal Vector3 targetDirection;
 
-    /// <summary>All hits of the last sight ray: none before the first, then one list for the NPC's life.</summary>
+    /// <summary>All hits of the last sight ray: one list for the NPC's life, made with room for what one sight line passes through.</summary>
     internal List<RaycastHit>? hits;
     internal bool sightBlocked;
     public bool playerIsBehind;

@@ -42,6 +42,9 @@ public sealed partial class AI
     private static bool IsLive(AI? npc) => npc is { IsAlive: true, Enabled: true };
 
     /// <summary>Decides whether the target is seen or heard; the outcome is in the target fields.</summary>
+    /// <summary>Hits one sight ray has room for from the start, so later looks never grow the list.</summary>
+    private const int SightHitRoom = 16;
+
     internal void CanSeeTarget()
     {
         float now = World.Time.TimeSinceStart;
@@ -81,8 +84,7 @@ public sealed partial class AI
             return;
         }
 
-        // room at once for what one sight line passes through, so later looks never grow it
-        World.Physics.RaycastAll(eye, targetDirection, targetDistance, searchMask, hits ??= new(16));
+        World.Physics.RaycastAll(eye, targetDirection, targetDistance, searchMask, hits ??= new(SightHitRoom));
         sightHitOrder?.Invoke(hits);
         sightBlocked = false;
 

@@ -75,6 +75,9 @@ public sealed partial class AI
         PrepareCombatRoutines();
         PrepareFacingRoutines();
         PrepareIdleRoutines();
+        World.Navigation.PrepareAreaMask(AreaMaskFor(Abilities));
+        // the first look comes in the middle of play: room at once for what one sight line passes through
+        hits ??= new(SightHitRoom);
 
         if (CameraRig.Main(World) is not { } rig)
         {

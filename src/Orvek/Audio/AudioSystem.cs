@@ -15,8 +15,8 @@ public sealed class AudioSystem : WorldSystem
 
     private readonly List<AudioVoice> voices = new(2 * PreparedOneShots);
     private readonly List<AudioListener> listeners = [];
-    // one-shots that stopped, reused for later ones: those that stopped since the last pass wait a frame, so nothing
-    // still looking at one this frame (a subtitle) sees it come back as another sound
+    // voices that stopped (one-shots and main clips alike), reused for later ones: those that stopped since the last
+    // pass wait a frame, so nothing still looking at one this frame (a subtitle) sees it come back as another sound
     private readonly List<AudioVoice> stoppedOneShots = new(PreparedOneShots);
     private readonly Stack<AudioVoice> spareOneShots = new(PreparedOneShots);
     private IAudioMixer mixer = new SilentAudioMixer();
@@ -128,7 +128,7 @@ public sealed class AudioSystem : WorldSystem
     internal AudioVoice StartVoice(AudioSource source, AudioClip clip, bool oneShot, float volumeScale)
     {
         AudioVoice v;
-        if (oneShot && spareOneShots.TryPop(out var spare))
+        if (spareOneShots.TryPop(out var spare))
         {
             v = spare;
             v.Begin(nextVoiceId++, source, clip, oneShot, volumeScale, World.Time.TimeSinceStart, World.Time.FrameCount);
@@ -200,6 +200,6 @@ public sealed class AudioSystem : WorldSystem
         voices.Remove(v);
         v.Source.VoiceEnded(v);
         mixer.Stopped(v);
-        if (v.IsOneShot && !mixer.KeepsStoppedVoices) stoppedOneShots.Add(v);
+        if (!mixer.KeepsStoppedVoices) stoppedOneShots.Add(v);
     }
 }

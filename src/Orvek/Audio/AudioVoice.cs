@@ -13,10 +13,10 @@ public sealed class AudioVoice
         Begin(id, source, clip, oneShot, volumeScale, startedAt, startFrame);
     }
 
-    /// <summary>A spare, made before it is needed and set up by <see cref="Begin"/> when a one-shot takes it.</summary>
+    /// <summary>A spare, made before it is needed and set up by <see cref="Begin"/> when a voice takes it.</summary>
     internal AudioVoice() { }
 
-    /// <summary>Sets it up as a fresh playing: a new one, or a finished one-shot taken back from the audio system's spares.</summary>
+    /// <summary>Sets it up as a fresh playing: a new one, or a finished one taken back from the audio system's spares.</summary>
     internal void Begin(long id, AudioSource source, AudioClip clip, bool oneShot, float volumeScale, float startedAt, int startFrame)
     {
         Id = id;

@@ -11,10 +11,11 @@ public sealed class Lifecycle
     private readonly BehaviourList lateUpdaters = new();
     private readonly BehaviourList gizmoDrawers = new();
     private readonly List<Behaviour> pendingStarts = [];
-    private List<SceneObject> objectRemovals = [];
-    private List<Component> componentRemovals = [];
-    private List<SceneObject> objectsRemoving = [];
-    private List<Component> componentsRemoving = [];
+    // with room from the start: the first removal of play (a hint timed out, a body taken away) grows nothing
+    private List<SceneObject> objectRemovals = new(16);
+    private List<Component> componentRemovals = new(16);
+    private List<SceneObject> objectsRemoving = new(16);
+    private List<Component> componentsRemoving = new(16);
     // what a step over an object's components or children walks, copied first since the step may add or remove some:
     // one stack of copies that nested walks share, so switching objects on and off in play allocates nothing
     private readonly List<Component> componentWalk = new(64);

@@ -196,6 +196,10 @@ public sealed class SceneObject
         return list;
     }
 
+    /// <summary>Adds the components of the type on this object and its descendants to the list, depth first (allocates nothing).</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class =>
+        CollectInChildren(results, includeInactive);
+
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !activeSelf) return;
@@ -212,15 +216,29 @@ public sealed class SceneObject
     }
 
     /// <summary>The first descendant with the name, depth first; a "a/b" path goes child by child.</summary>
+    /// <summary>The descendant at the path of names, each under the one before ("Arm/Hand"); it allocates nothing.</summary>
     public SceneObject? FindChild(string path)
     {
         var current = this;
-        foreach (var part in path.Split('/'))
+        int start = 0;
+        while (true)
         {
-            current = current.children.FirstOrDefault(c => c.IsAlive && c.Name == part);
-            if (current is null) return null;
+            int slash = path.IndexOf('/', start);
+            var part = slash < 0 ? path.AsSpan(start) : path.AsSpan(start, slash - start);
+            SceneObject? next = null;
+            foreach (var c in current.children)
+            {
+                if (c.IsAlive && part.SequenceEqual(c.Name))
+                {
+                    next = c;
+                    break;
+                }
+            }
+            if (next is null) return null;
+            if (slash < 0) return next;
+            current = next;
+            start = slash + 1;
         }
-        return current;
     }
 
     public bool IsChildOf(SceneObject other)

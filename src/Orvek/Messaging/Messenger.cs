@@ -11,6 +11,12 @@ public sealed class Messenger
 {
     private readonly World world;
 
+    // the components of the objects being delivered to, copied so a receiver may add or remove components, and
+    // the argument arrays, one for each message sent from within another's receiver: kept, so sending allocates nothing
+    private readonly List<Component> walk = new(32);
+    private readonly List<object?[]> arguments = [];
+    private int depth;
+
     internal Messenger(World world) => this.world = world;
 
     public void Send(SceneObject target, string method, SendMessageOptions options = SendMessageOptions.RequireReceiver) =>
@@ -29,31 +35,61 @@ public sealed class Messenger
     private void Deliver(SceneObject target, string method, bool hasArgument, object? argument, SendMessageOptions options, bool upwards)
     {
         int received = 0;
-        for (var o = target; o is not null; o = upwards ? o.Parent : null)
+        depth++;
+        try
         {
-            if (!o.ActiveInHierarchy) continue;
-            foreach (var c in o.ComponentList.ToArray())
+            for (var o = target; o is not null; o = upwards ? o.Parent : null)
             {
-                if (!c.IsAlive) continue;
-                var m = MessageMethods.Pick(MessageMethods.Of(c.GetType(), method), hasArgument, argument);
-                if (m is null) continue;
-                received++;
-                Invoke(c, m, argument);
+                if (!o.ActiveInHierarchy) continue;
+                int from = walk.Count;
+                walk.AddRange(o.ComponentList);
+                int to = walk.Count;
+                try
+                {
+                    for (int i = from; i < to; i++)
+                    {
+                        var c = walk[i];
+                        if (!c.IsAlive) continue;
+                        var m = MessageMethods.Pick(MessageMethods.Of(c.GetType(), method), hasArgument, argument);
+                        if (m is null) continue;
+                        received++;
+                        Invoke(c, m, argument);
+                    }
+                }
+                finally
+                {
+                    walk.RemoveRange(from, to - from);
+                }
             }
+        }
+        finally
+        {
+            depth--;
         }
         if (received == 0 && options == SendMessageOptions.RequireReceiver)
             world.Log.Error($"SendMessage {method} on '{target.Name}' has no receiver");
     }
 
-    private void Invoke(Component c, MethodInfo m, object? argument)
+    private void Invoke(Component c, MessageMethod m, object? argument)
     {
+        object?[]? args = null;
+        if (m.Parameter is not null)
+        {
+            while (arguments.Count < depth) arguments.Add(new object?[1]);
+            args = arguments[depth - 1];
+            args[0] = argument;
+        }
         try
         {
-            m.Invoke(c, m.GetParameters().Length == 0 ? null : [argument]);
+            m.Method.Invoke(c, args);
         }
         catch (TargetInvocationException ex)
         {
-            world.Log.Error($"{c.Object.Name}: {c.GetType().Name}.{m.Name} failed: {ex.InnerException}");
+            world.Log.Error($"{c.Object.Name}: {c.GetType().Name}.{m.Method.Name} failed: {ex.InnerException}");
+        }
+        finally
+        {
+            if (args is not null) args[0] = null;
         }
     }
 }

@@ -48,6 +48,24 @@ public sealed class NavigationWorld : WorldSystem
     /// <summary>Path queries asked of this world so far, for the benchmarks.</summary>
     public long PathQueryCount { get; private set; }
 
+    // the masks agents have said they will ask for: what their queries need is built with each mesh and set of links
+    private readonly List<uint> preparedMasks = new(8);
+
+    /// <summary>
+    /// Builds now, and again whenever the mesh or its links change, what path queries for the mask need, so that an
+    /// agent's first path in the middle of play allocates nothing. An NPC says its mask when it is enabled.
+    /// </summary>
+    public void PrepareAreaMask(uint areaMask)
+    {
+        if (!preparedMasks.Contains(areaMask)) preparedMasks.Add(areaMask);
+        query?.Prepare(areaMask);
+    }
+
+    private void PrepareMasks()
+    {
+        foreach (var mask in preparedMasks) query?.Prepare(mask);
+    }
+
     /// <summary>A path for any caller, into its own buffer.</summary>
     public NavStatus CalculatePath(Vector3 from, Vector3 to, uint areaMask, NavPath path)
     {
@@ -157,6 +175,7 @@ public sealed class NavigationWorld : WorldSystem
         linksChanged = false;
         var q = Query;
         q.Links = NavLinkGraph.Build(q.Mesh, links, Settings.Areas, LinkExtents, ReportLink);
+        PrepareMasks();
         Version++;
     }
 

@@ -16,6 +16,8 @@ public sealed class Prefs
     private readonly string? path;
     private readonly Log log;
     private readonly object gate = new();
+    // every write reaches the disk: the text is written into one kept buffer
+    private readonly PooledJsonWriter json = new(new JsonSerializerOptions { WriteIndented = true });
 
     public Prefs(string? dataFolder, Log log, Func<DateTime>? clock = null)
     {
@@ -91,7 +93,7 @@ public sealed class Prefs
         if (path is null) return;
         try
         {
-            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(values, new JsonSerializerOptions { WriteIndented = true }));
+            AtomicFile.WriteAllBytes(path, json.Write(values));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -7,18 +7,24 @@ namespace Gloamhall.Platform.AdSdk;
 /// Delivers the SDK's completions and events on a thread of its own, one at a time and in the order they were
 /// posted, as a real SDK's callback thread does. A handler that throws is logged; the rest are still delivered.
 /// Not the thread pool: a game (or a test run) that keeps pool threads busy must not hold an ad's completion back.
+/// The thread waits for the next post for a while before it goes, so the posts of play do not each start a thread.
 /// </summary>
 internal sealed class CallbackQueue
 {
     private readonly ConcurrentQueue<Action> queue = new();
     private readonly Log log;
+    private readonly SemaphoreSlim posted = new(0);
     private int draining;
+
+    /// <summary>How long the delivery thread waits for another post before it ends.</summary>
+    private static readonly TimeSpan IdleTime = TimeSpan.FromSeconds(30);
 
     public CallbackQueue(Log log) => this.log = log;
 
     public void Post(Action callback)
     {
         queue.Enqueue(callback);
+        posted.Release();
         if (Interlocked.CompareExchange(ref draining, 1, 0) == 0) new Thread(Drain) { IsBackground = true, Name = "ad callbacks" }.Start();
     }
 
@@ -34,13 +40,15 @@ internal sealed class CallbackQueue
     {
         while (true)
         {
-            while (queue.TryDequeue(out var callback))
+            // each post released the count once: a wait that succeeds has one callback to take
+            while (posted.Wait(IdleTime))
             {
+                if (!queue.TryDequeue(out var callback)) continue;
                 try { callback(); }
                 catch (Exception ex) { log.Error($"an ad event handler failed: {ex}"); }
             }
             Volatile.Write(ref draining, 0);
-            // something posted after the last dequeue and before the flag cleared would otherwise wait for the next post
+            // something posted after the last wait and before the flag cleared would otherwise wait for the next post
             if (queue.IsEmpty || Interlocked.CompareExchange(ref draining, 1, 0) != 0) return;
         }
     }

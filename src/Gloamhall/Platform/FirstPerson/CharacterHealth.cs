@@ -122,6 +122,8 @@ public sealed class CharacterHealth : Behaviour, IConfigurationCheck
         if (float.IsNaN(initialHitPoints)) initialHitPoints = hitPoints;
         _ = HitReactionsAllowed;
         _ = Flinches;
+        _ = Falls;
+        _ = BodyRemovals;
         SettingsReport.Check(this);
     }
 
@@ -166,8 +168,11 @@ public sealed class CharacterHealth : Behaviour, IConfigurationCheck
         }
         GetComponent<NpcWeapon>()?.StopAllRoutines();
         // the body no longer soaks up shots
-        foreach (var z in Object.GetComponentsInChildren<HitZone>())
+        zones.Clear();
+        Object.GetComponentsInChildren(zones);
+        foreach (var z in zones)
             if (z.GetComponent<Collider>() is { } c) c.Enabled = false;
+        zones.Clear();
         onDeath.Invoke(World);
         if (deathSound is not null)
         {
@@ -177,8 +182,8 @@ public sealed class CharacterHealth : Behaviour, IConfigurationCheck
             source.PlayOneShot(deathSound);
         }
         if (deathOnLink) PutOnGround();
-        StartRoutine(Fall(fallDirection), nameof(Fall));
-        StartRoutine(RemoveBody(), nameof(RemoveBody));
+        Falls.Start(Falls.Take().Away(fallDirection));
+        BodyRemovals.Start(removeBodyDelay);
     }
 
     // halted where it stands, and switched off so that nothing steers the falling body
@@ -265,31 +270,67 @@ public sealed class CharacterHealth : Behaviour, IConfigurationCheck
     private DelayedCalls HitReactionsAllowed => hitReactionsAllowed ??= new DelayedCalls(this, nameof(AllowHitReaction), AllowHitReaction);
     private RoutinePool<Flinching> Flinches => flinches ??= new RoutinePool<Flinching>(this, nameof(Flinching), () => new Flinching(this), prepared: 2);
 
-    /// <summary>Topples the body about its feet, away from the blow, faster as it goes.</summary>
-    private IEnumerator<Wait> Fall(Vector3 direction)
+    // a death is met in the middle of a fight: what it runs is made when the NPC starts
+    private readonly List<HitZone> zones = new(8);
+    private RoutinePool<Falling>? falls;
+    private DelayedCalls? bodyRemovals;
+    private RoutinePool<Falling> Falls => falls ??= new RoutinePool<Falling>(this, nameof(Fall), () => new Falling(this));
+    private DelayedCalls BodyRemovals => bodyRemovals ??= new DelayedCalls(this, nameof(RemoveBody), RemoveBody);
+
+    /// <summary>Where the fall goes from and to, about the feet away from the blow: false when there is no way to fall.</summary>
+    private bool Fall(Vector3 direction, out Quaternion start, out Quaternion end)
     {
-        var start = Transform.Rotation;
+        start = Transform.Rotation;
+        end = start;
         direction.Y = 0f;
         if (direction.LengthSquared() < 1e-8f) direction = -Transform.Forward;
         direction.Y = 0f;
-        if (direction.LengthSquared() < 1e-8f) yield break;
+        if (direction.LengthSquared() < 1e-8f) return false;
         var axis = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, Vector3.Normalize(direction)));
-        var end = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(axis, MathF.PI / 2f) * start);
-        float began = World.Time.TimeSinceStart;
-        while (true)
+        end = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(axis, MathF.PI / 2f) * start);
+        return true;
+    }
+
+    /// <summary>One frame of the fall, faster as it goes: false once the body lies.</summary>
+    private bool FallStep(Quaternion start, Quaternion end, float began)
+    {
+        float t = fallTime > 0f ? Math.Clamp((World.Time.TimeSinceStart - began) / fallTime, 0f, 1f) : 1f;
+        Transform.Rotation = Quaternion.Slerp(start, end, t * t);
+        return t < 1f;
+    }
+
+    /// <summary>Topples the body about its feet, away from the blow.</summary>
+    private sealed class Falling(CharacterHealth health) : RoutineBody
+    {
+        private Vector3 direction;
+        private Quaternion start, end;
+        private float began;
+
+        public Falling Away(Vector3 from)
         {
-            float t = fallTime > 0f ? Math.Clamp((World.Time.TimeSinceStart - began) / fallTime, 0f, 1f) : 1f;
-            Transform.Rotation = Quaternion.Slerp(start, end, t * t);
-            if (t >= 1f) yield break;
-            yield return Wait.Frame;
+            direction = from;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (Step == 0)
+            {
+                if (!health.Fall(direction, out start, out end))
+                {
+                    Step = 2;
+                    return false;
+                }
+                began = health.World.Time.TimeSinceStart;
+            }
+            else if (Step != 1) return false;
+            if (health.FallStep(start, end, began)) return Yield(Wait.Frame, 1);
+            Step = 2;
+            return false;
         }
     }
 
-    private IEnumerator<Wait> RemoveBody()
-    {
-        yield return Wait.Seconds(removeBodyDelay);
-        World.Destroy(Object);
-    }
+    private void RemoveBody() => World.Destroy(Object);
 
     private void PutOnGround()
     {

@@ -165,6 +165,7 @@ public sealed class PlayerVitals : Behaviour, ISaveablePlayer
         voice = Object.AddComponent<AudioSource>();
         voice.playOnAwake = false;
         Hud = PlayerHud.Create(World);
+        MakeHealthTexts();
         ShowHealth();
     }
 
@@ -241,7 +242,21 @@ public sealed class PlayerVitals : Behaviour, ISaveablePlayer
         int most = (int)MathF.Max(0f, MathF.Ceiling(maxHitPoints));
         if ((shown, most) == (shownHealth, shownMaximum) || Hud is null) return;
         (shownHealth, shownMaximum) = (shown, most);
-        Hud.SetHealth($"Health {shown} / {most}");
+        Hud.SetHealth(shown <= most && healthTexts is not null && most == healthTexts.Length - 1 ? healthTexts[shown] : FormatHealth(shown, most));
+    }
+
+    // every blow and every pack changes the text: those of the whole range are made when the player wakes
+    private string[]? healthTexts;
+    private const int MostHealthTexts = 4096;
+
+    private static string FormatHealth(int shown, int most) => $"Health {shown} / {most}";
+
+    private void MakeHealthTexts()
+    {
+        int most = (int)MathF.Max(0f, MathF.Ceiling(maxHitPoints));
+        if (most >= MostHealthTexts) return;
+        healthTexts = new string[most + 1];
+        for (int i = 0; i <= most; i++) healthTexts[i] = FormatHealth(i, most);
     }
 
     /// <summary>The bottom of the level's lowest solid collider, the player's own left out, less the margin.</summary>

@@ -81,7 +81,26 @@ public sealed class WeaponHandler : Behaviour, IConfigurationCheck
     public PlayerArsenal? Arsenal => Object.GetComponentInParent<PlayerArsenal>();
 
     /// <summary>What the HUD shows of it.</summary>
-    public string AmmoText => UsesAmmo ? $"{weaponName}   {ammoInClip} / {ammoCarried}" : weaponName;
+    public string AmmoText => !UsesAmmo ? weaponName
+        : ammoTexts is not null && ammoInClip >= 0 && ammoInClip <= clipSize && ammoCarried >= 0 && ammoCarried < ammoTexts.Length / (clipSize + 1)
+            ? ammoTexts[ammoCarried * (clipSize + 1) + ammoInClip]
+            : FormatAmmo(ammoInClip, ammoCarried);
+
+    // the HUD shows the count after every shot: the texts of the counts a full load can come to are made when the
+    // weapon wakes, a larger load than that is written when shown
+    private string[]? ammoTexts;
+    private const int MostAmmoTexts = 4096;
+
+    private string FormatAmmo(int inClip, int carried) => $"{weaponName}   {inClip} / {carried}";
+
+    private void MakeAmmoTexts()
+    {
+        if (!UsesAmmo || clipSize < 0) return;
+        long count = (clipSize + 1L) * (Math.Max(0, ammoCarried) + Math.Max(0, ammoInClip) + 1L);
+        if (count > MostAmmoTexts) return;
+        ammoTexts = new string[count];
+        for (int i = 0; i < ammoTexts.Length; i++) ammoTexts[i] = FormatAmmo(i % (clipSize + 1), i / (clipSize + 1));
+    }
 
     /// <summary>Whether a shot may start now (loaded, not reloading, the last shot long enough ago).</summary>
     public bool IsReady => !IsReloading && World.Time.TimeSinceStart >= LastShotTime + shotInterval;
@@ -148,7 +167,7 @@ public sealed class WeaponHandler : Behaviour, IConfigurationCheck
             {
                 flash.SetActive(true);
                 StopRoutine(nameof(HideFlash));
-                StartRoutine(HideFlash(), nameof(HideFlash));
+                FlashHides.Start(flashTime);
             }
         }
         else
@@ -177,7 +196,7 @@ public sealed class WeaponHandler : Behaviour, IConfigurationCheck
     {
         if (!UsesAmmo || IsReloading || ammoInClip >= clipSize || ammoCarried <= 0 || !Object.ActiveInHierarchy) return false;
         Arsenal?.PlaySound(reloadSound);
-        reloading = StartRoutine(Reloading(), nameof(Reloading));
+        reloading = Reloads.Start(reloadTime);
         return true;
     }
 
@@ -186,6 +205,9 @@ public sealed class WeaponHandler : Behaviour, IConfigurationCheck
         restPosition = Transform.LocalPosition;
         restRotation = Transform.LocalRotation;
         SettingsReport.Check(this);
+        _ = FlashHides;
+        _ = Reloads;
+        MakeAmmoTexts();
     }
 
     protected override void OnDisable()
@@ -219,15 +241,15 @@ public sealed class WeaponHandler : Behaviour, IConfigurationCheck
         Transform.LocalRotation = swing > 0f ? restRotation * MathUtil.Euler(20f * swing, -70f * swing, -25f * swing) : restRotation;
     }
 
-    private IEnumerator<Wait> HideFlash()
-    {
-        yield return Wait.Seconds(flashTime);
-        flash?.SetActive(false);
-    }
+    // shots and reloads come again and again: their routines run again in the same objects
+    private DelayedCalls? flashHides, reloads;
+    private DelayedCalls FlashHides => flashHides ??= new DelayedCalls(this, nameof(HideFlash), HideFlash, prepared: 2);
+    private DelayedCalls Reloads => reloads ??= new DelayedCalls(this, nameof(Reloading), Reloading);
 
-    private IEnumerator<Wait> Reloading()
+    private void HideFlash() => flash?.SetActive(false);
+
+    private void Reloading()
     {
-        yield return Wait.Seconds(reloadTime);
         int taken = Math.Min(clipSize - ammoInClip, ammoCarried);
         ammoInClip += taken;
         ammoCarried -= taken;

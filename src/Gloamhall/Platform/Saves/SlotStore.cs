@@ -24,9 +24,13 @@ internal sealed class SlotStore
         WriteIndented = true,
     };
 
+    // a checkpoint writes its slot in the middle of play: into one kept buffer rather than a new text each time
+    private readonly PooledJsonWriter writer;
+
     public SlotStore(string? dataFolder, Log log)
     {
         this.log = log;
+        writer = new PooledJsonWriter(json);
         Folder = dataFolder is null ? null : Path.Combine(dataFolder, FolderName);
     }
 
@@ -70,8 +74,8 @@ internal sealed class SlotStore
     /// <summary>Writes the slot; false with the reason logged when it cannot (a slot that could not be moved aside is never written over).</summary>
     public bool Write(int slot, SlotFile file)
     {
-        string text;
-        try { text = JsonSerializer.Serialize(file, json); }
+        ReadOnlySpan<byte> bytes;
+        try { bytes = writer.Write(file); }
         catch (Exception ex) when (ex is ArgumentException or NotSupportedException or InvalidOperationException)
         {
             log.Error($"save slot {slot} cannot be written: {ex.Message}");
@@ -80,7 +84,7 @@ internal sealed class SlotStore
         var path = PathOf(slot);
         if (path is null)
         {
-            memory[slot] = text;
+            memory[slot] = System.Text.Encoding.UTF8.GetString(bytes);
             return true;
         }
         // an unreadable slot is set aside before anything is written in its place
@@ -91,7 +95,7 @@ internal sealed class SlotStore
         }
         try
         {
-            AtomicFile.WriteAllText(path, text);
+            AtomicFile.WriteAllBytes(path, bytes);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

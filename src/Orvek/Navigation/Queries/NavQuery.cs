@@ -169,6 +169,14 @@ public sealed class NavQuery
         return true;
     }
 
+    /// <summary>Builds now what a query for the mask needs (its reachability, the search's nodes), so its first query allocates nothing.</summary>
+    internal void Prepare(uint mask)
+    {
+        if (mesh.PolygonCount == 0) return;
+        _ = ReachabilityFor(mask);
+        anyAngle ??= new NavAnyAngleSearch(mesh, explicitBudget ? 4 * MaxNodes : 16 * MaxNodes + 8192);
+    }
+
     // Made once per mask and set of links (a handful of masks are in use), so queries after the first allocate nothing.
     private NavReachability ReachabilityFor(uint mask)
     {
