@@ -27,7 +27,7 @@ public sealed class LevelLookTests : SingletonTests
         {
             var o = r.Object;
             if (HasBody(o) || o.GetComponentInParent<NavAgent>() is not null || o.GetComponentInParent<CameraRig>() is not null) continue;
-            var (min, max) = Bounds(r);
+            var (min, max) = DrawnBounds.Of(r);
             for (float x = 0.1f; x < 1f; x += 0.2f)
             for (float z = 0.1f; z < 1f; z += 0.2f)
             {
@@ -56,10 +56,10 @@ public sealed class LevelLookTests : SingletonTests
         var inTheAir = new List<string>();
         foreach (var item in items)
         {
-            var own = drawn.Where(r => r.Object.IsChildOf(item)).Select(Bounds).ToList();
+            var own = drawn.Where(r => r.Object.IsChildOf(item)).Select(DrawnBounds.Of).ToList();
             Assert.NotEmpty(own);
             var whole = (own.Select(b => b.Min).Aggregate(Vector3.Min), own.Select(b => b.Max).Aggregate(Vector3.Max));
-            bool held = drawn.Where(r => !r.Object.IsChildOf(item)).Select(Bounds).Any(b => Touch(whole, b));
+            bool held = drawn.Where(r => !r.Object.IsChildOf(item)).Select(DrawnBounds.Of).Any(b => Touch(whole, b));
             if (!held) inTheAir.Add($"{item.Name} at {item.Transform.Position}");
         }
         Assert.Empty(inTheAir);
@@ -73,7 +73,7 @@ public sealed class LevelLookTests : SingletonTests
     public void Nothing_in_the_rooms_behind_the_menus_and_the_prologue_floats_free(string scene)
     {
         Load(scene);
-        var boxes = world.FindAll<MeshRenderer>().Select(r => (r.Object, Box: Bounds(r))).ToList();
+        var boxes = world.FindAll<MeshRenderer>().Select(r => (r.Object, Box: DrawnBounds.Of(r))).ToList();
         Assert.NotEmpty(boxes);
         var floating = boxes.Where(a => !boxes.Any(b => b.Object != a.Object && Touch(a.Box, b.Box))).Select(a => a.Object.Name).ToList();
         Assert.Empty(floating);
@@ -93,22 +93,5 @@ public sealed class LevelLookTests : SingletonTests
         for (var p = o; p is not null; p = p.Parent)
             if (p.GetComponent<Collider>() is { isTrigger: false }) return true;
         return false;
-    }
-
-    /// <summary>The world box around the renderer's shape.</summary>
-    private static (Vector3 Min, Vector3 Max) Bounds(MeshRenderer r)
-    {
-        var (low, high) = PrimitiveMeshBuilder.Build(r.mesh).Bounds();
-        var m = r.Transform.WorldMatrix;
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        for (int i = 0; i < 8; i++)
-        {
-            var corner = new Vector3((i & 1) == 0 ? low.X : high.X, (i & 2) == 0 ? low.Y : high.Y, (i & 4) == 0 ? low.Z : high.Z);
-            var w = Vector3.Transform(corner, m);
-            min = Vector3.Min(min, w);
-            max = Vector3.Max(max, w);
-        }
-        return (min, max);
     }
 }

@@ -40,7 +40,7 @@ public sealed class TestLevelLookTests : SingletonTests
 
     /// <summary>What the level draws, but the NPCs, whose bodies are their prefabs' business.</summary>
     private List<(SceneObject Object, (Vector3 Min, Vector3 Max) Box)> Drawn() =>
-        world.FindAll<MeshRenderer>().Where(r => r.Object.ActiveInHierarchy && r.Object.GetComponentInParent<NavAgent>() is null).Select(r => (r.Object, Bounds(r))).ToList();
+        world.FindAll<MeshRenderer>().Where(r => r.Object.ActiveInHierarchy && r.Object.GetComponentInParent<NavAgent>() is null).Select(r => (r.Object, DrawnBounds.Of(r))).ToList();
 
     private static bool Touch((Vector3 Min, Vector3 Max) a, (Vector3 Min, Vector3 Max) b, float gap = 0.02f) =>
         b.Min.X <= a.Max.X + gap && a.Min.X <= b.Max.X + gap && b.Min.Y <= a.Max.Y + gap && a.Min.Y <= b.Max.Y + gap && b.Min.Z <= a.Max.Z + gap && a.Min.Z <= b.Max.Z + gap;
@@ -53,21 +53,4 @@ public sealed class TestLevelLookTests : SingletonTests
 
     private static bool Inside((Vector3 Min, Vector3 Max) a, (Vector3 Min, Vector3 Max) b) =>
         a.Min.X > b.Min.X && a.Max.X < b.Max.X && a.Min.Y > b.Min.Y && a.Max.Y < b.Max.Y && a.Min.Z > b.Min.Z && a.Max.Z < b.Max.Z;
-
-    /// <summary>The world box around the renderer's shape.</summary>
-    private static (Vector3 Min, Vector3 Max) Bounds(MeshRenderer r)
-    {
-        var (low, high) = PrimitiveMeshBuilder.Build(r.mesh).Bounds();
-        var m = r.Transform.WorldMatrix;
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        for (int i = 0; i < 8; i++)
-        {
-            var corner = new Vector3((i & 1) == 0 ? low.X : high.X, (i & 2) == 0 ? low.Y : high.Y, (i & 4) == 0 ? low.Z : high.Z);
-            var w = Vector3.Transform(corner, m);
-            min = Vector3.Min(min, w);
-            max = Vector3.Max(max, w);
-        }
-        return (min, max);
-    }
 }
