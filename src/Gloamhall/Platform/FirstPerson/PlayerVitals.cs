@@ -169,7 +169,30 @@ public sealed class PlayerVitals : Behaviour, ISaveablePlayer
         ShowHealth();
     }
 
-    protected override void Start() => limit = float.IsNaN(fallLimit) ? LevelFallLimit() : fallLimit;
+    protected override void Start()
+    {
+        limit = float.IsNaN(fallLimit) ? LevelFallLimit() : fallLimit;
+        PrepareHints();
+    }
+
+    private readonly HintTexts hintTexts = new();
+
+    /// <summary>The texts of every hint the level's colliders can show, those switched on later in play included.</summary>
+    private void PrepareHints()
+    {
+        hintTexts.Clear();
+        foreach (var o in World.AllObjects)
+        {
+            if (!o.IsAlive || o.IsTemplate || o.GetComponent<Collider>() is null || IsPlayers(o)) continue;
+            hintTexts.Prepare(useHint, o);
+            if (o.GetComponent<HitZone>()?.Npc is { } npc) hintTexts.Prepare(useHint, npc.Object);
+            if (o.GetComponent<Carriable>() is not null)
+            {
+                hintTexts.Prepare(carryHint, o);
+                hintTexts.Prepare(dropHint, o);
+            }
+        }
+    }
 
     protected override void Update()
     {
@@ -226,7 +249,7 @@ public sealed class PlayerVitals : Behaviour, ISaveablePlayer
         if (verb == hintVerb && what == hinted) return;
         hintVerb = verb;
         hinted = what;
-        Hud?.ShowHint(verb is null || what is null ? null : $"{verb} {what.Name}");
+        Hud?.ShowHint(verb is null || what is null ? null : hintTexts.Of(verb, what));
     }
 
     /// <summary>The use message to the object and its ancestors, with the player as the user, then the package's own.</summary>
