@@ -391,7 +391,13 @@ public sealed class PhysicsWorld : WorldSystem
             moving.Add(p);
             movingJoined = true;
         }
-        else moving.Remove(p);
+        else
+        {
+            // by reference: the list's own search asks for the type's equality comparer, made at its first use
+            int at = moving.Count - 1;
+            while (at >= 0 && !ReferenceEquals(moving[at], p)) at--;
+            if (at >= 0) moving.RemoveAt(at);
+        }
     }
 
     /// <summary>A collider moves when marked kinematic or when its object, or one above it, moves on its own.</summary>
