@@ -31,7 +31,7 @@ public sealed class FrameAllocationTests : SingletonTests
     [InlineData("NpcYard", true)]
     [InlineData("Intro", false)]
     [InlineData("Scene1", true, Skip = "not yet: the checkpoint's record of the scene, a link graph rebuilt, the use hints' texts, a dying NPC's colliders leaving the tree, ad loads and the bot's notes")]
-    [InlineData("Scene2", true, Skip = "not yet: the use hints' texts, the steam's hits, a dying NPC's colliders leaving the tree, ad loads and the bot's notes")]
+    [InlineData("Scene2", true, Skip = "not yet: the routine scheduler's list of running routines grows once (8 to 16) when the fight first runs more of them at once")]
     [InlineData("Chapel", true)]
     [InlineData("WorldYard", true)]
     public void A_settled_scene_allocates_nothing_a_frame(string scene, bool bot)
