@@ -140,15 +140,36 @@ public sealed class PlayerVitals : Behaviour, ISaveablePlayer
 
     public PlayerRecord ReadRecord()
     {
-        var record = new PlayerRecord { Health = hitPoints };
+        var record = new PlayerRecord();
+        ReadRecord(record);
+        return record;
+    }
+
+    /// <summary>Into a kept record, its weapon entries used again: a checkpoint in play makes none.</summary>
+    public bool ReadRecord(PlayerRecord into)
+    {
+        into.Health = hitPoints;
+        into.CurrentWeapon = -1;
+        into.Lantern = false;
+        var kept = into.Weapons;
+        int count = 0;
         if (Rig?.Arsenal is { } arsenal)
         {
-            foreach (var w in arsenal.Weapons)
-                record.Weapons.Add(new WeaponRecord { Name = w.weaponName, InClip = w.ammoInClip, Carried = w.ammoCarried });
-            record.CurrentWeapon = arsenal.CurrentIndex;
+            var weapons = arsenal.Weapons;
+            for (int i = 0; i < weapons.Count; i++)
+            {
+                var w = weapons[i];
+                if (count == kept.Count) kept.Add(new WeaponRecord());
+                var entry = kept[count++];
+                entry.Name = w.weaponName;
+                entry.InClip = w.ammoInClip;
+                entry.Carried = w.ammoCarried;
+            }
+            into.CurrentWeapon = arsenal.CurrentIndex;
         }
-        if (Rig?.GetComponent<Lantern>() is { } lantern) record.Lantern = lantern.isOn;
-        return record;
+        if (kept.Count > count) kept.RemoveRange(count, kept.Count - count);
+        if (Rig?.GetComponent<Lantern>() is { } lantern) into.Lantern = lantern.isOn;
+        return true;
     }
 
     public void WriteRecord(PlayerRecord record)
