@@ -58,7 +58,33 @@ internal sealed class UiPainter(TextureCache textures, UiFonts fonts)
     public void TextIn(ScreenRect r, string text, float size, TextAnchor anchor, RaylibColor colour, FontFace face = FontFace.Sans)
     {
         if (text.Length == 0 || size <= 0f) return;
-        var lines = Wrap(text, r.Width, size, face);
+        // a text of one line that fits is its own wrapping: drawn as it is, with no lines made for it (a count, a hint
+        // or a mark that changes in play would otherwise be wrapped anew at each new value)
+        if (IsOneLine(text) && Measure(text, size, face).X <= r.Width)
+        {
+            single[0] = text;
+            Lines(r, single, size, anchor, colour, face);
+            return;
+        }
+        Lines(r, Wrap(text, r.Width, size, face), size, anchor, colour, face);
+    }
+
+    private readonly string[] single = new string[1];
+
+    // what the wrapping would give back unchanged: no line breaks, no spaces at the ends or two together
+    private static bool IsOneLine(string text)
+    {
+        if (text[0] == ' ' || text[^1] == ' ') return false;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (c is '\n' or '\r' || (c == ' ' && text[i + 1] == ' ')) return false;
+        }
+        return true;
+    }
+
+    private void Lines(ScreenRect r, IReadOnlyList<string> lines, float size, TextAnchor anchor, RaylibColor colour, FontFace face)
+    {
         float lineHeight = size * 1.25f;
         float height = lines.Count * lineHeight - (lineHeight - size);
         float y = anchor switch
@@ -67,8 +93,9 @@ internal sealed class UiPainter(TextureCache textures, UiFonts fonts)
             TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => r.Y + r.Height - height,
             _ => r.Y,
         };
-        foreach (var line in lines)
+        for (int i = 0; i < lines.Count; i++)
         {
+            var line = lines[i];
             float w = Measure(line, size, face).X;
             float x = anchor switch
             {

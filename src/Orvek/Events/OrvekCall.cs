@@ -11,6 +11,8 @@ public sealed class OrvekCall
     private Action? direct;
     private FixedArgument? withArgument;
     private Component? boundTarget;
+    // a method a delegate cannot stand for (one with a result, say) is called by reflection, through one array
+    private object?[]? reflected;
     private bool reportedBroken;
 
     public OrvekCall(Component? target, string method, object? argument = null)
@@ -67,9 +69,15 @@ public sealed class OrvekCall
         var ps = m.GetParameters();
         direct = null;
         withArgument = null;
+        reflected = null;
+        boundTarget = target;
+        if (m.ReturnType != typeof(void) || ps is [{ ParameterType.IsByRef: true }] || ps is [{ ParameterType.IsByRefLike: true }])
+        {
+            reflected = new object?[ps.Length];
+            return;
+        }
         if (ps.Length == 0) direct = m.CreateDelegate<Action>(target);
         else withArgument = FixedArgument.Create(m, target, ps[0].ParameterType);
-        boundTarget = target;
     }
 
     internal void Invoke(Log log)
@@ -85,9 +93,18 @@ public sealed class OrvekCall
         try
         {
             if (direct is not null) direct();
-            else withArgument!.Call(Argument);
+            else if (withArgument is not null) withArgument.Call(Argument);
+            else
+            {
+                if (reflected!.Length == 1) reflected[0] = Argument;
+                method!.Invoke(Target, reflected.Length == 0 ? null : reflected);
+            }
         }
-        catch (Exception ex)
+        catch (TargetInvocationException ex)
+        {
+            log.Error($"{Target.Object.Name}: {Target.GetType().Name}.{Method} failed: {ex.InnerException}");
+        }
+        catch (Exception ex) when (reflected is null)
         {
             log.Error($"{Target.Object.Name}: {Target.GetType().Name}.{Method} failed: {ex}");
         }

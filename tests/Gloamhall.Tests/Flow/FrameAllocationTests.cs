@@ -30,7 +30,7 @@ public sealed class FrameAllocationTests : SingletonTests
     [InlineData("NpcYard", false)]
     [InlineData("NpcYard", true)]
     [InlineData("Intro", false)]
-    [InlineData("Scene1", true, Skip = "not yet: the checkpoint's record of the scene, a link graph rebuilt, the use hints' texts, a dying NPC's colliders leaving the tree, ad loads and the bot's notes")]
+    [InlineData("Scene1", true, Skip = "not yet: an NPC woken in play runs its start-up routine (not yet a reusable body), a dead NPC's body is removed, the routine scheduler's lists grow once, and the bot makes a little (about 3 KB in all)")]
     [InlineData("Scene2", true, Skip = "not yet: the routine scheduler's list of running routines grows once (8 to 16) when the fight first runs more of them at once")]
     [InlineData("Chapel", true)]
     [InlineData("WorldYard", true)]

@@ -160,6 +160,9 @@ public sealed class LocalAdService : WorldSystem, AdService
         return true;
     }
 
+    /// <summary>Every creative the SDK may serve (read from the content at the first ask), so a front end can ready their pictures before one shows.</summary>
+    public IReadOnlyList<AdCreative> ServedCreatives => Creatives() ?? [];
+
     /// <summary>Completes once every completion and event posted so far has been delivered.</summary>
     public Task Delivered() => Callbacks.Delivered();
 
