@@ -54,7 +54,19 @@ internal sealed class SceneCanvasView(World world, SceneUi ui, UiPainter painter
             if (o.GetComponent<Gloamhall.Interactive.ItemInteract>() is { ItemSprite: { } used }) painter.PreparePicture(used.AssetPath);
             if (o.GetComponent<Gloamhall.Interactive.ItemPickup>() is { ItemSprite: { } taken }) painter.PreparePicture(taken.AssetPath);
             if (o.GetComponent<Canvas>() is { } canvas) PrepareTexts(o, screen, canvas.ScaleFactor(screen));
+            if (prompt is not null && o.GetComponent<Gloamhall.Platform.FirstPerson.PlayerVitals>() is { } vitals) PreparePrompts(vitals);
         }
+    }
+
+    private readonly List<string> hints = [];
+
+    // the use prompt of every hint the level's things can show ("[E] Use Door")
+    private void PreparePrompts(Gloamhall.Platform.FirstPerson.PlayerVitals vitals)
+    {
+        hints.Clear();
+        vitals.GetHintTexts(hints);
+        foreach (var hint in hints) prompt!.For(hint);
+        hints.Clear();
     }
 
     private void PrepareTexts(SceneObject o, Vector2 screen, float scale)

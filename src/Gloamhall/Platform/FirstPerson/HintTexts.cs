@@ -13,6 +13,12 @@ internal sealed class HintTexts
 
     public void Clear() => texts.Clear();
 
+    /// <summary>Every text made so far.</summary>
+    public void CopyTo(List<string> into)
+    {
+        foreach (var text in texts.Values) into.Add(text);
+    }
+
     public void Prepare(string verb, SceneObject what) => Of(verb, what);
 
     public string Of(string verb, SceneObject what)

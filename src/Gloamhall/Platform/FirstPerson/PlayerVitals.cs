@@ -198,6 +198,9 @@ public sealed class PlayerVitals : Behaviour, ISaveablePlayer
 
     private readonly HintTexts hintTexts = new();
 
+    /// <summary>The use hints the level's things can show, made when it starts (for a front end to ready what it draws of them).</summary>
+    public void GetHintTexts(List<string> into) => hintTexts.CopyTo(into);
+
     /// <summary>The texts of every hint the level's colliders can show, those switched on later in play included.</summary>
     private void PrepareHints()
     {
