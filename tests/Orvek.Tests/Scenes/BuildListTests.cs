@@ -25,10 +25,10 @@ public class BuildListTests
             return;
         }
         var ex = Assert.Throws<ContentException>(() => BuildList.Read(path));
-        Assert.Equal(path, ex.File);
+        Assert.Equal(BuildList.FileName, ex.File);
         Assert.Equal(place, ex.Place);
         Assert.Contains(problem, ex.Problem);
-        Assert.StartsWith(path, ex.Message);
+        Assert.StartsWith(BuildList.FileName + ": ", ex.Message);
     }
 
     [Fact]
