@@ -10,6 +10,7 @@ using Gloamhall.Tests.Support;
 using Orvek.Audio;
 using Orvek.Core;
 using Orvek.Input;
+using Orvek.Messaging;
 using Orvek.Navigation;
 using Orvek.Rendering;
 using Orvek.Testing;
@@ -89,6 +90,49 @@ public sealed class LevelContentTests : SingletonTests
         }
         Assert.Single(plays);
         Assert.True(hint.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Scene1", "Ward Key", "Hall Door")]
+    [InlineData("Scene2", "Iron Key", "Crypt Door")]
+    public void Opening_the_locked_door_spends_its_key_and_puts_the_keys_icon_away(string scene, string keyName, string doorName)
+    {
+        Assert.True(world.Scenes.LoadNow(scene));
+        world.Step(GameTestWorld.Dt);
+        var player = world.FindWithTag("Player");
+        var icon = world.AllObjects.First(o => o.IsAlive && o.Name == "Key Icon");
+        var door = world.Find(doorName)!;
+
+        world.Find(keyName)!.SendMessageUpwards(PlayerVitals.UseMessage, player, SendMessageOptions.DontRequireReceiver);
+        world.Step(GameTestWorld.Dt);
+        Assert.True(icon.ActiveSelf);
+
+        door.SendMessageUpwards(PlayerVitals.UseMessage, player, SendMessageOptions.DontRequireReceiver);
+        for (int i = 0; i < 60 * 4; i++) world.Step(GameTestWorld.Dt);
+        Assert.True(door.GetComponent<DoorScriptFX>()!.open);
+        Assert.False(icon.ActiveSelf, "the key's icon stays on the HUD after its door is open");
+
+        // closing and opening the door again changes nothing of the HUD
+        door.SendMessageUpwards(PlayerVitals.UseMessage, player, SendMessageOptions.DontRequireReceiver);
+        world.Step(GameTestWorld.Dt);
+        Assert.False(icon.ActiveSelf);
+        Assert.DoesNotContain(memory.Errors, e => !e.StartsWith("Interstitial", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("Scene1")]
+    [InlineData("Scene2")]
+    public void Every_note_and_hint_is_drawn_on_a_backdrop_so_it_reads_over_a_lit_wall(string scene)
+    {
+        Assert.True(world.Scenes.LoadNow(scene));
+        world.Step(GameTestWorld.Dt);
+
+        var panelTexts = world.FindAll<QuestInteract>().Select(n => n.textObject)
+            .Concat(world.FindAll<OnTriggerLocked>().Select(v => v.LockedText))
+            .OfType<SceneObject>().Select(o => o.GetComponent<Text>()!).ToList();
+
+        Assert.True(panelTexts.Count >= 4);
+        Assert.All(panelTexts, t => Assert.True(t.backdrop.A >= 0.5f, $"\"{t.Object.Name}\" has no backdrop"));
     }
 
     [Theory]
