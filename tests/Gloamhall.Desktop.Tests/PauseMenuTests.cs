@@ -162,6 +162,7 @@ public sealed class PauseMenuTests : SingletonTests
         t.Frames(3);
         Assert.Single(t.Menu.SavedSlots);
 
+        Assert.Equal("", t.Menu.Items[t.Menu.IndexOf("Quit to main menu")].ValueText);   // no file name of a scene on show
         t.Choose("Quit to main menu");
         t.Frame();
         Assert.Equal("Menu", t.World.Scenes.ActiveSceneName);

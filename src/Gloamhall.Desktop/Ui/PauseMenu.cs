@@ -220,7 +220,8 @@ internal sealed class PauseMenu
             new("Controls") { Activate = () => Show(MenuPage.Controls) },
             new("Save game") { Enabled = saves is not null && index >= 0, Value = () => index >= 0 ? $"slot {index}" : "", Activate = SaveNow },
             new("Load game") { Enabled = saves is not null, Value = () => savedSlots.Count == 0 ? "none saved" : "", Activate = () => Show(MenuPage.Load) },
-            new("Quit to main menu") { Enabled = MainMenuName() is not null, Value = () => MainMenuName() ?? "", Activate = QuitToMainMenu },
+            // the menu scene's file name means nothing to a player: the line says where it goes
+            new("Quit to main menu") { Enabled = MainMenuName() is not null, Activate = QuitToMainMenu },
             new("Quit game") { Activate = world.Application.Quit },
         ];
     }
