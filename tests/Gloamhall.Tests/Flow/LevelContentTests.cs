@@ -180,7 +180,7 @@ public sealed class LevelContentTests : SingletonTests
     [Theory]
     [InlineData("Scene1")]
     [InlineData("Scene2")]
-    public void Every_note_and_hint_is_drawn_on_a_backdrop_so_it_reads_over_a_lit_wall(string scene)
+    public void Every_note_hint_and_readout_is_drawn_on_a_backdrop_so_it_reads_over_a_lit_wall(string scene)
     {
         Assert.True(world.Scenes.LoadNow(scene));
         world.Step(GameTestWorld.Dt);
@@ -191,6 +191,9 @@ public sealed class LevelContentTests : SingletonTests
 
         Assert.True(panelTexts.Count >= 4);
         Assert.All(panelTexts, t => Assert.True(t.backdrop.A >= 0.5f, $"\"{t.Object.Name}\" has no backdrop"));
+        var readouts = world.FindFirst<PlayerHud>()!.Object.Children.Where(c => c.Name is "Health" or "Ammo").Select(c => c.GetComponent<Text>()!).ToList();
+        Assert.Equal(2, readouts.Count);
+        Assert.All(readouts, t => Assert.True(t.backdrop.A > 0f, $"the {t.Object.Name} readout has no backdrop"));
     }
 
     [Theory]
