@@ -108,6 +108,27 @@ public sealed class LevelLookTests : SingletonTests
         Assert.Empty(floating);
     }
 
+    [Theory]
+    [InlineData("Scene1")]
+    [InlineData("Scene2")]
+    public void Nothing_in_the_levels_floats_free_and_every_lamp_hangs_from_its_ceiling(string scene)
+    {
+        Load(scene);
+        // what moves or is held (NPCs, the weapon in hand) is no fixture of the rooms
+        var boxes = world.FindAll<MeshRenderer>()
+            .Where(r => r.Object.GetComponentInParent<NavAgent>() is null && r.Object.GetComponentInParent<CameraRig>() is null)
+            .Select(r => (r.Object, Box: DrawnBounds.Of(r))).ToList();
+        var floating = boxes.Where(a => !boxes.Any(b => b.Object != a.Object && Touch(a.Box, b.Box))).Select(a => a.Object.Name).ToList();
+        Assert.Empty(floating);
+
+        var cords = boxes.Where(b => b.Object.Name == "Cord").ToList();
+        Assert.NotEmpty(cords);
+        var hanging = cords.Where(c => !boxes.Any(b => b.Object != c.Object && !b.Object.IsChildOf(c.Object.Parent!)
+            && b.Box.Min.Y <= c.Box.Max.Y + 0.005f && b.Box.Max.Y >= c.Box.Max.Y && Touch(c.Box, b.Box, 0.005f)))
+            .Select(c => $"the cord of the lamp at {c.Object.Parent!.Transform.Position}").ToList();
+        Assert.Empty(hanging);
+    }
+
     private void Load(string scene)
     {
         Assert.True(world.Scenes.LoadNow(scene));
