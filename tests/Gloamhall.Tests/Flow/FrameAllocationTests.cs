@@ -58,8 +58,12 @@ public sealed class FrameAllocationTests : SingletonTests
             long before = GC.GetAllocatedBytesForCurrentThread();
             world.Step(GameTestWorld.Dt);
             long after = GC.GetAllocatedBytesForCurrentThread();
+            bool collected = GC.CollectionCount(0) != collections;
+            // answers to requests made in play land before the next frame too, as on a quick machine: stepping far
+            // faster than real time, an ad asked for a second before its show would otherwise not be there for it
+            ads?.Deliver();
             if (world.Scenes.ActiveSceneName != scene) break;
-            if (GC.CollectionCount(0) != collections) continue;
+            if (collected) continue;
             if (after != before) allocating++;
             allocated += after - before;
         }
