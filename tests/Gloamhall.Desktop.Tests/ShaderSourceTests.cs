@@ -38,13 +38,15 @@ public sealed partial class ShaderSourceTests
         }
     }
 
-    [Fact]
-    public void Each_program_gets_its_numbers_of_lights_just_after_the_version_line()
+    [Theory]
+    [InlineData(2, false, new[] { "#define SHADOWED_LIGHTS 3", "#define SHADOW_TAPS 4", "#define EXTRA_LIGHTS 2", "" })]
+    [InlineData(-1, true, new[] { "#define SHADOWED_LIGHTS 3", "#define SHADOW_TAPS 4", "#define EXTRA_LIGHTS -1", "#define UNLIT" })]
+    public void Each_program_gets_its_numbers_just_after_the_version_and_extension_lines(int extra, bool unlit, string[] defines)
     {
-        var source = LitShader.FragmentFor(Fragment(), shadowed: 3, taps: 4);
+        var source = LitShader.FragmentFor(Fragment(), shadowed: 3, taps: 4, extra, unlit);
 
         var lines = source.Split('\n');
-        Assert.Equal(["#version 330", "#define SHADOWED_LIGHTS 3", "#define SHADOW_TAPS 4"], lines[..3]);
+        Assert.Equal(["#version 330", "#extension GL_ARB_texture_gather : enable", .. defines], lines[..6]);
     }
 
     [Theory]
