@@ -39,14 +39,14 @@ public sealed partial class ShaderSourceTests
     }
 
     [Theory]
-    [InlineData(2, false, new[] { "#define SHADOWED_LIGHTS 3", "#define SHADOW_TAPS 4", "#define EXTRA_LIGHTS 2", "" })]
-    [InlineData(-1, true, new[] { "#define SHADOWED_LIGHTS 3", "#define SHADOW_TAPS 4", "#define EXTRA_LIGHTS -1", "#define UNLIT" })]
-    public void Each_program_gets_its_numbers_just_after_the_version_and_extension_lines(int extra, bool unlit, string[] defines)
+    [InlineData(2, 0, false, new[] { "#define EXTRA_LIGHTS 2", "#define FOG_MODE 0", "" })]
+    [InlineData(-1, FogParameters.ExponentialSquared, true, new[] { "#define EXTRA_LIGHTS -1", "#define FOG_MODE 3", "#define UNLIT" })]
+    public void Each_program_gets_its_numbers_just_after_the_version_and_extension_lines(int extra, int fogMode, bool unlit, string[] defines)
     {
-        var source = LitShader.FragmentFor(Fragment(), shadowed: 3, taps: 4, extra, unlit);
+        var source = LitShader.FragmentFor(Fragment(), shadowed: 3, taps: 4, extra, fogMode, unlit);
 
         var lines = source.Split('\n');
-        Assert.Equal(["#version 330", "#extension GL_ARB_texture_gather : enable", .. defines], lines[..6]);
+        Assert.Equal(["#version 330", "#extension GL_ARB_texture_gather : enable", "#define SHADOWED_LIGHTS 3", "#define SHADOW_TAPS 4", .. defines], lines[..7]);
     }
 
     [Theory]

@@ -9,8 +9,8 @@ namespace Gloamhall.Desktop.Rendering;
 /// <summary>
 /// The per-pixel lighting shader (Shaders/lit.vert and lit.frag, built into the executable): the scene's lights,
 /// ambient light and fog for the frame, and each surface's glow, metal and gloss. It is built as one program for each
-/// number of shadow-casting lights a surface may take, each small number of other lights (and one for more) and each
-/// shadow quality, all at the start: a software renderer then reads the shadow maps at a pixel only for the lights
+/// number of shadow-casting lights a surface may take, each small number of other lights (and one for more), each
+/// shadow quality and each kind of fog, all at the start: a software renderer then reads the shadow maps at a pixel only for the lights
 /// that cast shadows on its surface, with no loop or branch left for it to run in vain; surfaces that no light falls on have a program of their own. If it does not compile, Raylib's plain shader draws the world unlit and the log says so.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
@@ -22,15 +22,16 @@ internal sealed unsafe class LitShader : IDisposable
     public const int MostExactExtraLights = 3;
 
     private const int ExtraKinds = MostExactExtraLights + 2;
+    private const int FogModes = 4;
 
     private readonly Log log;
     private readonly string vertexSource, fragmentSource;
-    private readonly Program?[] programs = new Program?[2 * (MaxShadowedLights + 1) * ExtraKinds];
+    private readonly Program?[] programs = new Program?[FogModes * 2 * (MaxShadowedLights + 1) * ExtraKinds];
+    private readonly Program?[] unlit = new Program?[FogModes];
     private readonly Vector4[] positions = new Vector4[ShaderLights.MaxLights];
     private readonly Vector4[] colours = new Vector4[ShaderLights.MaxLights];
     private readonly Vector4[] spots = new Vector4[ShaderLights.MaxLights];
     private readonly Program plain;
-    private Program unlit;
 
     // the frame's values, handed to each program when it first draws in the frame
     private int frame;
@@ -45,8 +46,7 @@ internal sealed unsafe class LitShader : IDisposable
         this.log = log;
         vertexSource = Source("lit.vert");
         fragmentSource = Source("lit.frag");
-        plain = ProgramFor(0, 1, -1);
-        unlit = plain;
+        plain = ProgramFor(0, 1, -1, FogParameters.Off);
         IsLit = plain.Lit;
         if (!IsLit)
         {
@@ -54,12 +54,15 @@ internal sealed unsafe class LitShader : IDisposable
             return;
         }
         // made now, so a light that comes or goes later costs no compiling (and allocates nothing) in the middle of play
-        foreach (int taps in (ReadOnlySpan<int>)[1, 4])
-            for (int shadowed = taps > 1 ? 1 : 0; shadowed <= MaxShadowedLights; shadowed++)
-                for (int extra = -1; extra <= MostExactExtraLights; extra++) ProgramFor(shadowed, taps, extra);
-        var shader = Raylib.LoadShaderFromMemory(vertexSource, FragmentFor(fragmentSource, 0, 1, unlit: true));
-        if (shader.Id != Rlgl.GetShaderIdDefault()) unlit = new Program(shader, true, 0);
-        else log.Error("the shader for unlit surfaces did not compile; they are drawn through the lit one");
+        for (int fogMode = 0; fogMode < FogModes; fogMode++)
+        {
+            foreach (int taps in (ReadOnlySpan<int>)[1, 4])
+                for (int shadowed = taps > 1 ? 1 : 0; shadowed <= MaxShadowedLights; shadowed++)
+                    for (int extra = -1; extra <= MostExactExtraLights; extra++) ProgramFor(shadowed, taps, extra, fogMode);
+            var shader = Raylib.LoadShaderFromMemory(vertexSource, FragmentFor(fragmentSource, 0, 1, -1, fogMode, unlit: true));
+            if (shader.Id != Rlgl.GetShaderIdDefault()) unlit[fogMode] = new Program(shader, true, 0);
+            else log.Error("the shader for unlit surfaces did not compile; they are drawn through the lit one");
+        }
     }
 
     /// <summary>The program of a surface that no light reaches (Raylib's plain shader when compiling failed).</summary>
@@ -96,7 +99,9 @@ internal sealed unsafe class LitShader : IDisposable
         if (!IsLit || lights is null) return plain.Shader;
         int shadowed = shadows is null ? 0 : Math.Min(ShadowedFirst(reaching, shadows.LightViews), MaxShadowedLights);
         int extra = reaching.Length - shadowed;
-        var program = look.Lit ? ProgramFor(shadowed, shadowed > 0 ? taps : 1, extra <= MostExactExtraLights ? extra : -1) : unlit;
+        int fogMode = Math.Clamp(fog.Mode, 0, FogModes - 1);
+        var program = look.Lit ? ProgramFor(shadowed, shadowed > 0 ? taps : 1, extra <= MostExactExtraLights ? extra : -1, fogMode)
+            : unlit[fogMode] ?? ProgramFor(0, 1, -1, fogMode);
         if (!program.Lit) return program.Shader;
         var shader = program.Shader;
         if (program.Frame != frame)
@@ -104,7 +109,6 @@ internal sealed unsafe class LitShader : IDisposable
             program.Frame = frame;
             Set(shader, program.ViewPos, eye);
             Set(shader, program.Ambient, ambient);
-            Raylib.SetShaderValue(shader, program.FogMode, fog.Mode, ShaderUniformDataType.Int);
             Set(shader, program.FogColor, fog.Colour);
             Set(shader, program.FogShape, fog.Shape);
             if (shadows is not null) Raylib.SetShaderValue(shader, program.ShadowSize, (float)shadows.TileSize, ShaderUniformDataType.Float);
@@ -159,11 +163,12 @@ internal sealed unsafe class LitShader : IDisposable
     /// The source of the program for a number of shadowed lights, or for unlit surfaces: the numbers defined after
     /// the version line and the extensions it asks for (which must come before anything else).
     /// </summary>
-    internal static string FragmentFor(string source, int shadowed, int taps, int extra = -1, bool unlit = false)
+    internal static string FragmentFor(string source, int shadowed, int taps, int extra = -1, int fogMode = 0, bool unlit = false)
     {
         int line = 0;
         while (source.AsSpan(line).StartsWith("#version") || source.AsSpan(line).StartsWith("#extension")) line = source.IndexOf('\n', line) + 1;
-        string defines = $"#define SHADOWED_LIGHTS {shadowed}\n#define SHADOW_TAPS {taps}\n#define EXTRA_LIGHTS {extra}\n" + (unlit ? "#define UNLIT\n" : "");
+        string defines = $"#define SHADOWED_LIGHTS {shadowed}\n#define SHADOW_TAPS {taps}\n#define EXTRA_LIGHTS {extra}\n#define FOG_MODE {fogMode}\n"
+            + (unlit ? "#define UNLIT\n" : "");
         return string.Concat(source.AsSpan(0, line), defines, source.AsSpan(line));
     }
 
@@ -171,15 +176,17 @@ internal sealed unsafe class LitShader : IDisposable
     {
         foreach (var program in programs)
             if (program is { Lit: true }) Raylib.UnloadShader(program.Shader);
-        if (unlit != plain && unlit.Lit) Raylib.UnloadShader(unlit.Shader);
+        foreach (var program in unlit)
+            if (program is { Lit: true }) Raylib.UnloadShader(program.Shader);
         Array.Clear(programs);
+        Array.Clear(unlit);
     }
 
-    private Program ProgramFor(int shadowed, int taps, int extra)
+    private Program ProgramFor(int shadowed, int taps, int extra, int fogMode)
     {
-        int index = ((taps > 1 ? MaxShadowedLights + 1 : 0) + shadowed) * ExtraKinds + extra + 1;
+        int index = (((fogMode * 2 + (taps > 1 ? 1 : 0)) * (MaxShadowedLights + 1)) + shadowed) * ExtraKinds + extra + 1;
         if (programs[index] is { } made) return made;
-        var shader = Raylib.LoadShaderFromMemory(vertexSource, FragmentFor(fragmentSource, shadowed, taps, extra));
+        var shader = Raylib.LoadShaderFromMemory(vertexSource, FragmentFor(fragmentSource, shadowed, taps, extra, fogMode));
         var program = new Program(shader, shader.Id != Rlgl.GetShaderIdDefault(), shadowed);
         // the first program tells whether the shader compiles at all; a later one failing is a fault of its own
         if (!program.Lit && index != 0)
@@ -214,7 +221,6 @@ internal sealed unsafe class LitShader : IDisposable
             Tiling = Location("tiling");
             ViewPos = Location("viewPos");
             Ambient = Location("ambient");
-            FogMode = Location("fogMode");
             FogColor = Location("fogColor");
             FogShape = Location("fogShape");
             ShadowSize = Location("shadowSize");
@@ -246,7 +252,6 @@ internal sealed unsafe class LitShader : IDisposable
         public int Tiling { get; }
         public int ViewPos { get; }
         public int Ambient { get; }
-        public int FogMode { get; }
         public int FogColor { get; }
         public int FogShape { get; }
         public int ShadowSize { get; }

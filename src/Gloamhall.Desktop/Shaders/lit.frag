@@ -1,10 +1,10 @@
 #version 330
 #extension GL_ARB_texture_gather : enable
 
-// LitShader builds one program of this source for each number of lights casting shadows that a surface takes and
-// each small number of other lights, putting SHADOWED_LIGHTS (those lights, first in the arrays), EXTRA_LIGHTS (how
-// many others; -1: as many as lightCount says) and SHADOW_TAPS (1: hard edges; 4: four samples blended into a soft
-// edge) after the version line, and one with UNLIT for surfaces no light falls on. Mesa's software renderer runs both
+// LitShader builds one program of this source for each number of lights casting shadows that a surface takes, each
+// small number of other lights and each kind of fog, putting SHADOWED_LIGHTS (those lights, first in the arrays),
+// EXTRA_LIGHTS (how many others; -1: as many as lightCount says), SHADOW_TAPS (1: hard edges; 4: four samples blended
+// into a soft edge) and FOG_MODE after the version line, and one with UNLIT for surfaces no light falls on. Mesa's software renderer runs both
 // sides of every branch for every pixel, and a loop once more than its count; loops of a known length it unrolls. So
 // a pixel reads the shadow maps only for the lights that cast shadows on its surface, the other lights' loop holds no
 // shadow code at all, and a surface that only shadowed lights reach runs no idle pass of it.
@@ -16,6 +16,9 @@
 #endif
 #ifndef EXTRA_LIGHTS
 #define EXTRA_LIGHTS -1
+#endif
+#ifndef FOG_MODE
+#define FOG_MODE 0
 #endif
 
 #define MAX_LIGHTS 16
@@ -42,7 +45,6 @@ uniform float sheen;                    // the highlight's strength, so a sharp 
 // the scene
 uniform vec3 viewPos;
 uniform vec3 ambient;
-uniform int fogMode;
 uniform vec3 fogColor;
 uniform vec3 fogShape;                  // density, start, end
 uniform float shadowSize;              // a tile's side in texels
@@ -59,11 +61,17 @@ out vec4 finalColor;
 
 float fogVisibility(float distance)
 {
-    float k = fogShape.x * distance;
-    float falling = exp(-(fogMode == FOG_EXPONENTIAL_SQUARED ? k * k : k));
+#if FOG_MODE == FOG_LINEAR
     float span = fogShape.z - fogShape.y;
-    float linear = span <= 0.0 ? (distance < fogShape.z ? 1.0 : 0.0) : (fogShape.z - distance) / span;
-    return fogMode == FOG_LINEAR ? linear : fogMode == FOG_EXPONENTIAL || fogMode == FOG_EXPONENTIAL_SQUARED ? falling : 1.0;
+    return span <= 0.0 ? (distance < fogShape.z ? 1.0 : 0.0) : (fogShape.z - distance) / span;
+#elif FOG_MODE == FOG_EXPONENTIAL
+    return exp(-(fogShape.x * distance));
+#elif FOG_MODE == FOG_EXPONENTIAL_SQUARED
+    float k = fogShape.x * distance;
+    return exp(-(k * k));
+#else
+    return 1.0;
+#endif
 }
 
 // whether the stored distance at a texel of the tile is not nearer than the point
@@ -193,6 +201,8 @@ void main()
     colour += emission;
 #endif
 
+#if FOG_MODE != 0
     colour = mix(fogColor, colour, clamp(fogVisibility(eyeDistance), 0.0, 1.0));
+#endif
     finalColor = vec4(colour, texel.a * colDiffuse.a);
 }
