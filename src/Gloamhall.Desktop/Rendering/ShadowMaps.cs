@@ -203,7 +203,7 @@ internal sealed unsafe class ShadowMaps : IDisposable
     }
 
     /// <summary>Whether anything drawn this frame may lie in the view of a point lamp's face.</summary>
-    private static bool Receives(Light light, int face, RenderQueue queue) =>
+    internal static bool Receives(Light light, int face, RenderQueue queue) =>
         AnySeen(light, face, queue.Solid) || AnySeen(light, face, queue.SeeThrough) || AnySeen(light, face, queue.Held);
 
     private static bool AnySeen(Light light, int face, DrawList shapes)

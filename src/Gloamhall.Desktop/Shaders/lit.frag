@@ -4,10 +4,11 @@
 // LitShader builds one program of this source for each number of lights casting shadows that a surface takes, each
 // small number of other lights and each kind of fog, putting SHADOWED_LIGHTS (those lights, first in the arrays),
 // EXTRA_LIGHTS (how many others; -1: as many as lightCount says), SHADOW_TAPS (1: hard edges; 4: four samples blended
-// into a soft edge) and FOG_MODE after the version line, and one with UNLIT for surfaces no light falls on. Mesa's software renderer runs both
-// sides of every branch for every pixel, and a loop once more than its count; loops of a known length it unrolls. So
-// a pixel reads the shadow maps only for the lights that cast shadows on its surface, the other lights' loop holds no
-// shadow code at all, and a surface that only shadowed lights reach runs no idle pass of it.
+// into a soft edge) and FOG_MODE after the version line, and one with UNLIT for surfaces no light falls on. Mesa's
+// software renderer runs both sides of every branch for every pixel, and a loop once more than its count; loops of a
+// known length it unrolls. So a pixel reads the shadow maps only for the lights that cast shadows on its surface, the
+// other lights' loop holds no shadow code at all, a surface that only shadowed lights reach runs no idle pass of it,
+// and a pixel works out only the fog its scene has.
 #ifndef SHADOWED_LIGHTS
 #define SHADOWED_LIGHTS 0
 #endif
