@@ -16,9 +16,6 @@ public sealed partial class ShaderSourceTests
     [Theory]
     [InlineData("MAX_LIGHTS", ShaderLights.MaxLights)]
     [InlineData("MAX_SHADOWED_LIGHTS", LitShader.MaxShadowedLights)]
-    [InlineData("FOG_LINEAR", FogParameters.Linear)]
-    [InlineData("FOG_EXPONENTIAL", FogParameters.Exponential)]
-    [InlineData("FOG_EXPONENTIAL_SQUARED", FogParameters.ExponentialSquared)]
     public void The_shader_defines_what_the_packing_assumes(string name, int value)
     {
         var match = Regex.Match(Fragment(), $@"#define {name} (\d+)\b");
@@ -39,14 +36,15 @@ public sealed partial class ShaderSourceTests
     }
 
     [Theory]
-    [InlineData(2, 0, false, new[] { "#define EXTRA_LIGHTS 2", "#define FOG_MODE 0", "" })]
-    [InlineData(-1, FogParameters.ExponentialSquared, true, new[] { "#define EXTRA_LIGHTS -1", "#define FOG_MODE 3", "#define UNLIT" })]
-    public void Each_program_gets_its_numbers_just_after_the_version_and_extension_lines(int extra, int fogMode, bool unlit, string[] defines)
+    [InlineData(2, false, false, new[] { "#define EXTRA_LIGHTS 2", "" })]
+    [InlineData(-1, true, false, new[] { "#define EXTRA_LIGHTS -1", "#define UNLIT" })]
+    [InlineData(0, false, true, new[] { "#define EXTRA_LIGHTS 0", "#define SHADOWED_POINTS" })]
+    public void Each_program_gets_its_numbers_just_after_the_version_and_extension_lines(int extra, bool unlit, bool points, string[] defines)
     {
-        var source = LitShader.FragmentFor(Fragment(), shadowed: 3, taps: 4, extra, fogMode, unlit);
+        var source = LitShader.FragmentFor(Fragment(), shadowed: 3, taps: 4, extra, unlit, points);
 
         var lines = source.Split('\n');
-        Assert.Equal(["#version 330", "#extension GL_ARB_texture_gather : enable", "#define SHADOWED_LIGHTS 3", "#define SHADOW_TAPS 4", .. defines], lines[..7]);
+        Assert.Equal(["#version 330", "#extension GL_ARB_texture_gather : enable", "#define SHADOWED_LIGHTS 3", "#define SHADOW_TAPS 4", .. defines], lines[..6]);
     }
 
     [Theory]

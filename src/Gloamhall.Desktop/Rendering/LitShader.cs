@@ -9,8 +9,8 @@ namespace Gloamhall.Desktop.Rendering;
 /// <summary>
 /// The per-pixel lighting shader (Shaders/lit.vert and lit.frag, built into the executable): the scene's lights,
 /// ambient light and fog for the frame, and each surface's glow, metal and gloss. It is built as one program for each
-/// number of shadow-casting lights a surface may take, each small number of other lights (and one for more), each
-/// shadow quality and each kind of fog, all at the start: a software renderer then reads the shadow maps at a pixel only for the lights
+/// number of shadow-casting lights a surface may take (and whether they are all point lamps), each small number of
+/// other lights (and one for more) and each shadow quality, all at the start: a software renderer then reads the shadow maps at a pixel only for the lights
 /// that cast shadows on its surface, with no loop or branch left for it to run in vain; surfaces that no light falls on have a program of their own. If it does not compile, Raylib's plain shader draws the world unlit and the log says so.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
@@ -22,12 +22,11 @@ internal sealed unsafe class LitShader : IDisposable
     public const int MostExactExtraLights = 3;
 
     private const int ExtraKinds = MostExactExtraLights + 2;
-    private const int FogModes = 4;
 
     private readonly Log log;
     private readonly string vertexSource, fragmentSource;
-    private readonly Program?[] programs = new Program?[FogModes * 2 * (MaxShadowedLights + 1) * ExtraKinds];
-    private readonly Program?[] unlit = new Program?[FogModes];
+    private readonly Program?[] programs = new Program?[2 * 2 * (MaxShadowedLights + 1) * ExtraKinds];
+    private Program? unlit;
     private readonly Vector4[] positions = new Vector4[ShaderLights.MaxLights];
     private readonly Vector4[] colours = new Vector4[ShaderLights.MaxLights];
     private readonly Vector4[] spots = new Vector4[ShaderLights.MaxLights];
@@ -46,7 +45,7 @@ internal sealed unsafe class LitShader : IDisposable
         this.log = log;
         vertexSource = Source("lit.vert");
         fragmentSource = Source("lit.frag");
-        plain = ProgramFor(0, 1, -1, FogParameters.Off);
+        plain = ProgramFor(0, 1, -1, points: false);
         IsLit = plain.Lit;
         if (!IsLit)
         {
@@ -54,15 +53,17 @@ internal sealed unsafe class LitShader : IDisposable
             return;
         }
         // made now, so a light that comes or goes later costs no compiling (and allocates nothing) in the middle of play
-        for (int fogMode = 0; fogMode < FogModes; fogMode++)
-        {
-            foreach (int taps in (ReadOnlySpan<int>)[1, 4])
-                for (int shadowed = taps > 1 ? 1 : 0; shadowed <= MaxShadowedLights; shadowed++)
-                    for (int extra = -1; extra <= MostExactExtraLights; extra++) ProgramFor(shadowed, taps, extra, fogMode);
-            var shader = Raylib.LoadShaderFromMemory(vertexSource, FragmentFor(fragmentSource, 0, 1, -1, fogMode, unlit: true));
-            if (shader.Id != Rlgl.GetShaderIdDefault()) unlit[fogMode] = new Program(shader, true, 0);
-            else log.Error("the shader for unlit surfaces did not compile; they are drawn through the lit one");
-        }
+        foreach (int taps in (ReadOnlySpan<int>)[1, 4])
+            for (int shadowed = taps > 1 ? 1 : 0; shadowed <= MaxShadowedLights; shadowed++)
+                for (int extra = -1; extra <= MostExactExtraLights; extra++)
+                {
+                    // shadows from spot and directional lights are rare: those programs keep the loop (each one costs memory)
+                    if (shadowed == 0 || extra < 0) ProgramFor(shadowed, taps, extra, points: false);
+                    if (shadowed > 0) ProgramFor(shadowed, taps, extra, points: true);
+                }
+        var shader = Raylib.LoadShaderFromMemory(vertexSource, FragmentFor(fragmentSource, 0, 1, -1, unlit: true));
+        if (shader.Id != Rlgl.GetShaderIdDefault()) unlit = new Program(shader, true, 0);
+        else log.Error("the shader for unlit surfaces did not compile; they are drawn through the lit one");
     }
 
     /// <summary>The program of a surface that no light reaches (Raylib's plain shader when compiling failed).</summary>
@@ -99,9 +100,9 @@ internal sealed unsafe class LitShader : IDisposable
         if (!IsLit || lights is null) return plain.Shader;
         int shadowed = shadows is null ? 0 : Math.Min(ShadowedFirst(reaching, shadows.LightViews), MaxShadowedLights);
         int extra = reaching.Length - shadowed;
-        int fogMode = Math.Clamp(fog.Mode, 0, FogModes - 1);
-        var program = look.Lit ? ProgramFor(shadowed, shadowed > 0 ? taps : 1, extra <= MostExactExtraLights ? extra : -1, fogMode)
-            : unlit[fogMode] ?? ProgramFor(0, 1, -1, fogMode);
+        bool points = shadowed > 0 && AllPoints(reaching[..shadowed]);
+        if (extra > MostExactExtraLights || (shadowed > 0 && !points)) extra = -1;
+        var program = look.Lit ? ProgramFor(shadowed, shadowed > 0 ? taps : 1, extra, points) : unlit ?? plain;
         if (!program.Lit) return program.Shader;
         var shader = program.Shader;
         if (program.Frame != frame)
@@ -110,7 +111,7 @@ internal sealed unsafe class LitShader : IDisposable
             Set(shader, program.ViewPos, eye);
             Set(shader, program.Ambient, ambient);
             Set(shader, program.FogColor, fog.Colour);
-            Set(shader, program.FogShape, fog.Shape);
+            Raylib.SetShaderValue(shader, program.FogShape, fog.Curve, ShaderUniformDataType.Vec4);
             if (shadows is not null) Raylib.SetShaderValue(shader, program.ShadowSize, (float)shadows.TileSize, ShaderUniformDataType.Float);
         }
         int count = look.Lit ? reaching.Length : 0;
@@ -145,6 +146,13 @@ internal sealed unsafe class LitShader : IDisposable
         return shader;
     }
 
+    private bool AllPoints(Span<int> chosen)
+    {
+        foreach (int light in chosen)
+            if (lights!.Chosen(light).lightType != Orvek.Rendering.LightType.Point) return false;
+        return true;
+    }
+
     /// <summary>Moves the lights that cast shadows (a view in the maps) to the front, keeping the order within each part; returns how many.</summary>
     internal static int ShadowedFirst(Span<int> reaching, int[] lightViews)
     {
@@ -163,12 +171,12 @@ internal sealed unsafe class LitShader : IDisposable
     /// The source of the program for a number of shadowed lights, or for unlit surfaces: the numbers defined after
     /// the version line and the extensions it asks for (which must come before anything else).
     /// </summary>
-    internal static string FragmentFor(string source, int shadowed, int taps, int extra = -1, int fogMode = 0, bool unlit = false)
+    internal static string FragmentFor(string source, int shadowed, int taps, int extra = -1, bool unlit = false, bool points = false)
     {
         int line = 0;
         while (source.AsSpan(line).StartsWith("#version") || source.AsSpan(line).StartsWith("#extension")) line = source.IndexOf('\n', line) + 1;
-        string defines = $"#define SHADOWED_LIGHTS {shadowed}\n#define SHADOW_TAPS {taps}\n#define EXTRA_LIGHTS {extra}\n#define FOG_MODE {fogMode}\n"
-            + (unlit ? "#define UNLIT\n" : "");
+        string defines = $"#define SHADOWED_LIGHTS {shadowed}\n#define SHADOW_TAPS {taps}\n#define EXTRA_LIGHTS {extra}\n"
+            + (points ? "#define SHADOWED_POINTS\n" : "") + (unlit ? "#define UNLIT\n" : "");
         return string.Concat(source.AsSpan(0, line), defines, source.AsSpan(line));
     }
 
@@ -176,17 +184,16 @@ internal sealed unsafe class LitShader : IDisposable
     {
         foreach (var program in programs)
             if (program is { Lit: true }) Raylib.UnloadShader(program.Shader);
-        foreach (var program in unlit)
-            if (program is { Lit: true }) Raylib.UnloadShader(program.Shader);
+        if (unlit is { Lit: true }) Raylib.UnloadShader(unlit.Shader);
         Array.Clear(programs);
-        Array.Clear(unlit);
+        unlit = null;
     }
 
-    private Program ProgramFor(int shadowed, int taps, int extra, int fogMode)
+    private Program ProgramFor(int shadowed, int taps, int extra, bool points)
     {
-        int index = (((fogMode * 2 + (taps > 1 ? 1 : 0)) * (MaxShadowedLights + 1)) + shadowed) * ExtraKinds + extra + 1;
+        int index = ((((taps > 1 ? 1 : 0) * 2 + (points ? 1 : 0)) * (MaxShadowedLights + 1)) + shadowed) * ExtraKinds + extra + 1;
         if (programs[index] is { } made) return made;
-        var shader = Raylib.LoadShaderFromMemory(vertexSource, FragmentFor(fragmentSource, shadowed, taps, extra, fogMode));
+        var shader = Raylib.LoadShaderFromMemory(vertexSource, FragmentFor(fragmentSource, shadowed, taps, extra, points: points));
         var program = new Program(shader, shader.Id != Rlgl.GetShaderIdDefault(), shadowed);
         // the first program tells whether the shader compiles at all; a later one failing is a fault of its own
         if (!program.Lit && index != 0)

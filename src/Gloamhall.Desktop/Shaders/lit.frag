@@ -1,14 +1,15 @@
 #version 330
 #extension GL_ARB_texture_gather : enable
 
-// LitShader builds one program of this source for each number of lights casting shadows that a surface takes, each
-// small number of other lights and each kind of fog, putting SHADOWED_LIGHTS (those lights, first in the arrays),
-// EXTRA_LIGHTS (how many others; -1: as many as lightCount says), SHADOW_TAPS (1: hard edges; 4: four samples blended
-// into a soft edge) and FOG_MODE after the version line, and one with UNLIT for surfaces no light falls on. Mesa's
-// software renderer runs both sides of every branch for every pixel, and a loop once more than its count; loops of a
-// known length it unrolls. So a pixel reads the shadow maps only for the lights that cast shadows on its surface, the
-// other lights' loop holds no shadow code at all, a surface that only shadowed lights reach runs no idle pass of it,
-// and a pixel works out only the fog its scene has.
+// LitShader builds one program of this source for each number of lights casting shadows that a surface takes and
+// each small number of other lights, putting SHADOWED_LIGHTS (those lights, first in the arrays), EXTRA_LIGHTS (how
+// many others; -1: as many as lightCount says), SHADOW_TAPS (1: hard edges; 4: four samples blended into a soft edge)
+// and SHADOWED_POINTS (when every shadowed light is a point lamp) after the version line, and one with UNLIT for
+// surfaces no light falls on. Mesa's software renderer runs both sides of every branch for
+// every pixel, and a loop once more than its count; loops of a known length it unrolls. So a pixel reads the shadow
+// maps only for the lights that cast shadows on its surface, the other lights' loop holds no shadow code at all, a
+// surface that only shadowed lights reach runs no idle pass of it, and a point lamp's shadow skips the view matrix
+// other lights need.
 #ifndef SHADOWED_LIGHTS
 #define SHADOWED_LIGHTS 0
 #endif
@@ -18,15 +19,9 @@
 #ifndef EXTRA_LIGHTS
 #define EXTRA_LIGHTS -1
 #endif
-#ifndef FOG_MODE
-#define FOG_MODE 0
-#endif
 
 #define MAX_LIGHTS 16
 #define MAX_SHADOWED_LIGHTS 4
-#define FOG_LINEAR 1
-#define FOG_EXPONENTIAL 2
-#define FOG_EXPONENTIAL_SQUARED 3
 #define POINT_FACE_FOCUS 0.9656888  // 1 / tan(46 degrees): a point lamp's faces look a little wider than a quarter turn
 
 in vec3 fragPosition;
@@ -47,7 +42,7 @@ uniform float sheen;                    // the highlight's strength, so a sharp 
 uniform vec3 viewPos;
 uniform vec3 ambient;
 uniform vec3 fogColor;
-uniform vec3 fogShape;                  // density, start, end
+uniform vec4 fogShape;                  // every kind of fog in one: clamp(x + y * distance, 0, 1) * exp(-(z + w * distance) * distance)
 uniform float shadowSize;              // a tile's side in texels
 
 // the lights that reach this surface, those that cast shadows first
@@ -60,19 +55,10 @@ uniform vec4 shadowTile[MAX_SHADOWED_LIGHTS]; // its tile in the atlas (a point 
 
 out vec4 finalColor;
 
+// how much of the surface shows through the fog (FogParameters sets the shape for each kind)
 float fogVisibility(float distance)
 {
-#if FOG_MODE == FOG_LINEAR
-    float span = fogShape.z - fogShape.y;
-    return span <= 0.0 ? (distance < fogShape.z ? 1.0 : 0.0) : (fogShape.z - distance) / span;
-#elif FOG_MODE == FOG_EXPONENTIAL
-    return exp(-(fogShape.x * distance));
-#elif FOG_MODE == FOG_EXPONENTIAL_SQUARED
-    float k = fogShape.x * distance;
-    return exp(-(k * k));
-#else
-    return 1.0;
-#endif
+    return clamp(fogShape.x + fogShape.y * distance, 0.0, 1.0) * exp(-(fogShape.z + fogShape.w * distance) * distance);
 }
 
 // whether the stored distance at a texel of the tile is not nearer than the point
@@ -86,7 +72,11 @@ float unshadowed(vec4 tile, vec2 at, vec2 edge, float reference)
 float lightReaching(int k, vec3 n, float facing, vec3 d, float distanceToLight)
 {
     vec4 place = lightPosition[k];
+#ifdef SHADOWED_POINTS
+    const bool point = true;
+#else
     bool point = place.w > 0.0 && lightSpot[k].w < -1.5;
+#endif
     vec3 a = abs(d);
     int face = a.x >= a.y && a.x >= a.z ? (d.x > 0.0 ? 0 : 1) : a.y >= a.z ? (d.y > 0.0 ? 2 : 3) : (d.z > 0.0 ? 4 : 5);
     // lifted off the surface along its normal, more where the light grazes it: no acne, and no gap under objects
@@ -202,8 +192,6 @@ void main()
     colour += emission;
 #endif
 
-#if FOG_MODE != 0
-    colour = mix(fogColor, colour, clamp(fogVisibility(eyeDistance), 0.0, 1.0));
-#endif
+    colour = mix(fogColor, colour, fogVisibility(eyeDistance));
     finalColor = vec4(colour, texel.a * colDiffuse.a);
 }
