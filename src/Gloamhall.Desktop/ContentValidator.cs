@@ -69,7 +69,7 @@ internal static class ContentValidator
         }
         catch (ContentException ex)
         {
-            return $"{BuildList.FileName}: {ex.Message}";
+            return ex.Message;
         }
         foreach (var scene in list.Scenes)
             if (!File.Exists(Path.Combine(root, "scenes", scene + ".json")))

@@ -187,6 +187,24 @@ public sealed class PauseMenuTests : SingletonTests
         Assert.Empty(t.Memory.Errors);
     }
 
+    [Theory]
+    // the scene the menu opens over, whether it holds a menu pointer (a menu or the prologue); what may be done there
+    [InlineData("Level", false, true, true)]
+    [InlineData("Level", true, false, true)]
+    [InlineData("Menu", true, false, false)]
+    public void Only_a_level_is_saved_and_the_main_menu_does_not_quit_to_itself(string scene, bool menuPointer, bool save, bool quitToMenu)
+    {
+        using var t = new FrontEndWorld(scene);
+        if (menuPointer) t.World.CreateObject("Menu Canvas").AddComponent<Gloamhall.Flow.MenuPointer>();
+        t.Frame();
+
+        t.Frame(i => i.Escape = true);
+
+        Assert.Equal(save, t.Menu.Items[t.Menu.IndexOf("Save game")].Enabled);
+        Assert.Equal(quitToMenu, t.Menu.Items[t.Menu.IndexOf("Quit to main menu")].Enabled);
+        Assert.Equal("", t.Menu.Items[t.Menu.IndexOf("Quit to main menu")].ValueText);
+    }
+
     [Fact]
     public void Setting_steps_are_saved_and_reach_the_game()
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Gloamhall.Desktop.Settings;
+using Gloamhall.Flow;
 using Gloamhall.Platform.Saves;
 using Orvek.Core;
 using Orvek.Scenes;
@@ -213,14 +214,18 @@ internal sealed class PauseMenu
     {
         var saves = Saves;
         int index = world.Scenes.ActiveSceneIndex;
+        // a menu or the prologue is nothing to go on from: only a level is saved
+        bool level = index >= 0 && world.FindFirst<MenuPointer>() is null;
+        var mainMenu = MainMenuName();
         return
         [
             new("Resume") { Activate = Resume },
             new("Settings") { Activate = () => Show(MenuPage.Settings) },
             new("Controls") { Activate = () => Show(MenuPage.Controls) },
-            new("Save game") { Enabled = saves is not null && index >= 0, Value = () => index >= 0 ? $"slot {index}" : "", Activate = SaveNow },
+            new("Save game") { Enabled = saves is not null && level, Value = () => level ? $"slot {index}" : "", Activate = SaveNow },
             new("Load game") { Enabled = saves is not null, Value = () => savedSlots.Count == 0 ? "none saved" : "", Activate = () => Show(MenuPage.Load) },
-            new("Quit to main menu") { Enabled = MainMenuName() is not null, Value = () => MainMenuName() ?? "", Activate = QuitToMainMenu },
+            // the menu scene's file name means nothing to a player: the line says where it goes
+            new("Quit to main menu") { Enabled = mainMenu is not null && mainMenu != world.Scenes.ActiveSceneName, Activate = QuitToMainMenu },
             new("Quit game") { Activate = world.Application.Quit },
         ];
     }

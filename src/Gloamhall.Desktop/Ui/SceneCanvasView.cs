@@ -79,7 +79,7 @@ internal sealed class SceneCanvasView(World world, SceneUi ui, UiPainter painter
                 painter.TextIn(r, button.label, ButtonLabelSize * scale, TextAnchor.MiddleCenter, LabelOn(buttonTint));
         }
         if (o.GetComponent<Text>() is { Enabled: true } text)
-            painter.TextIn(r, prompt?.TextOf(text) ?? text.text, text.fontSize * scale, text.alignment, ToRaylib(text.color), text.serif ? FontFace.Serif : FontFace.Sans);
+            painter.TextIn(r, prompt?.TextOf(text) ?? text.text, text.fontSize * scale, text.alignment, ToRaylib(text.color), text.serif ? FontFace.Serif : FontFace.Sans, ToRaylib(text.backdrop));
     }
 
     private static OrvekColor Multiply(OrvekColor a, OrvekColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);

@@ -54,8 +54,11 @@ internal sealed class UiPainter(TextureCache textures, UiFonts fonts)
         Raylib.DrawTextEx(font, text, at, size, Spacing(size, pixel), colour);
     }
 
-    /// <summary>Text wrapped to the rectangle's width and placed in it by the anchor; lines that do not fit below are cut.</summary>
-    public void TextIn(ScreenRect r, string text, float size, TextAnchor anchor, RaylibColor colour, FontFace face = FontFace.Sans)
+    /// <summary>
+    /// Text wrapped to the rectangle's width and placed in it by the anchor; lines that do not fit below are cut. A
+    /// backdrop that is not clear is drawn first, a box round the lines with half a line's margin.
+    /// </summary>
+    public void TextIn(ScreenRect r, string text, float size, TextAnchor anchor, RaylibColor colour, FontFace face = FontFace.Sans, RaylibColor backdrop = default)
     {
         if (text.Length == 0 || size <= 0f) return;
         var lines = Wrap(text, r.Width, size, face);
@@ -67,18 +70,30 @@ internal sealed class UiPainter(TextureCache textures, UiFonts fonts)
             TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => r.Y + r.Height - height,
             _ => r.Y,
         };
+        if (backdrop.A > 0) Fill(Around(r, lines, y, height, size, anchor, face), backdrop);
         foreach (var line in lines)
         {
-            float w = Measure(line, size, face).X;
-            float x = anchor switch
-            {
-                TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => r.X + (r.Width - w) / 2f,
-                TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => r.X + r.Width - w,
-                _ => r.X,
-            };
+            float x = LineStart(r, Measure(line, size, face).X, anchor);
             Text(line, new Vector2(MathF.Round(x), MathF.Round(y)), size, colour, face);
             y += lineHeight;
         }
+    }
+
+    private static float LineStart(ScreenRect r, float width, TextAnchor anchor) => anchor switch
+    {
+        TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => r.X + (r.Width - width) / 2f,
+        TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => r.X + r.Width - width,
+        _ => r.X,
+    };
+
+    /// <summary>The box round the widest line and all the lines' height, with a margin of half the text size.</summary>
+    private ScreenRect Around(ScreenRect r, List<string> lines, float top, float height, float size, TextAnchor anchor, FontFace face)
+    {
+        float widest = 0f;
+        foreach (var line in lines) widest = MathF.Max(widest, Measure(line, size, face).X);
+        float margin = MathF.Round(size * 0.5f);
+        float left = LineStart(r, widest, anchor);
+        return new ScreenRect(MathF.Round(left - margin), MathF.Round(top - margin), MathF.Round(widest + 2f * margin), MathF.Round(height + 2f * margin));
     }
 
     /// <summary>The text broken into lines no wider than the width (a single word wider than it keeps its own line).</summary>

@@ -5,7 +5,8 @@ namespace Orvek.Input;
 
 /// <summary>
 /// Input played from a script of timed steps, in place of the player: for replays and for tests of the real
-/// window. One step a line, "SECONDS hold BUTTON", "SECONDS release BUTTON", "SECONDS axis NAME VALUE" or
+/// window. One step a line, "SECONDS hold BUTTON", "SECONDS release BUTTON", "SECONDS axis NAME VALUE" (a name may
+/// be of several words, "Mouse X") or
 /// "SECONDS quit" (the run ends there), in game time; "#" starts a comment. Each step is applied in the first frame at or after its time, in the order
 /// written, and logged as it is, so what the game did can be laid beside what it was told.
 /// </summary>
@@ -51,13 +52,14 @@ public sealed class InputScript : IInputSource
                 case "quit" when words.Length == 2:
                     steps.Add(new Step(at, kind, "", 0f));
                     break;
-                case "hold" or "release" when words.Length == 3:
-                    steps.Add(new Step(at, kind, words[2], 0f));
+                case "hold" or "release" when words.Length >= 3:
+                    steps.Add(new Step(at, kind, string.Join(' ', words, 2, words.Length - 2), 0f));
                     break;
-                case "axis" when words.Length == 4:
-                    if (!float.TryParse(words[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || !(MathF.Abs(value) <= MaxAxis))
-                        throw new InvalidDataException($"{Where()}: \"{words[3]}\" is not an axis value");
-                    steps.Add(new Step(at, kind, words[2], value));
+                case "axis" when words.Length >= 4:
+                    // the value is the last word; the words before it name the axis ("Mouse X")
+                    if (!float.TryParse(words[^1], NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || !(MathF.Abs(value) <= MaxAxis))
+                        throw new InvalidDataException($"{Where()}: \"{words[^1]}\" is not an axis value");
+                    steps.Add(new Step(at, kind, string.Join(' ', words, 2, words.Length - 3), value));
                     break;
                 default:
                     throw new InvalidDataException($"{Where()}: expected \"SECONDS hold BUTTON\", \"SECONDS release BUTTON\", \"SECONDS axis NAME VALUE\" or \"SECONDS quit\"");

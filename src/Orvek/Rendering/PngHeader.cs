@@ -17,7 +17,7 @@ public static class PngHeader
         int read;
         try
         {
-            using var file = File.OpenRead(fullPath);
+            using var file = Storage.BoundedFile.OpenRead(fullPath);
             read = file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

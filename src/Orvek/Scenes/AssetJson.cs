@@ -12,7 +12,8 @@ namespace Orvek.Scenes;
 /// </summary>
 public sealed class AssetJson
 {
-    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    // a field given twice is a slip of the pen: the later one must not quietly win
+    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false };
 
     public AssetJson(string file) => File = file;
 

@@ -18,10 +18,10 @@ public sealed class BuildList
     }
 
     /// <summary>Reads { "scenes": ["Name", ...] }; each name is the file scenes/Name.json.</summary>
-    /// <exception cref="ContentException">The file cannot be read, or holds anything else.</exception>
+    /// <exception cref="ContentException">The file cannot be read, or holds anything else; it names the file as build.json, as content files are named.</exception>
     public static BuildList Read(string path)
     {
-        var json = new AssetJson(path);
+        var json = new AssetJson(FileName);
         var top = json.ReadObject(path);
         json.OnlyKeys(top, "", "scenes");
         if (!json.Has(top, "scenes")) throw json.Fail("scenes", "is required");

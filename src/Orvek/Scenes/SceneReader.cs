@@ -15,6 +15,9 @@ namespace Orvek.Scenes;
 /// </summary>
 public sealed class SceneReader
 {
+    // a field given twice is a slip of the pen: the later one must not quietly win
+    private const string GivenTwice = "is given twice (the second would quietly win)";
+
     /// <summary>How deep objects may sit under one another: far beyond any level, short of what the stack can walk.</summary>
     public const int MaxHierarchyDepth = 256;
 
@@ -125,8 +128,12 @@ public sealed class SceneReader
 
     private SceneObject CreateObject(string id, JsonElement e, List<(string, Component, JsonElement)> fills)
     {
+        var given = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in e.EnumerateObject())
+        {
             if (!ObjectKeys.Contains(p.Name)) Fail(id, p.Name, "unknown object field");
+            if (!given.Add(p.Name)) Fail(id, p.Name, GivenTwice);
+        }
 
         SceneObject obj;
         if (e.TryGetProperty("prefab", out var prefabEl))
@@ -184,10 +191,12 @@ public sealed class SceneReader
     private void Fill(string id, Component comp, JsonElement json)
     {
         var type = comp.GetType();
+        var given = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in json.EnumerateObject())
         {
-            if (p.Name == "type") continue;
             var where = $"{type.Name}.{p.Name}";
+            if (!given.Add(p.Name)) Fail(id, where, GivenTwice);
+            if (p.Name == "type") continue;
             if (p.Name == "enabled" && comp is Behaviour b)
             {
                 b.Enabled = (bool)Convert(id, where, p.Value, typeof(bool))!;
@@ -293,8 +302,10 @@ public sealed class SceneReader
             && v.ValueKind == JsonValueKind.Object)
         {
             var record = Activator.CreateInstance(type)!;
+            var given = new HashSet<string>(StringComparer.Ordinal);
             foreach (var p in v.EnumerateObject())
             {
+                if (!given.Add(p.Name)) Fail(id, $"{field}.{p.Name}", GivenTwice);
                 var f = ComponentFields.Find(type, p.Name) ?? throw new SceneLoadException(file, id, $"{field}.{p.Name}", $"{type.Name} has no setting \"{p.Name}\"");
                 f.SetValue(record, Checked(id, $"{field}.{p.Name}", f, Convert(id, $"{field}.{p.Name}", p.Value, f.FieldType)));
             }
@@ -329,8 +340,12 @@ public sealed class SceneReader
         {
             var where = $"{field}[{i++}]";
             if (entry.ValueKind != JsonValueKind.Object) Fail(id, where, "each callback must be an object");
+            var given = new HashSet<string>(StringComparer.Ordinal);
             foreach (var p in entry.EnumerateObject())
+            {
                 if (p.Name is not ("target" or "method" or "arg")) Fail(id, $"{where}.{p.Name}", "unknown callback field");
+                if (!given.Add(p.Name)) Fail(id, $"{where}.{p.Name}", GivenTwice);
+            }
             if (!entry.TryGetProperty("target", out var t)) Fail(id, where, "a callback needs a \"target\"");
             if (!entry.TryGetProperty("method", out var m)) Fail(id, where, "a callback needs a \"method\"");
             var target = (Component)Convert(id, $"{where}.target", t, typeof(Component))!;

@@ -13,11 +13,11 @@ public static class BoundedFile
 
     /// <summary>The bytes of the file.</summary>
     /// <exception cref="FileTooLargeException">The file holds more than <paramref name="mostBytes"/>.</exception>
-    /// <exception cref="IOException">The file cannot be read.</exception>
+    /// <exception cref="IOException">The file cannot be read, or the path names a named pipe, a device or a folder.</exception>
     /// <exception cref="UnauthorizedAccessException">The file may not be read.</exception>
     public static byte[] ReadAllBytes(string path, long mostBytes)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+        using var stream = OpenRead(path, bufferSize: 1);
         long length = stream.CanSeek ? stream.Length : 0;
         if (length > mostBytes) throw new FileTooLargeException(Describe(length, mostBytes));
         if (length > 0)
@@ -36,6 +36,15 @@ public static class BoundedFile
             if (copy.Length > mostBytes) throw new FileTooLargeException(Describe(copy.Length, mostBytes, atLeast: true));
         }
         return copy.ToArray();
+    }
+
+    /// <summary>Opens a plain file to read from its start (a reader that needs only the head of a file).</summary>
+    /// <exception cref="IOException">The file cannot be opened, or the path names a named pipe, a device or a folder.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file may not be read.</exception>
+    public static FileStream OpenRead(string path, int bufferSize = 4096)
+    {
+        if (FileKind.NotPlainFile(path) is { } kind) throw new IOException($"it is {kind}, not a plain file");
+        return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize, FileOptions.SequentialScan);
     }
 
     private static string Describe(long length, long most, bool atLeast = false) =>

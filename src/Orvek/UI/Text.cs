@@ -17,4 +17,7 @@ public sealed class Text : Behaviour
 
     /// <summary>Drawn in the serif face (notes, titles) rather than the sans-serif one.</summary>
     public bool serif;
+
+    /// <summary>A box drawn close round the lines, so a note or a hint reads over a lit wall; clear (the default) draws none.</summary>
+    public Color backdrop = Color.Clear;
 }

@@ -40,6 +40,7 @@ public sealed class CheckpointTests : SingletonTests
 
         Assert.Equal(scene, world.Scenes.ActiveSceneName);
         Assert.False(Player().IsDead);
+        Assert.False(Player().Hud!.DeathShown, "the death screen stays over the level started again");
         Assert.True(Vector3.Distance(Player().Position, checkpoint) < 0.5f, $"the player came back at {Player().Position}, not at the checkpoint {checkpoint}");
         Assert.Contains(memory.Entries, e => e.Message == $"loading save slot {slot}: scene \"{scene}\"");
     }

@@ -49,6 +49,7 @@ public sealed class FlowContentTests : SingletonTests
 
         StepUntil("Scene1", seconds: 16);
         Assert.Equal(1, world.Prefs.GetInt("IntroSeen"));
+        Assert.Equal(2, world.Prefs.GetInt("levelAt"));   // watched to its end, the prologue counts the first level as reached
 
         // the levels themselves are the bot's to play
         world.AddSystem(new BotPlayer());

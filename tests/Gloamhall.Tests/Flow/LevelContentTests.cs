@@ -10,6 +10,7 @@ using Gloamhall.Tests.Support;
 using Orvek.Audio;
 using Orvek.Core;
 using Orvek.Input;
+using Orvek.Messaging;
 using Orvek.Navigation;
 using Orvek.Rendering;
 using Orvek.Testing;
@@ -89,6 +90,110 @@ public sealed class LevelContentTests : SingletonTests
         }
         Assert.Single(plays);
         Assert.True(hint.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Scene1", "Ward Key", "Hall Door")]
+    [InlineData("Scene2", "Iron Key", "Crypt Door")]
+    public void Opening_the_locked_door_spends_its_key_and_puts_the_keys_icon_away(string scene, string keyName, string doorName)
+    {
+        Assert.True(world.Scenes.LoadNow(scene));
+        world.Step(GameTestWorld.Dt);
+        var player = world.FindWithTag("Player");
+        var icon = world.AllObjects.First(o => o.IsAlive && o.Name == "Key Icon");
+        var door = world.Find(doorName)!;
+
+        world.Find(keyName)!.SendMessageUpwards(PlayerVitals.UseMessage, player, SendMessageOptions.DontRequireReceiver);
+        world.Step(GameTestWorld.Dt);
+        Assert.True(icon.ActiveSelf);
+
+        door.SendMessageUpwards(PlayerVitals.UseMessage, player, SendMessageOptions.DontRequireReceiver);
+        for (int i = 0; i < 60 * 4; i++) world.Step(GameTestWorld.Dt);
+        Assert.True(door.GetComponent<DoorScriptFX>()!.open);
+        Assert.False(icon.ActiveSelf, "the key's icon stays on the HUD after its door is open");
+
+        // closing and opening the door again changes nothing of the HUD
+        door.SendMessageUpwards(PlayerVitals.UseMessage, player, SendMessageOptions.DontRequireReceiver);
+        world.Step(GameTestWorld.Dt);
+        Assert.False(icon.ActiveSelf);
+        Assert.DoesNotContain(memory.Errors, e => !e.StartsWith("Interstitial", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("Scene1")]
+    [InlineData("Scene2")]
+    public void Every_note_key_door_and_kit_can_be_used_or_walked_into_from_ground_a_player_can_stand_on(string scene)
+    {
+        Assert.True(world.Scenes.LoadNow(scene));
+        world.Step(GameTestWorld.Dt);
+        var vitals = world.FindWithTag("Player")!.GetComponent<PlayerVitals>()!;
+        var rig = CameraRig.Main(world)!;
+        float eye = rig.ViewOrigin.Y - vitals.Position.Y;
+        var things = world.FindAll<QuestInteract>().Select(c => c.Object)
+            .Concat(world.FindAll<ItemPickup>().Select(c => c.Object))
+            .Concat(world.FindAll<DoorScriptFX>().Select(c => c.Object))
+            .Concat(world.FindAll<HealthPack>().Select(c => c.Object))
+            .Distinct().ToList();
+        Assert.True(things.Count >= 6);
+
+        var unreachable = things.Where(t => !UsableFromSomewhere(t, eye, vitals.reach, vitals.Object)).Select(t => t.Name).ToList();
+
+        Assert.Empty(unreachable);
+    }
+
+    /// <summary>
+    /// Some spot of the walkable ground (baked for a body wider than the player's, so clear of walls and furniture)
+    /// from which the use ray, at eye height and within reach, strikes the thing before anything else.
+    /// </summary>
+    private bool UsableFromSomewhere(SceneObject thing, float eye, float reach, SceneObject player)
+    {
+        var collider = thing.GetComponent<Orvek.Physics.Collider>()!;
+        var aim = thing.Transform.TransformPoint(collider.center);
+        if (collider.isTrigger) return WalkableInto(collider, aim);
+        for (float r = 0.4f; r <= reach; r += 0.2f)
+            for (int step = 0; step < 24; step++)
+            {
+                float a = step * MathF.PI / 12f;
+                var probe = aim + new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r);
+                if (world.Navigation.SamplePosition(probe with { Y = aim.Y - 1f }, 2f, uint.MaxValue, out var ground).Failed()) continue;
+                if (Vector2.Distance(new Vector2(ground.X, ground.Z), new Vector2(probe.X, probe.Z)) > 0.05f) continue;
+                var from = ground + new Vector3(0f, eye, 0f);
+                var towards = aim - from;
+                if (towards.Length() > reach) continue;
+                if (world.Physics.Raycast(from, Vector3.Normalize(towards), out var hit, reach, new Orvek.Physics.RayFilter(uint.MaxValue, player))
+                    && hit.Collider.Object.IsChildOf(thing))
+                    return true;
+            }
+        return false;
+    }
+
+    /// <summary>A thing the player walks into (a first-aid kit): its volume reaches down to walkable ground under it.</summary>
+    private bool WalkableInto(Orvek.Physics.Collider volume, Vector3 middle)
+    {
+        var box = (Orvek.Physics.BoxCollider)volume;
+        float bottom = middle.Y - box.size.Y * volume.Transform.LossyScale.Y / 2f;
+        return world.Navigation.SamplePosition(middle, 3f, uint.MaxValue, out var ground).Succeeded()
+            && Vector2.Distance(new Vector2(ground.X, ground.Z), new Vector2(middle.X, middle.Z)) < 0.3f
+            && ground.Y <= middle.Y && bottom <= ground.Y + 1f;
+    }
+
+    [Theory]
+    [InlineData("Scene1")]
+    [InlineData("Scene2")]
+    public void Every_note_hint_and_readout_is_drawn_on_a_backdrop_so_it_reads_over_a_lit_wall(string scene)
+    {
+        Assert.True(world.Scenes.LoadNow(scene));
+        world.Step(GameTestWorld.Dt);
+
+        var panelTexts = world.FindAll<QuestInteract>().Select(n => n.textObject)
+            .Concat(world.FindAll<OnTriggerLocked>().Select(v => v.LockedText))
+            .OfType<SceneObject>().Select(o => o.GetComponent<Text>()!).ToList();
+
+        Assert.True(panelTexts.Count >= 4);
+        Assert.All(panelTexts, t => Assert.True(t.backdrop.A >= 0.5f, $"\"{t.Object.Name}\" has no backdrop"));
+        var readouts = world.FindFirst<PlayerHud>()!.Object.Children.Where(c => c.Name is "Health" or "Ammo").Select(c => c.GetComponent<Text>()!).ToList();
+        Assert.Equal(2, readouts.Count);
+        Assert.All(readouts, t => Assert.True(t.backdrop.A > 0f, $"the {t.Object.Name} readout has no backdrop"));
     }
 
     [Theory]

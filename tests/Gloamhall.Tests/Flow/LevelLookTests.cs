@@ -27,6 +27,8 @@ public sealed class LevelLookTests : SingletonTests
         {
             var o = r.Object;
             if (HasBody(o) || o.GetComponentInParent<NavAgent>() is not null || o.GetComponentInParent<CameraRig>() is not null) continue;
+            // a first-aid kit is there to be walked into: it is taken as the player steps onto it
+            if (o.GetComponentInParent<PickupOnTriggerEnter>() is not null) continue;
             var (min, max) = DrawnBounds.Of(r);
             for (float x = 0.1f; x < 1f; x += 0.2f)
             for (float z = 0.1f; z < 1f; z += 0.2f)
@@ -66,6 +68,33 @@ public sealed class LevelLookTests : SingletonTests
     }
 
     [Theory]
+    [InlineData("Scene1")]
+    [InlineData("Scene2")]
+    [InlineData("WorldYard")]
+    public void No_part_of_a_key_note_or_first_aid_kit_is_buried_in_what_holds_it(string scene)
+    {
+        Load(scene);
+        var items = world.FindAll<ItemPickup>().Select(c => c.Object)
+            .Concat(world.FindAll<QuestInteract>().Select(c => c.Object))
+            .Concat(world.FindAll<HealthPack>().Select(c => c.Object))
+            .ToList();
+        var drawn = world.FindAll<MeshRenderer>();
+        var buried = new List<string>();
+        foreach (var item in items)
+            foreach (var part in drawn.Where(r => r.Object.IsChildOf(item)))
+            {
+                var box = DrawnBounds.Of(part);
+                var hider = drawn.Where(r => !r.Object.IsChildOf(item)).FirstOrDefault(r => Inside(box, DrawnBounds.Of(r)));
+                if (hider is not null) buried.Add($"{item.Name}'s {part.Object.Name} inside {hider.Object.Name}");
+            }
+        Assert.Empty(buried);
+    }
+
+    private static bool Inside((Vector3 Min, Vector3 Max) inner, (Vector3 Min, Vector3 Max) outer) =>
+        inner.Min.X >= outer.Min.X && inner.Min.Y >= outer.Min.Y && inner.Min.Z >= outer.Min.Z
+        && inner.Max.X <= outer.Max.X && inner.Max.Y <= outer.Max.Y && inner.Max.Z <= outer.Max.Z;
+
+    [Theory]
     [InlineData("MainMenu")]
     [InlineData("LevelMenu")]
     [InlineData("EndScene")]
@@ -77,6 +106,27 @@ public sealed class LevelLookTests : SingletonTests
         Assert.NotEmpty(boxes);
         var floating = boxes.Where(a => !boxes.Any(b => b.Object != a.Object && Touch(a.Box, b.Box))).Select(a => a.Object.Name).ToList();
         Assert.Empty(floating);
+    }
+
+    [Theory]
+    [InlineData("Scene1")]
+    [InlineData("Scene2")]
+    public void Nothing_in_the_levels_floats_free_and_every_lamp_hangs_from_its_ceiling(string scene)
+    {
+        Load(scene);
+        // what moves or is held (NPCs, the weapon in hand) is no fixture of the rooms
+        var boxes = world.FindAll<MeshRenderer>()
+            .Where(r => r.Object.GetComponentInParent<NavAgent>() is null && r.Object.GetComponentInParent<CameraRig>() is null)
+            .Select(r => (r.Object, Box: DrawnBounds.Of(r))).ToList();
+        var floating = boxes.Where(a => !boxes.Any(b => b.Object != a.Object && Touch(a.Box, b.Box))).Select(a => a.Object.Name).ToList();
+        Assert.Empty(floating);
+
+        var cords = boxes.Where(b => b.Object.Name == "Cord").ToList();
+        Assert.NotEmpty(cords);
+        var hanging = cords.Where(c => !boxes.Any(b => b.Object != c.Object && !b.Object.IsChildOf(c.Object.Parent!)
+            && b.Box.Min.Y <= c.Box.Max.Y + 0.005f && b.Box.Max.Y >= c.Box.Max.Y && Touch(c.Box, b.Box, 0.005f)))
+            .Select(c => $"the cord of the lamp at {c.Object.Parent!.Transform.Position}").ToList();
+        Assert.Empty(hanging);
     }
 
     private void Load(string scene)

@@ -94,6 +94,7 @@ public class WorldYardSceneTests : SingletonTests
 
         y.Use(new Vector3(-6, 0, 8.6f), new Vector3(-5.6f, 1.2f, 10.1f));       // the iron door opens
         Assert.True(ironDoor.open);
+        Assert.Null(y.World.Find("Key Icon"));                                   // the key is spent in it
         Assert.True(ironDoor.doorway!.Open);
         Assert.True(PathIntoTheStore(y));
 

@@ -78,9 +78,10 @@ public sealed class HostileSizeTests
     [Fact]
     public void A_file_that_tells_no_length_is_still_cut_off_past_the_limit()
     {
-        // /dev/zero never ends: only the limit stops the read
-        var ex = Assert.Throws<FileTooLargeException>(() => BoundedFile.ReadAllBytes("/dev/zero", 1 << 20));
-        Assert.Contains("more than 1 MB", ex.Message);
+        // a kernel file is a plain file that reports no length (a device is refused outright): only the limit stops the read
+        if (!OperatingSystem.IsLinux()) return;
+        var ex = Assert.Throws<FileTooLargeException>(() => BoundedFile.ReadAllBytes("/proc/self/maps", 1 << 10));
+        Assert.Contains("more than 1 KB", ex.Message);
         Assert.Equal(5, BoundedFile.ReadAllBytes(WriteFive(), 5).Length);
     }
 

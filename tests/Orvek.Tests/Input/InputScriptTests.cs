@@ -46,6 +46,18 @@ public class InputScriptTests
         Assert.EndsWith(" s: quit", lines[4]);
     }
 
+    [Fact]
+    public void An_axis_named_in_two_words_is_set_by_name_with_its_value_last()
+    {
+        using var t = new TestWorld();
+        t.World.Input.Source = InputScript.Parse("0 axis Mouse X 2.5\n0 axis  Mouse   Y  -1", "look.txt", t.World);
+
+        t.Step();
+
+        Assert.Equal(2.5f, t.World.Input.GetAxis("Mouse X"));
+        Assert.Equal(-1f, t.World.Input.GetAxis("Mouse Y"));
+    }
+
     [Theory]
     [InlineData("soon hold Fire", "walk.txt, line 1: \"soon\" is not a time in seconds")]
     [InlineData("-1 hold Fire", "walk.txt, line 1: \"-1\" is not a time in seconds")]
@@ -54,6 +66,8 @@ public class InputScriptTests
     [InlineData("1 axis Vertical fast", "walk.txt, line 1: \"fast\" is not an axis value")]
     [InlineData("1 axis Vertical 1e30", "walk.txt, line 1: \"1e30\" is not an axis value")]
     [InlineData("1 axis Vertical NaN", "walk.txt, line 1: \"NaN\" is not an axis value")]
+    [InlineData("1 axis Mouse X", "walk.txt, line 1: \"X\" is not an axis value")]
+    [InlineData("1 axis 2", "walk.txt, line 1: expected")]
     [InlineData("# fine\n2 hold Fire\n1 release Fire", "walk.txt, line 3: 1 s comes before the step above it")]
     public void A_line_it_cannot_read_stops_it_with_the_line_and_the_reason(string text, string message)
     {

@@ -14,6 +14,7 @@ public class BuildListTests
     [InlineData("""{ "scenes": ["Menu", "../Hall"] }""", "scenes[1]", "is not a scene name")]
     [InlineData("""{ "scenes": ["Menu", "Menu"] }""", "scenes[1]", "listed twice")]
     [InlineData("""{ "scenes": [""", null, "not valid JSON")]
+    [InlineData("""{ "scenes": ["Menu", "Hall"], "scenes": ["Hall"] }""", null, "not valid JSON: Duplicate")]
     public void The_scene_list_is_read_strictly_and_a_fault_names_the_file_and_the_place(string text, string? place, string? problem)
     {
         using var folder = new TempFolder();
@@ -25,10 +26,10 @@ public class BuildListTests
             return;
         }
         var ex = Assert.Throws<ContentException>(() => BuildList.Read(path));
-        Assert.Equal(path, ex.File);
+        Assert.Equal(BuildList.FileName, ex.File);
         Assert.Equal(place, ex.Place);
         Assert.Contains(problem, ex.Problem);
-        Assert.StartsWith(path, ex.Message);
+        Assert.StartsWith(BuildList.FileName + ": ", ex.Message);
     }
 
     [Fact]

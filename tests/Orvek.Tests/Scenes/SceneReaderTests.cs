@@ -78,6 +78,9 @@ public class SceneReaderTests
     [InlineData("""{ "id": "x", "parent": "nowhere" }""", "x", "parent", "nowhere")]
     [InlineData("""{ "id": "x", "layer": 32 }""", "x", "layer", "outside 0 to 31")]
     [InlineData("""{ "id": "x", "colour": [1, 1, 1] }""", "x", "colour", "unknown object field")]
+    [InlineData("""{ "id": "x", "name": "A", "name": "B" }""", "x", "name", "given twice")]
+    [InlineData("""{ "id": "x", "components": [ { "type": "Settings", "count": 1, "count": 2 } ] }""", "x", "Settings.count", "given twice")]
+    [InlineData("""{ "id": "x", "components": [ { "type": "Settings", "onUse": [ { "target": "#x/Settings", "target": "#x/Settings", "method": "Use" } ] } ] }""", "x", "Settings.onUse[0].target", "given twice")]
     public void A_broken_scene_names_file_object_and_field_and_the_game_stays_where_it_was(string badObject, string id, string field, string problem)
     {
         using var t = WithScenes(GoodScene, TestWorld.Scene("""{ "id": "fine" }""", badObject));

@@ -48,7 +48,7 @@ public static class AdCreativeList
         int read;
         try
         {
-            using var stream = File.OpenRead(full);
+            using var stream = BoundedFile.OpenRead(full);
             read = stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -63,6 +63,9 @@ public sealed class PlayerHud : Behaviour
 
     public string DeathText => deathText?.text ?? "";
 
+    /// <summary>The dark box behind the health and ammunition readouts and the notices.</summary>
+    public static Color ReadoutBackdrop => new(0f, 0f, 0f, 0.45f);
+
     public static PlayerHud Create(World world)
     {
         var root = world.CreateObject(ObjectName);
@@ -89,6 +92,8 @@ public sealed class PlayerHud : Behaviour
         hud.health.color = new Color(0.8f, 0.78f, 0.72f);
         hud.ammo = Label(world, root, "Ammo", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-48, -40), new Vector2(420, 56), 34, TextAnchor.LowerRight);
         hud.ammo.color = new Color(0.8f, 0.78f, 0.72f);
+        // the readouts and notices sit over whatever the player faces, a lamp or a lit doorway too
+        hud.health.backdrop = hud.ammo.backdrop = hud.notice.backdrop = ReadoutBackdrop;
 
         var death = Stretch(world, root, "Death Screen");
         var shade = death.AddComponent<Image>();

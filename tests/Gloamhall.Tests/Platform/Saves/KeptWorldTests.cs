@@ -124,6 +124,7 @@ public sealed class KeptWorldTests
         level.Use(new Vector3(-6, 0, 8.6f), new Vector3(-5.6f, 1.2f, 10.1f));     // the iron door
         level.Use(new Vector3(8.8f, 0, 0), new Vector3(9.9f, 1.3f, 0));           // lever A
         level.Step(120);
+        level.Use(new Vector3(-8.4f, 0, 13.2f), new Vector3(-8.4f, 1.1f, 14.5f)); // the fuse in the store the door opened
         var handle = level.World.AllObjects.First(o => o.IsAlive && o.Name == "Handle" && o.Parent?.Transform.Position.X > 9.5f);
         var pulled = handle.Transform.LocalRotation;
         var door = level.Named("Iron Door").Transform.Rotation;
@@ -133,7 +134,8 @@ public sealed class KeptWorldTests
         level.Step(2);
 
         Assert.DoesNotContain(level.World.AllObjects, o => o.IsAlive && o.Name == "Key");   // taken: gone from its board for good
-        Assert.True(level.Named("Key Icon").ActiveSelf);
+        Assert.False(level.Named("Key Icon").ActiveSelf);                        // spent in the door it opened
+        Assert.True(level.Named("Fuse Icon").ActiveSelf);
         Assert.False(level.Named("Iron Door Volume").ActiveSelf);
         var iron = level.Named("Iron Door");
         Assert.True(iron.GetComponent<Gloamhall.Interactive.DoorScriptFX>()!.open);
