@@ -16,9 +16,6 @@ public sealed partial class ShaderSourceTests
     [Theory]
     [InlineData("MAX_LIGHTS", ShaderLights.MaxLights)]
     [InlineData("MAX_SHADOWED_LIGHTS", LitShader.MaxShadowedLights)]
-    [InlineData("FOG_LINEAR", FogParameters.Linear)]
-    [InlineData("FOG_EXPONENTIAL", FogParameters.Exponential)]
-    [InlineData("FOG_EXPONENTIAL_SQUARED", FogParameters.ExponentialSquared)]
     public void The_shader_defines_what_the_packing_assumes(string name, int value)
     {
         var match = Regex.Match(Fragment(), $@"#define {name} (\d+)\b");
@@ -38,13 +35,16 @@ public sealed partial class ShaderSourceTests
         }
     }
 
-    [Fact]
-    public void Each_program_gets_its_numbers_of_lights_just_after_the_version_line()
+    [Theory]
+    [InlineData(2, false, false, new[] { "#define EXTRA_LIGHTS 2", "" })]
+    [InlineData(-1, true, false, new[] { "#define EXTRA_LIGHTS -1", "#define UNLIT" })]
+    [InlineData(0, false, true, new[] { "#define EXTRA_LIGHTS 0", "#define SHADOWED_POINTS" })]
+    public void Each_program_gets_its_numbers_just_after_the_version_and_extension_lines(int extra, bool unlit, bool points, string[] defines)
     {
-        var source = LitShader.FragmentFor(Fragment(), shadowed: 3, taps: 4);
+        var source = LitShader.FragmentFor(Fragment(), shadowed: 3, taps: 4, extra, unlit, points);
 
         var lines = source.Split('\n');
-        Assert.Equal(["#version 330", "#define SHADOWED_LIGHTS 3", "#define SHADOW_TAPS 4"], lines[..3]);
+        Assert.Equal(["#version 330", "#extension GL_ARB_texture_gather : enable", "#define SHADOWED_LIGHTS 3", "#define SHADOW_TAPS 4", .. defines], lines[..6]);
     }
 
     [Theory]

@@ -89,4 +89,24 @@ public sealed class SurfaceTests
 
         Assert.Equal(new FogParameters(expected, new Vector3(0.1f, 0.2f, 0.3f), new Vector3(0.05f, 2f, 40f)), fog);
     }
+
+    [Theory]
+    [InlineData(false, FogMode.Linear, 2f, 40f)]
+    [InlineData(true, FogMode.Linear, 2f, 40f)]
+    [InlineData(true, FogMode.Linear, 20f, 20f)]    // starts where it ends: a wall
+    [InlineData(true, FogMode.Linear, 30f, 20f)]    // ends before it starts: a wall at its end
+    [InlineData(true, FogMode.Exponential, 2f, 40f)]
+    [InlineData(true, FogMode.ExponentialSquared, 2f, 40f)]
+    public void The_shaders_one_fog_curve_follows_every_kind_of_fog(bool on, FogMode mode, float start, float end)
+    {
+        var settings = new RenderSettings { fog = on, fogMode = mode, fogDensity = 0.07f, fogStartDistance = start, fogEndDistance = end };
+        var curve = FogParameters.From(settings).Curve;
+
+        foreach (float distance in (float[])[0f, 1f, 2f, 7.5f, 19.99f, 20f, 20.01f, 39f, 40f, 55f])
+        {
+            // as lit.frag reads it
+            float shows = Math.Clamp(curve.X + curve.Y * distance, 0f, 1f) * MathF.Exp(-(curve.Z + curve.W * distance) * distance);
+            Assert.True(MathF.Abs(shows - (1f - settings.FogAmount(distance))) < 1e-5f, $"{mode} at {distance} m: {shows}, settings say {1f - settings.FogAmount(distance)}");
+        }
+    }
 }

@@ -10,7 +10,8 @@ namespace Gloamhall.Desktop.Rendering;
 /// Shadow maps for the few lamps that matter most this frame: the nearest to the camera that are in view and cast
 /// shadows. Each gets a block of an atlas of distances (Raylib space, as a share of the lamp's range): one view
 /// for a spot light, six (the faces of a cube) for a point lamp, one around the camera for a directional light.
-/// A lamp's block is drawn again only when the lamp or a shape within its reach has moved.
+/// A lamp's block is drawn again only when the lamp or a shape within its reach has moved, and a point lamp's face
+/// only while something in view lies in its quarter of space (no pixel on screen reads it otherwise).
 /// </summary>
 internal sealed unsafe class ShadowMaps : IDisposable
 {
@@ -57,6 +58,9 @@ internal sealed unsafe class ShadowMaps : IDisposable
 
     public int ViewCount { get; private set; }
 
+    /// <summary>A tile's side in texels (every view's tile is the same size).</summary>
+    public int TileSize => tile;
+
     /// <summary>The atlas as a texture to sample; its id is 0 while no lamp casts shadows.</summary>
     public Texture2D Atlas => new() { Id = atlas, Width = tile * Columns, Height = tile * BlockRows * (MaxLamps / 2), Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
 
@@ -97,6 +101,12 @@ internal sealed unsafe class ShadowMaps : IDisposable
             {
                 float sig = Signature(light, f, queue.Casters);
                 bool stale = !fresh || signature[slot * FacesPerLamp + f] != sig;
+                if (stale && faces > 1 && !Receives(light, f, queue))
+                {
+                    // left as it is, and drawn once something in view comes into that face's quarter
+                    stale = false;
+                    sig = float.NaN;
+                }
                 signature[slot * FacesPerLamp + f] = sig;
                 var (view, projection) = FaceOf(light, f, eye);
                 Views[ViewCount] = Raymath.MatrixMultiply(view, projection);
@@ -190,6 +200,17 @@ internal sealed unsafe class ShadowMaps : IDisposable
             Raylib.DrawMesh(meshes.Get(renderer.mesh), material, ToRaylib(renderer.Transform.WorldMatrix));
         }
         Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>Whether anything drawn this frame may lie in the view of a point lamp's face.</summary>
+    internal static bool Receives(Light light, int face, RenderQueue queue) =>
+        AnySeen(light, face, queue.Solid) || AnySeen(light, face, queue.SeeThrough) || AnySeen(light, face, queue.Held);
+
+    private static bool AnySeen(Light light, int face, DrawList shapes)
+    {
+        for (int i = 0; i < shapes.Count; i++)
+            if (Sees(light, face, shapes.Box(i))) return true;
+        return false;
     }
 
     /// <summary>Whether a shape may lie in the view of a lamp's face: within its range, and for a point lamp inside that face's quarter of space.</summary>

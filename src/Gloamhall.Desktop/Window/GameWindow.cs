@@ -53,7 +53,7 @@ internal static class GameWindow
             using var frontEnd = new DesktopFrontEnd(world, settings, options, textures);
             if (script is not null) world.Input.Source = script;
             world.DebugView = options.DebugView;
-            using var reference = options.Reference?.Invoke(world, textures);
+            using var reference = options.Reference?.Invoke(world, textures, () => settings.Current);
             var host = new WindowFrameHost(world, options, renderer, frontEnd) { Reference = reference };
             int code = FrameLoop.Run(world, wrap?.Invoke(host) ?? host, options.FramesToRun, out _);
             if (code == ExitCodes.Ok) host.ReportFrameTimes();
