@@ -15,21 +15,21 @@ public sealed class FrameAllocationWindowTests
     // the bot plays where there is something to do (NPCs to fight, links to cross, doors, notes); the menus and
     // the prologue are left to themselves, where it would leave them for the next scene at once
     [WindowTheory]
-    [InlineData("MainMenu", false, Skip = "not yet: the interstitial's load answer lands after the warm-up, once, with about 25 KB of the ad kit's objects and its log line")]
+    [InlineData("MainMenu", false)]
     [InlineData("LevelMenu", false)]
     [InlineData("EndScene", false)]
-    [InlineData("Sandbox", true, Skip = "not yet: 80 B in one frame of the window's sounds, not yet found")]
+    [InlineData("Sandbox", true)]
     [InlineData("Range", true)]
     [InlineData("Room", true)]
     [InlineData("NavJump", true)]
     [InlineData("NavSwim", true)]
     [InlineData("LampShadow", true)]
     [InlineData("NpcYard", true)]
-    [InlineData("WorldYard", true, Skip = "not yet: using an item, and the first layout of a label's new text, allocate")]
-    [InlineData("Intro", false, Skip = "not yet: switching the prologue's shots allocates a little, and it goes on to the first level")]
-    [InlineData("Scene1", true, Skip = "not yet: checkpoint saves, NPC deaths, ad loads and new captions allocate as they happen")]
-    [InlineData("Scene2", true, Skip = "not yet: checkpoint saves, NPC deaths, ad loads and new captions allocate as they happen")]
-    [InlineData("Chapel", true, Skip = "not yet: showing an ad decodes its picture and posts the ad's callbacks")]
+    [InlineData("WorldYard", true)]
+    [InlineData("Intro", false)]
+    [InlineData("Scene1", true, Skip = "not yet: the ammunition label's new counts are laid out anew (its runs of spaces keep it off the one-line path), an NPC woken in play, the routine scheduler's lists growing once (about 1.3 KB)")]
+    [InlineData("Scene2", true, Skip = "not yet: the ammunition label's new counts are laid out anew at each shot (about 600 B each), the renderer (about 1 KB in two frames), the routine scheduler's list growing once")]
+    [InlineData("Chapel", true)]
     public void A_scene_in_the_window_allocates_nothing_a_frame_once_warmed_up(string scene, bool bot)
     {
         using var data = new TempFolder();

@@ -20,6 +20,9 @@ internal sealed class AdOverlay(LocalAdService ads, World world)
 
     public FullScreenAd? FullScreen => ads.FullScreen;
 
+    /// <summary>The creatives the SDK may serve.</summary>
+    public IReadOnlyList<AdCreative> Creatives => ads.ServedCreatives;
+
     /// <summary>Seconds before the open ad may be closed, counted on the unscaled clock; 0 once it may.</summary>
     public float SecondsUntilClosable => ads.FullScreen?.SecondsUntilClosable(world.Time.UnscaledTimeSinceStart) ?? 0f;
 

@@ -14,8 +14,11 @@ internal sealed class AdView(AdOverlay ads, UiPainter painter)
     // the countdown changes once a second: its digits are made once, not every frame
     private readonly string[] seconds = [.. Enumerable.Range(0, 10).Select(i => i.ToString(CultureInfo.InvariantCulture))];
 
+    private bool picturesReady;
+
     public void DrawBanners(Vector2 screen, float scale)
     {
+        ReadyPictures(screen, scale);
         var banners = ads.Banners;
         for (int i = 0; i < banners.Count; i++)
         {
@@ -45,11 +48,38 @@ internal sealed class AdView(AdOverlay ads, UiPainter painter)
         DrawCloseMark(AdOverlay.CloseRect(screen, scale), scale);
     }
 
-    private void DrawCloseMark(ScreenRect r, float scale)
+    /// <summary>
+    /// Loads every creative's picture and lays out its text as the full-screen ad shows them, at the first frame: a
+    /// picture read and decoded when its ad first shows, in the middle of play, is the largest thing a frame would make.
+    /// </summary>
+    private void ReadyPictures(Vector2 screen, float scale)
+    {
+        if (picturesReady) return;
+        picturesReady = true;
+        var creatives = ads.Creatives;
+        float width = AdOverlay.TextRect(screen, scale).Width;
+        // drawn once out of sight too: the first drawing of each kind makes what it needs, and that is then not
+        // the frame an ad opens in
+        var away = new ScreenRect(-4096f, -4096f, 8f, 8f);
+        for (int i = 0; i < creatives.Count; i++)
+        {
+            painter.PreparePicture(creatives[i].Image);
+            painter.Picture(creatives[i].Image, away, Color.White);
+            painter.TextIn(new ScreenRect(away.X, away.Y, width, away.Height), creatives[i].Text, 30f * scale, TextAnchor.UpperCenter, OverlayTheme.Text);
+        }
+        painter.Fill(away, new Color(4, 4, 5, 245));
+        painter.Outline(away, MathF.Max(1f, 2f * scale), OverlayTheme.PanelEdge);
+        painter.Text("Advertisement", new Vector2(away.X, away.Y), 20f * scale, OverlayTheme.Dim);
+        DrawCloseMark(away, scale, 1f);
+        DrawCloseMark(away, scale, 0f);
+    }
+
+    private void DrawCloseMark(ScreenRect r, float scale) => DrawCloseMark(r, scale, ads.SecondsUntilClosable);
+
+    private void DrawCloseMark(ScreenRect r, float scale, float wait)
     {
         var centre = r.Centre;
         float radius = r.Width / 2f;
-        float wait = ads.SecondsUntilClosable;
         Raylib.DrawCircleV(centre, radius, new Color(30, 26, 24, 255));
         Raylib.DrawRing(centre, radius - 2f * scale, radius, 0f, 360f, 36, wait > 0f ? OverlayTheme.Dim : OverlayTheme.Text);
         if (wait > 0f)

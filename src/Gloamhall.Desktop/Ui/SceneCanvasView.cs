@@ -21,7 +21,7 @@ internal sealed class SceneCanvasView(World world, SceneUi ui, UiPainter painter
 
     public void Draw(Vector2 screen)
     {
-        PreparePictures();
+        PreparePictures(screen);
         canvases.Clear();
         world.FindAll(canvases);
         // insertion sort: stable (creation order within one sorting order) and allocation-free
@@ -38,16 +38,46 @@ internal sealed class SceneCanvasView(World world, SceneUi ui, UiPainter painter
 
     /// <summary>
     /// Loads every picture of the scene's images, shown or not yet, once when the scene starts: an icon or a note's
-    /// picture first shown in play would otherwise be read and decoded then.
+    /// picture first shown in play would otherwise be read and decoded then. The pictures an item puts on its icon
+    /// when used, and the lines of every label shown or not yet (a cutscene's captions, a note's text), are made then too.
     /// </summary>
-    private void PreparePictures()
+    private void PreparePictures(Vector2 screen)
     {
         var scene = world.Scenes.ActiveSceneName;
         if (scene == preparedScene) return;
         preparedScene = scene;
         var objects = world.AllObjects;
         for (int i = 0; i < objects.Count; i++)
-            if (objects[i] is { IsAlive: true } o && o.GetComponent<Image>() is { sprite: { } sprite }) painter.PreparePicture(sprite.AssetPath);
+        {
+            if (objects[i] is not { IsAlive: true } o) continue;
+            if (o.GetComponent<Image>() is { sprite: { } sprite }) painter.PreparePicture(sprite.AssetPath);
+            if (o.GetComponent<Gloamhall.Interactive.ItemInteract>() is { ItemSprite: { } used }) painter.PreparePicture(used.AssetPath);
+            if (o.GetComponent<Gloamhall.Interactive.ItemPickup>() is { ItemSprite: { } taken }) painter.PreparePicture(taken.AssetPath);
+            if (o.GetComponent<Canvas>() is { } canvas) PrepareTexts(o, screen, canvas.ScaleFactor(screen));
+            if (prompt is not null && o.GetComponent<Gloamhall.Platform.FirstPerson.PlayerVitals>() is { } vitals) PreparePrompts(vitals);
+        }
+    }
+
+    private readonly List<string> hints = [];
+
+    // the use prompt of every hint the level's things can show ("[E] Use Door")
+    private void PreparePrompts(Gloamhall.Platform.FirstPerson.PlayerVitals vitals)
+    {
+        hints.Clear();
+        vitals.GetHintTexts(hints);
+        foreach (var hint in hints) prompt!.For(hint);
+        hints.Clear();
+    }
+
+    private void PrepareTexts(SceneObject o, Vector2 screen, float scale)
+    {
+        if (o.GetComponent<RectTransform>() is { } rect && o.GetComponent<Text>() is { text.Length: > 0 } text)
+        {
+            var r = rect.GetScreenRect(screen);
+            painter.Wrap(prompt?.TextOf(text) ?? text.text, r.Width, text.fontSize * scale, text.serif ? FontFace.Serif : FontFace.Sans);
+        }
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) PrepareTexts(children[i], screen, scale);
     }
 
     private void DrawObject(SceneObject o, Vector2 screen, float scale)

@@ -61,7 +61,33 @@ internal sealed class UiPainter(TextureCache textures, UiFonts fonts)
     public void TextIn(ScreenRect r, string text, float size, TextAnchor anchor, RaylibColor colour, FontFace face = FontFace.Sans, RaylibColor backdrop = default)
     {
         if (text.Length == 0 || size <= 0f) return;
-        var lines = Wrap(text, r.Width, size, face);
+        // a text of one line that fits is its own wrapping: drawn as it is, with no lines made for it (a count, a hint
+        // or a mark that changes in play would otherwise be wrapped anew at each new value)
+        if (IsOneLine(text) && Measure(text, size, face).X <= r.Width)
+        {
+            single[0] = text;
+            Lines(r, single, size, anchor, colour, face, backdrop);
+            return;
+        }
+        Lines(r, Wrap(text, r.Width, size, face), size, anchor, colour, face, backdrop);
+    }
+
+    private readonly string[] single = new string[1];
+
+    // what the wrapping would give back unchanged: no line breaks, no spaces at the ends or two together
+    private static bool IsOneLine(string text)
+    {
+        if (text[0] == ' ' || text[^1] == ' ') return false;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (c is '\n' or '\r' || (c == ' ' && text[i + 1] == ' ')) return false;
+        }
+        return true;
+    }
+
+    private void Lines(ScreenRect r, IReadOnlyList<string> lines, float size, TextAnchor anchor, RaylibColor colour, FontFace face, RaylibColor backdrop)
+    {
         float lineHeight = size * 1.25f;
         float height = lines.Count * lineHeight - (lineHeight - size);
         float y = anchor switch
@@ -71,8 +97,9 @@ internal sealed class UiPainter(TextureCache textures, UiFonts fonts)
             _ => r.Y,
         };
         if (backdrop.A > 0) Fill(Around(r, lines, y, height, size, anchor, face), backdrop);
-        foreach (var line in lines)
+        for (int i = 0; i < lines.Count; i++)
         {
+            var line = lines[i];
             float x = LineStart(r, Measure(line, size, face).X, anchor);
             Text(line, new Vector2(MathF.Round(x), MathF.Round(y)), size, colour, face);
             y += lineHeight;
@@ -87,10 +114,10 @@ internal sealed class UiPainter(TextureCache textures, UiFonts fonts)
     };
 
     /// <summary>The box round the widest line and all the lines' height, with a margin of half the text size.</summary>
-    private ScreenRect Around(ScreenRect r, List<string> lines, float top, float height, float size, TextAnchor anchor, FontFace face)
+    private ScreenRect Around(ScreenRect r, IReadOnlyList<string> lines, float top, float height, float size, TextAnchor anchor, FontFace face)
     {
         float widest = 0f;
-        foreach (var line in lines) widest = MathF.Max(widest, Measure(line, size, face).X);
+        for (int i = 0; i < lines.Count; i++) widest = MathF.Max(widest, Measure(lines[i], size, face).X);
         float margin = MathF.Round(size * 0.5f);
         float left = LineStart(r, widest, anchor);
         return new ScreenRect(MathF.Round(left - margin), MathF.Round(top - margin), MathF.Round(widest + 2f * margin), MathF.Round(height + 2f * margin));

@@ -11,9 +11,9 @@ namespace Gloamhall.Desktop.Ui;
 /// </summary>
 internal sealed class UsePrompt(SettingsStore settings)
 {
-    private string? hint;
+    // the prompt of each hint for the control it was made with: the hints of a level are readied when it starts
+    private readonly Dictionary<string, string> prompts = new(StringComparer.Ordinal);
     private BoundControl? control;
-    private string shown = "";
 
     /// <summary>What to draw for a label: its own text, or for the player HUD's hint the prompt with its control.</summary>
     public string TextOf(Text label) =>
@@ -25,11 +25,16 @@ internal sealed class UsePrompt(SettingsStore settings)
         if (text.Length == 0) return text;
         var bound = settings.Current.Bindings.For(GameInput.Use);
         BoundControl? first = bound.Count > 0 ? bound[0] : null;
-        if (!ReferenceEquals(text, hint) || first != control)
+        if (first != control)
         {
-            (hint, control) = (text, first);
-            shown = first is { } c ? $"[{c.DisplayName}] {text}" : text;
+            control = first;
+            prompts.Clear();
         }
+        if (prompts.TryGetValue(text, out var shown)) return shown;
+        // a level's hints are few; one that changes name and name again does not grow the list for ever
+        if (prompts.Count > 512) prompts.Clear();
+        shown = first is { } c ? $"[{c.DisplayName}] {text}" : text;
+        prompts[text] = shown;
         return shown;
     }
 }

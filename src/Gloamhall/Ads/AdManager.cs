@@ -55,7 +55,15 @@ public sealed partial class AdManager : Behaviour
 
     private AdService? Ads => World.GetSystem<AdService>();
 
-    protected override void Awake() => duplicate = !PersistentSingleton.Claim(ref AdManagerComponent, this);
+    // the log, kept for the SDK's thread, which does not walk the world to find it
+    private Log? log;
+
+    protected override void Awake()
+    {
+        log = World.Log;
+        _ = InterstitialLoaded;
+        duplicate = !PersistentSingleton.Claim(ref AdManagerComponent, this);
+    }
 
     protected override void Start()
     {
@@ -100,17 +108,28 @@ public sealed partial class AdManager : Behaviour
     {
         if (Ads is not { } ads) return;
         if (interstitial is { } old) ads.DestroyInterstitial(old);
-        var log = World.Log;
-        ads.LoadInterstitial(interstitialID, CreateAdRequest(), (ad, error) =>
+        Volatile.Write(ref loadingFrom, ads);
+        ads.LoadInterstitial(interstitialID, CreateAdRequest(), InterstitialLoaded);
+    }
+
+    // the completion of every load, made once with the manager rather than at each request
+    private Action<InterstitialAd?, AdError?>? interstitialLoaded;
+    private AdService? loadingFrom;
+
+    private Action<InterstitialAd?, AdError?> InterstitialLoaded => interstitialLoaded ??= OnInterstitialLoaded;
+
+    // on the SDK's thread
+    private void OnInterstitialLoaded(InterstitialAd? ad, AdError? error)
+    {
+        var ads = Volatile.Read(ref loadingFrom)!;
+        var log = this.log ?? World.Log;
+        if (ad is null || error is not null)
         {
-            if (ad is null || error is not null)
-            {
-                log.Error("interstitial ad failed to load an ad with error : " + ads.ErrorText(error));
-                return;
-            }
-            log.Info("Interstitial ad loaded with response : " + ads.ResponseInfo(ad));
-            Volatile.Write(ref held, ad);
-        });
+            log.Error("interstitial ad failed to load an ad with error : " + ads.ErrorText(error));
+            return;
+        }
+        log.Info("Interstitial ad loaded with response : " + ads.ResponseInfo(ad));
+        Volatile.Write(ref held, ad);
     }
 
     public void ShowInterstitial()

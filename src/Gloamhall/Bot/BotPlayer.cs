@@ -29,18 +29,23 @@ public sealed class BotPlayer : WorldSystem
     private const float CompanionRange = 12f;
 
     private readonly List<string> played = [];
-    private readonly HashSet<string> notesRead = [];
-    private readonly HashSet<string> companionsAsked = [];
-    private readonly HashSet<SceneObject> used = [];
+    // with room for a whole playthrough, so that marking one more thing done allocates nothing
+    private readonly HashSet<string> notesRead = new(32);
+    private readonly HashSet<string> companionsAsked = new(32);
+    private readonly HashSet<SceneObject> used = new(64);
+    private readonly BotNotes notesOf = new();
+    // the bot has one goal at a time: one kept record, filled anew for each
+    private readonly Goal planned = new();
     private readonly NavPath path = new();
     private readonly NavPath trial = new();
-    private readonly List<AI> npcs = [];
-    private readonly List<Button> buttons = [];
-    private readonly List<QuestInteract> notes = [];
-    private readonly List<ItemInteract> keys = [];
-    private readonly List<ItemPickup> pickups = [];
-    private readonly HashSet<SceneObject> keyTargets = [];
-    private readonly List<DoorScriptFX> doors = [];
+    // the lists a look round fills, with room for a level's worth: a kind of thing seen for the first time grows none
+    private readonly List<AI> npcs = new(32);
+    private readonly List<Button> buttons = new(16);
+    private readonly List<QuestInteract> notes = new(16);
+    private readonly List<ItemInteract> keys = new(16);
+    private readonly List<ItemPickup> pickups = new(16);
+    private readonly HashSet<SceneObject> keyTargets = new(16);
+    private readonly List<DoorScriptFX> doors = new(16);
 
     private Goal? goal;
     private AI? foe;
@@ -74,6 +79,7 @@ public sealed class BotPlayer : WorldSystem
         played.Add(scene);
         goal = null;
         used.Clear();
+        PrepareNotes();
         sceneTime = 0f;
         replanIn = 0f;
         clickedThisScene = false;
@@ -153,7 +159,7 @@ public sealed class BotPlayer : WorldSystem
             }
             else if (aimingFor > 3f)
             {
-                World.Log.Info($"bot: cannot get \"{g.Target!.Name}\" in view; leaving it");
+                World.Log.Info(notesOf.Of(CannotGetNote, g.Target!, CannotGetNoteEnd));
                 Done(g);
             }
             return;
@@ -196,7 +202,7 @@ public sealed class BotPlayer : WorldSystem
         if (nearest != foe)
         {
             foe = nearest;
-            World.Log.Info($"bot: fighting \"{nearest.Object.Name}\"");
+            World.Log.Info(notesOf.Of(FightingNote, nearest.Object));
         }
         Aim(rig, nearest.Transform.Position + new Vector3(0f, 1.3f, 0f));
         // a press for every shot, for weapons that are not automatic; an empty clip is reloaded
@@ -259,8 +265,8 @@ public sealed class BotPlayer : WorldSystem
         var exit = (SceneObject?)World.FindFirst<MoveToNextLevel>()?.Object ?? World.FindFirst<ScenePortalMoveToNextLevel>()?.Object;
         if (exit is null) return null;
         if (World.Navigation.SamplePosition(exit.Transform.Position, 3f, WalkableMask, out var stand) != NavStatus.Success) return null;
-        World.Log.Info($"bot: heading for \"{exit.Name}\"");
-        return new Goal(GoalKind.Exit, exit, stand, null);
+        World.Log.Info(notesOf.Of(HeadingNote, exit));
+        return planned.Set(GoalKind.Exit, exit, stand, null);
     }
 
     /// <summary>The objects that the scene's keys make usable, inactive keys included.</summary>
@@ -312,8 +318,8 @@ public sealed class BotPlayer : WorldSystem
             }
         }
         if (stand is null) return null;
-        World.Log.Info($"bot: going to {Verb(kind)} \"{target.Name}\"");
-        return new Goal(kind, target, stand.Value, aim);
+        World.Log.Info(notesOf.Of(GoingNote(kind), target));
+        return planned.Set(kind, target, stand.Value, aim);
     }
 
     private void Walk(CameraRig rig, Vector3 position, Vector3 destination, float step)
@@ -357,13 +363,46 @@ public sealed class BotPlayer : WorldSystem
         rig.SetLook(yaw, pitch);
     }
 
-    private static string Verb(GoalKind kind) => kind switch
+    private const string FightingNote = "bot: fighting \"";
+    private const string CannotGetNote = "bot: cannot get \"";
+    private const string CannotGetNoteEnd = "\" in view; leaving it";
+    private const string HeadingNote = "bot: heading for \"";
+
+    private static string GoingNote(GoalKind kind) => kind switch
     {
-        GoalKind.Note => "read",
-        GoalKind.Companion => "ask",
-        GoalKind.Key => "take",
-        _ => "open",
+        GoalKind.Note => "bot: going to read \"",
+        GoalKind.Companion => "bot: going to ask \"",
+        GoalKind.Key => "bot: going to take \"",
+        _ => "bot: going to open \"",
     };
+
+    /// <summary>The lines about every thing of the scene the bot may go for, fight or give up on.</summary>
+    private void PrepareNotes()
+    {
+        notesOf.Clear();
+        var all = World.AllObjects;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var o = all[i];
+            if (!o.IsAlive || o.IsTemplate) continue;
+            GoalKind? kind = o.GetComponent<QuestInteract>() is not null ? GoalKind.Note
+                : o.GetComponent<ItemInteract>() is not null || o.GetComponent<ItemPickup>() is not null ? GoalKind.Key
+                : o.GetComponent<DoorScriptFX>() is not null ? GoalKind.Door
+                : null;
+            if (o.GetComponent<AI>() is not null)
+            {
+                notesOf.Of(FightingNote, o);
+                kind = GoalKind.Companion;
+            }
+            if (kind is { } k)
+            {
+                notesOf.Of(GoingNote(k), o);
+                notesOf.Of(CannotGetNote, o, CannotGetNoteEnd);
+            }
+            if (o.GetComponent<MoveToNextLevel>() is not null || o.GetComponent<ScenePortalMoveToNextLevel>() is not null)
+                notesOf.Of(HeadingNote, o);
+        }
+    }
 
     /// <summary>Where the use ray should strike: a collider's centre, an NPC's chest.</summary>
     private static Vector3 AimPoint(SceneObject target)
@@ -383,5 +422,20 @@ public sealed class BotPlayer : WorldSystem
 
     private enum GoalKind { Note, Companion, Key, Door, Exit }
 
-    private sealed record Goal(GoalKind Kind, SceneObject? Target, Vector3 Stand, Vector3? Use);
+    private sealed class Goal
+    {
+        public GoalKind Kind { get; private set; }
+
+        public SceneObject? Target { get; private set; }
+
+        public Vector3 Stand { get; private set; }
+
+        public Vector3? Use { get; private set; }
+
+        public Goal Set(GoalKind kind, SceneObject? target, Vector3 stand, Vector3? use)
+        {
+            (Kind, Target, Stand, Use) = (kind, target, stand, use);
+            return this;
+        }
+    }
 }

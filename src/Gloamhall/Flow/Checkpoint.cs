@@ -24,6 +24,22 @@ public sealed class Checkpoint : Behaviour
         reached = true;
         int slot = World.Scenes.ActiveSceneIndex;
         if (slot < 0 || World.GetSystem<SaveService>() is not { } saves) return;
-        if (saves.Save(slot)) World.Log.Info($"checkpoint: scene \"{World.Scenes.ActiveSceneName}\" in slot {slot}");
+        if (saves.Save(slot)) World.Log.Info(ReachedLine(World.Scenes.ActiveSceneName, slot));
+    }
+
+    // made when the level starts, for the moment the player walks in
+    private (string Scene, int Slot, string Line)? reachedLine;
+
+    protected override void Start()
+    {
+        if (World.Scenes.ActiveSceneIndex >= 0) ReachedLine(World.Scenes.ActiveSceneName, World.Scenes.ActiveSceneIndex);
+    }
+
+    private string ReachedLine(string scene, int slot)
+    {
+        if (reachedLine is { } made && made.Slot == slot && made.Scene == scene) return made.Line;
+        var line = $"checkpoint: scene \"{scene}\" in slot {slot}";
+        reachedLine = (scene, slot, line);
+        return line;
     }
 }

@@ -9,11 +9,17 @@ public sealed class DieIncreaseCounter : Behaviour
 {
     public int waitTime;
 
-    public void Die() => StartRoutine(nameof(WaitForSec));
+    public void Die() => Counts.Start(waitTime);
 
-    private IEnumerator<Wait> WaitForSec()
+    // made with the level, so that a death in play allocates nothing
+    private DelayedCalls? counts;
+
+    private DelayedCalls Counts => counts ??= new DelayedCalls(this, "WaitForSec", Count);
+
+    protected override void Awake() => _ = Counts;
+
+    private void Count()
     {
-        yield return Wait.Seconds(waitTime);
         // a manager of another world (a test running beside this one) is not this one's
         if (AdManager.Live is { } ads && ads.World == World) ads.IncreaseCounter();
     }

@@ -40,12 +40,12 @@ public sealed class DoorScriptFX : Behaviour, IMovingBody
         if (isLocked)
         {
             lockedDoorSound?.Play();
-            StartRoutine(TextActive(), nameof(TextActive));
+            TextShows.Start(LockedTextSeconds);
             return;
         }
         open = !open;
         doorSound?.Play();
-        StartRoutine(OpeningDoor(), nameof(OpeningDoor));
+        Openings.Start(openingTime);
         lockedText?.SetActive(false);
     }
 
@@ -58,17 +58,29 @@ public sealed class DoorScriptFX : Behaviour, IMovingBody
         if (doorway is not null && doorway.Open != (open && !isLocked)) doorway.Open = open && !isLocked;
     }
 
-    private IEnumerator<Wait> TextActive()
+    // a door is used again and again: its two routines are made with the level and run again
+    private DelayedCalls? textShows, openings;
+
+    private DelayedCalls TextShows => textShows ??= new DelayedCalls(this, "TextActive", HideLockedText, before: ShowLockedText);
+
+    private DelayedCalls Openings => openings ??= new DelayedCalls(this, "OpeningDoor", UsableAgain, before: Spend);
+
+    protected override void Awake()
     {
-        lockedText?.SetActive(true);
-        yield return Wait.Seconds(LockedTextSeconds);
-        lockedText?.SetActive(false);
+        _ = TextShows;
+        _ = Openings;
     }
 
-    private IEnumerator<Wait> OpeningDoor()
+    // the locked text shows for a while
+    private void ShowLockedText() => lockedText?.SetActive(true);
+
+    private void HideLockedText() => lockedText?.SetActive(false);
+
+    // unusable while it swings
+    private void Spend() => Object.Tag = ItemUse.SpentTag;
+
+    private void UsableAgain()
     {
-        Object.Tag = ItemUse.SpentTag;
-        yield return Wait.Seconds(openingTime);
         if (!openOnce) Object.Tag = ItemUse.UsableTag;
     }
 }

@@ -52,7 +52,7 @@ public sealed class ItemInteract : Behaviour, IConfigurationCheck
             }
             LockedSoundAudioSource?.Play();
             LockedImage?.SetActive(true);
-            StartRoutine(WaitForSec(), nameof(WaitForSec));
+            LockedHides.Start(LockedTextTime);
             return;
         }
         if (InteractOnce) Object.Tag = ItemUse.SpentTag;
@@ -80,9 +80,15 @@ public sealed class ItemInteract : Behaviour, IConfigurationCheck
 
     protected override void Start() => SettingsReport.Check(this);
 
-    private IEnumerator<Wait> WaitForSec()
+    // a locked item is tried again and again: its wait is made with the level and run again
+    private DelayedCalls? lockedHides;
+
+    private DelayedCalls LockedHides => lockedHides ??= new DelayedCalls(this, "WaitForSec", HideLocked);
+
+    protected override void Awake() => _ = LockedHides;
+
+    private void HideLocked()
     {
-        yield return Wait.Seconds(LockedTextTime);
         LockedText?.SetActive(false);
         LockedImage?.SetActive(false);
     }

@@ -23,7 +23,7 @@ public sealed class QuestInteract : Behaviour, IConfigurationCheck
             DisableChildren();
         }
         ImageObject?.SetActive(true);
-        StartRoutine(WaitForSec(), nameof(WaitForSec));
+        Hides.Start(waitTime);
         optionalSoundAudioSource?.Play();
     }
 
@@ -38,9 +38,15 @@ public sealed class QuestInteract : Behaviour, IConfigurationCheck
 
     protected override void Start() => SettingsReport.Check(this);
 
-    private IEnumerator<Wait> WaitForSec()
+    // a note is read again and again: its wait is made with the level and run again
+    private DelayedCalls? hides;
+
+    private DelayedCalls Hides => hides ??= new DelayedCalls(this, "WaitForSec", Hide);
+
+    protected override void Awake() => _ = Hides;
+
+    private void Hide()
     {
-        yield return Wait.Seconds(waitTime);
         textObject?.SetActive(false);
         ImageObject?.SetActive(false);
     }

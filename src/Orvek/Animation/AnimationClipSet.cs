@@ -11,7 +11,9 @@ public sealed class AnimationClipSet(string assetPath, IReadOnlyList<AnimationCl
 
     public AnimationClip? Find(string name)
     {
-        foreach (var c in Clips) if (c.name == name) return c;
+        // by index: a door plays its clips in play, and an enumerator of the list would be made for each
+        for (int i = 0; i < Clips.Count; i++)
+            if (Clips[i].name == name) return Clips[i];
         return null;
     }
 }

@@ -23,7 +23,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public void Write(LogLevel level, string message)
     {
         if (closed) return;
-        writer.WriteLine($"{DateTime.UtcNow:O} [{ConsoleLogSink.LevelTag(level)}] {message}");
+        // written in parts, the time formatted on the stack: a line logged in play builds no text
+        Span<char> time = stackalloc char[40];
+        DateTime.UtcNow.TryFormat(time, out int length, "O", System.Globalization.CultureInfo.InvariantCulture);
+        writer.Write(time[..length]);
+        writer.Write(" [");
+        writer.Write(ConsoleLogSink.LevelTag(level));
+        writer.Write("] ");
+        writer.WriteLine(message);
     }
 #pragma warning restore RS0030
 

@@ -3,7 +3,8 @@ namespace Orvek.Core;
 /// <summary>Keeps every line in memory, for tests and the debug view.</summary>
 public sealed class MemoryLogSink : ILogSink
 {
-    private readonly List<LogEntry> entries = [];
+    // room for a long session's lines from the start: a line logged in play does not grow the list
+    private readonly List<LogEntry> entries = new(1024);
 
     public IReadOnlyList<LogEntry> Entries
     {

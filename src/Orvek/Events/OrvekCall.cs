@@ -7,7 +7,12 @@ namespace Orvek.Events;
 public sealed class OrvekCall
 {
     private MethodInfo? method;
-    private object?[]? arguments;   // null for a method that takes nothing; one array, reused by every call
+    // the method bound to its target once, as a delegate: a reflected call allocates on its first runs
+    private Action? direct;
+    private FixedArgument? withArgument;
+    private Component? boundTarget;
+    // a method a delegate cannot stand for (one with a result, say) is called by reflection, through one array
+    private object?[]? reflected;
     private bool reportedBroken;
 
     public OrvekCall(Component? target, string method, object? argument = null)
@@ -35,14 +40,14 @@ public sealed class OrvekCall
             if (ps.Length == 0 && Argument is null)
             {
                 method = m;
-                arguments = null;
+                BindTo(Target);
                 return null;
             }
             if (ps.Length == 1 && TryFit(ps[0].ParameterType, Argument, out var fitted))
             {
                 method = m;
                 Argument = fitted;
-                arguments = [fitted];
+                BindTo(Target);
                 return null;
             }
         }
@@ -51,8 +56,29 @@ public sealed class OrvekCall
             : $"{Target.GetType().Name} has no public method {Method} that takes {Describe(Argument)}";
     }
 
-    internal OrvekCall CopyWith(Component? target, object? argument) =>
-        new(target, Method, argument) { method = method, arguments = method is not null && method.GetParameters().Length == 1 ? [argument] : null };
+    internal OrvekCall CopyWith(Component? target, object? argument)
+    {
+        var copy = new OrvekCall(target, Method, argument) { method = method };
+        if (method is not null && target is not null) copy.BindTo(target);
+        return copy;
+    }
+
+    private void BindTo(Component target)
+    {
+        var m = method!;
+        var ps = m.GetParameters();
+        direct = null;
+        withArgument = null;
+        reflected = null;
+        boundTarget = target;
+        if (m.ReturnType != typeof(void) || ps is [{ ParameterType.IsByRef: true }] || ps is [{ ParameterType.IsByRefLike: true }])
+        {
+            reflected = new object?[ps.Length];
+            return;
+        }
+        if (ps.Length == 0) direct = m.CreateDelegate<Action>(target);
+        else withArgument = FixedArgument.Create(m, target, ps[0].ParameterType);
+    }
 
     internal void Invoke(Log log)
     {
@@ -63,14 +89,24 @@ public sealed class OrvekCall
             reportedBroken = true;
             return;
         }
+        if (!ReferenceEquals(boundTarget, Target)) BindTo(Target);
         try
         {
-            if (arguments is not null) arguments[0] = Argument;   // a method may have written into it
-            method!.Invoke(Target, arguments);
+            if (direct is not null) direct();
+            else if (withArgument is not null) withArgument.Call(Argument);
+            else
+            {
+                if (reflected!.Length == 1) reflected[0] = Argument;
+                method!.Invoke(Target, reflected.Length == 0 ? null : reflected);
+            }
         }
         catch (TargetInvocationException ex)
         {
             log.Error($"{Target.Object.Name}: {Target.GetType().Name}.{Method} failed: {ex.InnerException}");
+        }
+        catch (Exception ex) when (reflected is null)
+        {
+            log.Error($"{Target.Object.Name}: {Target.GetType().Name}.{Method} failed: {ex}");
         }
     }
 
@@ -102,4 +138,22 @@ public sealed class OrvekCall
         string s => $"the text \"{s}\"",
         _ => $"a {argument.GetType().Name} ({argument})",
     };
+
+    /// <summary>A one-parameter method bound to its target, called with the fixed argument unboxed to the parameter's type.</summary>
+    private abstract class FixedArgument
+    {
+        public abstract void Call(object? argument);
+
+        public static FixedArgument Create(MethodInfo method, Component target, Type parameter)
+        {
+            var kind = typeof(FixedArgument<>).MakeGenericType(parameter);
+            var action = method.CreateDelegate(typeof(Action<>).MakeGenericType(parameter), target);
+            return (FixedArgument)Activator.CreateInstance(kind, action)!;
+        }
+    }
+
+    private sealed class FixedArgument<T>(Action<T> action) : FixedArgument
+    {
+        public override void Call(object? argument) => action((T)argument!);
+    }
 }

@@ -21,7 +21,12 @@ public sealed class OrvekEvent
 
     public int Count => Calls.Count + listeners.Count;
 
-    public void Add(OrvekCall call) => Calls.Add(call);
+    public void Add(OrvekCall call)
+    {
+        Calls.Add(call);
+        // made as the list is built (at load), so the first invoke in play finds it ready
+        callCopy = [.. Calls];
+    }
 
     public void AddListener(Action listener)
     {

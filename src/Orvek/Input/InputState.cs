@@ -16,7 +16,7 @@ public sealed class InputState
     private readonly HashSet<string> axisNames = new(StandardAxes, StringComparer.Ordinal);
     private readonly HashSet<string> buttonNames = new(StandardButtons, StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
-    private readonly HashSet<string> heldLastFrame = new(StringComparer.Ordinal);
+    private readonly HashSet<string> heldLastFrame = new(InputFrame.Room, StringComparer.Ordinal);
     private InputFrame current = new();
     private InputFrame next = new();
 

@@ -3,9 +3,9 @@ namespace Orvek.Input;
 /// <summary>Input set by hand, for tests and replays: what is set stays until changed; presses last one frame.</summary>
 public sealed class ScriptedInput : IInputSource
 {
-    private readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
-    private readonly HashSet<string> held = new(StringComparer.Ordinal);
-    private readonly HashSet<int> mouseDownOnce = [];
+    private readonly Dictionary<string, float> axes = new(InputFrame.Room, StringComparer.Ordinal);
+    private readonly HashSet<string> held = new(InputFrame.Room, StringComparer.Ordinal);
+    private readonly HashSet<int> mouseDownOnce = new(8);
 
     public ScriptedInput SetAxis(string name, float value) { axes[name] = value; return this; }
 

@@ -72,6 +72,18 @@ public sealed class Messenger
 
     private void Invoke(Component c, MessageMethod m, object? argument)
     {
+        if (m.Direct is { } direct)
+        {
+            try
+            {
+                direct.Invoke(c, argument);
+            }
+            catch (Exception ex)
+            {
+                world.Log.Error($"{c.Object.Name}: {c.GetType().Name}.{m.Method.Name} failed: {ex}");
+            }
+            return;
+        }
         object?[]? args = null;
         if (m.Parameter is not null)
         {

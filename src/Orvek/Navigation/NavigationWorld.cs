@@ -174,10 +174,13 @@ public sealed class NavigationWorld : WorldSystem
         if (!linksChanged) return;
         linksChanged = false;
         var q = Query;
-        q.Links = NavLinkGraph.Build(q.Mesh, links, Settings.Areas, LinkExtents, ReportLink);
+        q.Links.Rebuild(q.Mesh, links, Settings.Areas, LinkExtents, reportLink ??= ReportLink);
         PrepareMasks();
         Version++;
     }
+
+    // made once: a method passed as it is would be made into a new delegate at every rebuild
+    private Action<OffMeshLink, string>? reportLink;
 
     private void ReportLink(OffMeshLink link, string reason)
     {

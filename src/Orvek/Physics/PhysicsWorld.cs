@@ -44,6 +44,13 @@ public sealed class PhysicsWorld : WorldSystem
     private long syncedWrites = -1;
     private bool movingJoined;
 
+    // The tree keeps the nodes a removal frees on a stack that grows as they come. It is given room for every node
+    // the tree holds as colliders join, so that one leaving in play (the hit zones of a body that dies) allocates
+    // nothing. Found by name in the version we build against; without it the tree grows the stack itself, as before.
+    private static readonly System.Reflection.FieldInfo? FreeNodesField =
+        typeof(DynamicTree).GetField("freeNodes", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+    private readonly Stack<int>? freeNodes;
+
     public PhysicsWorld()
     {
         triggers = new TriggerTracker(this);
@@ -51,6 +58,7 @@ public sealed class PhysicsWorld : WorldSystem
         rayCandidate = RayCandidate;
         rayCollect = RayCollect;
         rayNearest = RayNearest;
+        freeNodes = FreeNodesField?.GetValue(tree) as Stack<int>;
     }
 
     /// <summary>The pull on particles (scaled by each system's gravity modifier).</summary>
@@ -349,6 +357,8 @@ public sealed class PhysicsWorld : WorldSystem
             SetMoving(p, IsMoving(c));
         }
         pending.Clear();
+        // a leaf and the inner node above it are freed with each collider that leaves
+        freeNodes?.EnsureCapacity(2 * tree.Proxies.Count + 16);
     }
 
     /// <summary>Rebuilds the world shape and moves the tree entry; a shape that cannot be placed leaves the tree.</summary>
@@ -391,7 +401,13 @@ public sealed class PhysicsWorld : WorldSystem
             moving.Add(p);
             movingJoined = true;
         }
-        else moving.Remove(p);
+        else
+        {
+            // by reference: the list's own search asks for the type's equality comparer, made at its first use
+            int at = moving.Count - 1;
+            while (at >= 0 && !ReferenceEquals(moving[at], p)) at--;
+            if (at >= 0) moving.RemoveAt(at);
+        }
     }
 
     /// <summary>A collider moves when marked kinematic or when its object, or one above it, moves on its own.</summary>

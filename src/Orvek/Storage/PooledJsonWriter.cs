@@ -22,6 +22,16 @@ public sealed class PooledJsonWriter(JsonSerializerOptions options)
 
     public JsonSerializerOptions Options { get; } = options;
 
+    /// <summary>What the callback writes, as UTF-8 JSON; good until the next write. For text written by hand, as the serializer would.</summary>
+    public ReadOnlySpan<byte> Write<TState>(TState state, Action<Utf8JsonWriter, TState> write)
+    {
+        buffer.ResetWrittenCount();
+        writer.Reset(buffer);
+        write(writer, state);
+        writer.Flush();
+        return buffer.WrittenSpan;
+    }
+
     /// <summary>The value as UTF-8 JSON; good until the next write.</summary>
     public ReadOnlySpan<byte> Write<T>(T value)
     {

@@ -12,7 +12,9 @@ public sealed class Prefs
 {
     public const string FileName = "prefs.json";
 
-    private readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
+    // kept in key order in one array with room to spare: a key set for the first time in play (a cutscene seen)
+    // takes a free place rather than a new node
+    private readonly SortedList<string, int> values = new(32, StringComparer.Ordinal);
     private readonly string? path;
     private readonly Log log;
     private readonly object gate = new();

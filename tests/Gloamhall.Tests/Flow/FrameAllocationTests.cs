@@ -29,11 +29,11 @@ public sealed class FrameAllocationTests : SingletonTests
     [InlineData("LampShadow", true)]
     [InlineData("NpcYard", false)]
     [InlineData("NpcYard", true)]
-    [InlineData("Intro", false, Skip = "not yet: the prologue's last shot allocates a little as it ends")]
-    [InlineData("Scene1", true, Skip = "not yet: the checkpoint's record of the scene, a link graph rebuilt, the use hints' texts, a dying NPC's colliders leaving the tree, ad loads and the bot's notes")]
-    [InlineData("Scene2", true, Skip = "not yet: the use hints' texts, the steam's hits, a dying NPC's colliders leaving the tree, ad loads and the bot's notes")]
-    [InlineData("Chapel", true, Skip = "not yet: requesting and showing an ad make the SDK's ad objects and callbacks")]
-    [InlineData("WorldYard", true, Skip = "not yet: the use hints' texts, a health pack's use and the door's animation allocate")]
+    [InlineData("Intro", false)]
+    [InlineData("Scene1", true, Skip = "not yet: an NPC woken in play runs its start-up routine (not yet a reusable body), a dead NPC's body is removed, the routine scheduler's lists grow once, and the bot makes a little (about 3 KB in all)")]
+    [InlineData("Scene2", true, Skip = "not yet: the routine scheduler's list of running routines grows once (8 to 16) when the fight first runs more of them at once")]
+    [InlineData("Chapel", true)]
+    [InlineData("WorldYard", true)]
     public void A_settled_scene_allocates_nothing_a_frame(string scene, bool bot)
     {
         var world = ShippedGame.Create(out var memory);

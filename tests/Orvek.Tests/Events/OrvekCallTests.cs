@@ -13,6 +13,8 @@ public class OrvekCallTests
     [InlineData("Int", 3d, "Int(3)")]          // a whole double still fits an int
     [InlineData("Double", 4, "Double(4)")]
     [InlineData("Text", null, "Text(null)")]   // nothing fits a reference parameter
+    [InlineData("Answer", null, "Answer")]     // a method with a result is called all the same
+    [InlineData("Counted", 2L, "Counted(2)")]
     public void An_argument_is_fitted_to_the_parameter_it_is_called_with(string method, object? argument, string expected)
     {
         using var t = new TestWorld();
@@ -109,6 +111,18 @@ public sealed class CallTarget : Behaviour
     public void Text(string? v) => calls.Add($"Text({v ?? "null"})");
     public void Obj(SceneObject o) => calls.Add($"Obj({o.Name})");
     public void Board(CallTarget c) => calls.Add($"Board({c.Object.Name})");
+
+    public bool Answer()
+    {
+        calls.Add("Answer");
+        return true;
+    }
+
+    public int Counted(int v)
+    {
+        calls.Add($"Counted({v})");
+        return calls.Count;
+    }
     public void Throws()
     {
         calls.Add("Throws");

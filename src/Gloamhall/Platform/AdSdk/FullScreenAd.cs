@@ -9,20 +9,33 @@ public sealed class FullScreenAd
     internal FullScreenAd(AdCreative creative, float openedAt, float closableAt, InterstitialAd? interstitial, BannerView? banner, float timeScaleBefore)
     {
         Creative = creative;
-        OpenedAt = openedAt;
-        ClosableAt = closableAt;
         Interstitial = interstitial;
         Banner = banner;
+        Open(openedAt, closableAt, timeScaleBefore);
+    }
+
+    /// <summary>An interstitial's own, made with its handle and opened when it shows (an interstitial shows once).</summary>
+    internal FullScreenAd(InterstitialAd interstitial)
+    {
+        Creative = null!;
+        Interstitial = interstitial;
+    }
+
+    internal void Open(float openedAt, float closableAt, float timeScaleBefore)
+    {
+        if (Interstitial is { } ad) Creative = ad.Creative;
+        OpenedAt = openedAt;
+        ClosableAt = closableAt;
         TimeScaleBefore = timeScaleBefore;
     }
 
-    public AdCreative Creative { get; }
+    public AdCreative Creative { get; private set; }
 
     /// <summary>Unscaled seconds since the game started, when it opened.</summary>
-    public float OpenedAt { get; }
+    public float OpenedAt { get; private set; }
 
     /// <summary>Unscaled seconds since the game started, from when it may be closed.</summary>
-    public float ClosableAt { get; }
+    public float ClosableAt { get; private set; }
 
     /// <summary>The interstitial on show, or null when a banner opened this page.</summary>
     public InterstitialAd? Interstitial { get; }
@@ -31,7 +44,7 @@ public sealed class FullScreenAd
 
     public bool WasClicked { get; internal set; }
 
-    internal float TimeScaleBefore { get; }
+    internal float TimeScaleBefore { get; private set; }
 
     public bool CanClose(float unscaledNow) => unscaledNow >= ClosableAt;
 

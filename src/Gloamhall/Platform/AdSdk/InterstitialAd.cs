@@ -9,13 +9,50 @@ public sealed class InterstitialAd
     private const int Ready = 0, Shown = 1, Destroyed = 2;
 
     private int state = Ready;
+    private int loadNumber;
+    private string? responseInfo;
+    private AdValue paid;
+    private Action<InterstitialAd?, AdError?>? completion;
 
-    internal InterstitialAd(string adUnitId, AdCreative creative, string responseInfo)
+    /// <summary>
+    /// A handle not yet loaded, kept in the SDK's stock until a load fills it (once: a handle is never used for a
+    /// second ad). The calls it posts to the SDK's thread are made with it, so that serving and showing it allocate nothing.
+    /// </summary>
+    internal InterstitialAd()
+    {
+        DeliverLoaded = () => completion!(this, null);
+        DeliverShown = () =>
+        {
+            RaiseOpened();
+            RaiseImpression();
+            RaisePaid(paid);
+        };
+        DeliverClicked = RaiseClicked;
+        DeliverClosed = RaiseClosed;
+        Screen = new FullScreenAd(this);
+    }
+
+    /// <summary>Fills a handle from the stock with the ad a load served.</summary>
+    internal void Fill(string adUnitId, AdCreative creative, int load, AdValue value, Action<InterstitialAd?, AdError?> completed)
     {
         AdUnitId = adUnitId;
         Creative = creative;
-        ResponseInfo = responseInfo;
+        loadNumber = load;
+        paid = value;
+        completion = completed;
     }
+
+    internal Action DeliverLoaded { get; }
+
+    /// <summary>Opened, impression and paid, in that order, as a show reports them.</summary>
+    internal Action DeliverShown { get; }
+
+    internal Action DeliverClicked { get; }
+
+    internal Action DeliverClosed { get; }
+
+    /// <summary>What covers the screen while this ad shows.</summary>
+    internal FullScreenAd Screen { get; }
 
     public event Action<AdValue>? Paid;
 
@@ -29,11 +66,12 @@ public sealed class InterstitialAd
 
     public event Action<AdError>? FullScreenContentFailed;
 
-    public string AdUnitId { get; }
+    public string AdUnitId { get; private set; } = "";
 
-    public AdCreative Creative { get; }
+    public AdCreative Creative { get; private set; } = null!;
 
-    internal string ResponseInfo { get; }
+    /// <summary>Made when first asked for (on the SDK's thread, by the load's completion), not when the ad is served.</summary>
+    internal string ResponseInfo => responseInfo ??= $"local ad \"{Creative.Id}\" for {AdUnitId} (load {loadNumber})";
 
     internal bool CanShow => Volatile.Read(ref state) == Ready;
 

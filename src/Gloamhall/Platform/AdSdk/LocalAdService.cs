@@ -18,8 +18,15 @@ public sealed class LocalAdService : WorldSystem, AdService
 
     private readonly LocalAdSettings settings;
     private readonly GameRandom random;
-    private readonly List<PendingLoad> pending = [];
+    // the handles of ads to come, made before play needs them: a scene's loads take theirs from here
+    private const int StockSize = 4;
+
+    private readonly List<PendingLoad> pending = new(8);
+    private readonly List<PendingLoad> due = new(8);
+    private readonly Stack<InterstitialAd> stock = new(StockSize);
     private readonly List<BannerView> banners = [];
+    // a request carries nothing: every load is given the same one
+    private readonly AdRequest emptyRequest = new();
     private CallbackQueue? callbacks;
     private List<AdCreative>? creatives;
     private int loadsServed;
@@ -28,6 +35,7 @@ public sealed class LocalAdService : WorldSystem, AdService
     {
         this.settings = settings ?? new LocalAdSettings();
         random = new GameRandom(this.settings.Seed);
+        TopUpStock();
     }
 
     public LocalAdSettings Settings => settings;
@@ -52,7 +60,7 @@ public sealed class LocalAdService : WorldSystem, AdService
         Callbacks.Post(() => completion(status));
     }
 
-    public AdRequest NewAdRequest() => new();
+    public AdRequest NewAdRequest() => emptyRequest;
 
     public BannerView CreateBannerView(string adUnitId, AdSize size, AdPosition position)
     {
@@ -88,24 +96,22 @@ public sealed class LocalAdService : WorldSystem, AdService
     {
         if (FullScreen is not null)
         {
-            Callbacks.Post(() => ad.RaiseFailedToOpen(new AdError(AdError.NotReady, "another ad is already full screen")));
+            FailToOpen(ad, "another ad is already full screen");
             return;
         }
         if (!ad.TryMarkShown())
         {
-            var why = ad.IsDestroyed ? "the ad was destroyed" : "the ad was already shown";
-            Callbacks.Post(() => ad.RaiseFailedToOpen(new AdError(AdError.NotReady, why)));
+            FailToOpen(ad, ad.IsDestroyed ? "the ad was destroyed" : "the ad was already shown");
             return;
         }
-        Open(ad.Creative, CloseDelay, ad, null);
-        var paid = new AdValue(ad.Creative.ValueMicros, settings.Currency);
-        Callbacks.Post(() =>
-        {
-            ad.RaiseOpened();
-            ad.RaiseImpression();
-            ad.RaisePaid(paid);
-        });
+        ad.Screen.Open(Now, Now + CloseDelay, World.Time.TimeScale);
+        Cover(ad.Screen);
+        Callbacks.Post(ad.DeliverShown);
     }
+
+    // the failures' calls are made apart, so that a show that works makes none of their captures
+    private void FailToOpen(InterstitialAd ad, string why) =>
+        Callbacks.Post(() => ad.RaiseFailedToOpen(new AdError(AdError.NotReady, why)));
 
     public void DestroyInterstitial(InterstitialAd ad) => ad.MarkDestroyed();
 
@@ -140,7 +146,7 @@ public sealed class LocalAdService : WorldSystem, AdService
     {
         if (FullScreen is not { WasClicked: false } open) return;
         open.WasClicked = true;
-        if (open.Interstitial is { } ad) Callbacks.Post(ad.RaiseClicked);
+        if (open.Interstitial is { } ad) Callbacks.Post(ad.DeliverClicked);
     }
 
     /// <summary>Closes the full-screen ad and gives game time back; false while it may not close yet.</summary>
@@ -149,28 +155,39 @@ public sealed class LocalAdService : WorldSystem, AdService
         if (FullScreen is not { } open || !open.CanClose(Now)) return false;
         FullScreen = null;
         World.Time.TimeScale = open.TimeScaleBefore;
-        if (open.Interstitial is { } ad) Callbacks.Post(ad.RaiseClosed);
+        if (open.Interstitial is { } ad) Callbacks.Post(ad.DeliverClosed);
         else if (open.Banner is { } banner) Callbacks.Post(banner.RaiseClosed);
         return true;
     }
 
+    /// <summary>Every creative the SDK may serve (read from the content at the first ask), so a front end can ready their pictures before one shows.</summary>
+    public IReadOnlyList<AdCreative> ServedCreatives => Creatives() ?? [];
+
     /// <summary>Completes once every completion and event posted so far has been delivered.</summary>
     public Task Delivered() => Callbacks.Delivered();
 
+    public override void SceneLoaded() => TopUpStock();
+
     public override void AfterRoutines(float dt)
     {
-        List<PendingLoad>? due = null;
         lock (pending)
         {
             for (int i = 0; i < pending.Count; i++)
             {
                 if (pending[i].DueAt > Now) continue;
-                (due ??= []).Add(pending[i]);
+                due.Add(pending[i]);
                 pending.RemoveAt(i--);
             }
         }
-        if (due is null) return;
+        if (due.Count == 0) return;
+        // served from a copy of the list: a completion that asks for another load adds to pending, not to due
         foreach (var load in due) Serve(load);
+        due.Clear();
+    }
+
+    private void TopUpStock()
+    {
+        while (stock.Count < StockSize) stock.Push(new InterstitialAd());
     }
 
     private void Serve(PendingLoad load)
@@ -187,30 +204,45 @@ public sealed class LocalAdService : WorldSystem, AdService
 
         if (creative is null)
         {
-            if (load.Banner is { } failed) Callbacks.Post(() => failed.RaiseLoadFailed(error!));
-            else Callbacks.Post(() => load.Completion!(null, error));
+            FailLoad(load, error!);
             return;
         }
-        var response = $"local ad \"{creative.Id}\" for {load.AdUnitId} (load {++loadsServed})";
+        int served = ++loadsServed;
         if (load.Banner is { } banner)
         {
-            banner.Fill(creative, response);
-            var paid = new AdValue(creative.ValueMicros, settings.Currency);
-            Callbacks.Post(() =>
-            {
-                banner.RaiseLoaded();
-                banner.RaiseImpression();
-                banner.RaisePaid(paid);
-            });
+            FillBanner(banner, creative, load.AdUnitId, served);
             return;
         }
-        var ad = new InterstitialAd(load.AdUnitId, creative, response);
-        Callbacks.Post(() => load.Completion!(ad, null));
+        var ad = stock.Count > 0 ? stock.Pop() : new InterstitialAd();
+        ad.Fill(load.AdUnitId, creative, served, new AdValue(creative.ValueMicros, settings.Currency), load.Completion!);
+        Callbacks.Post(ad.DeliverLoaded);
     }
 
-    private void Open(AdCreative creative, float closeDelay, InterstitialAd? ad, BannerView? banner)
+    private void FailLoad(PendingLoad load, AdError error)
     {
-        FullScreen = new FullScreenAd(creative, Now, Now + closeDelay, ad, banner, World.Time.TimeScale);
+        if (load.Banner is { } failed) Callbacks.Post(() => failed.RaiseLoadFailed(error));
+        else Callbacks.Post(() => load.Completion!(null, error));
+    }
+
+    private void FillBanner(BannerView banner, AdCreative creative, string adUnitId, int served)
+    {
+        var response = $"local ad \"{creative.Id}\" for {adUnitId} (load {served})";
+        banner.Fill(creative, response);
+        var paid = new AdValue(creative.ValueMicros, settings.Currency);
+        Callbacks.Post(() =>
+        {
+            banner.RaiseLoaded();
+            banner.RaiseImpression();
+            banner.RaisePaid(paid);
+        });
+    }
+
+    private void Open(AdCreative creative, float closeDelay, InterstitialAd? ad, BannerView? banner) =>
+        Cover(new FullScreenAd(creative, Now, Now + closeDelay, ad, banner, World.Time.TimeScale));
+
+    private void Cover(FullScreenAd open)
+    {
+        FullScreen = open;
         // a phone's game is paused under a full-screen ad
         World.Time.TimeScale = 0f;
     }

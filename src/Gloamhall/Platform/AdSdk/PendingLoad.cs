@@ -1,4 +1,4 @@
 namespace Gloamhall.Platform.AdSdk;
 
 /// <summary>A load the local SDK is working on: for a banner view, or for an interstitial with its completion.</summary>
-internal sealed record PendingLoad(string AdUnitId, float DueAt, BannerView? Banner, Action<InterstitialAd?, AdError?>? Completion);
+internal readonly record struct PendingLoad(string AdUnitId, float DueAt, BannerView? Banner, Action<InterstitialAd?, AdError?>? Completion);

@@ -268,7 +268,9 @@ public sealed class CharacterHealth : Behaviour, IConfigurationCheck
     private DelayedCalls? hitReactionsAllowed;
     private RoutinePool<Flinching>? flinches;
     private DelayedCalls HitReactionsAllowed => hitReactionsAllowed ??= new DelayedCalls(this, nameof(AllowHitReaction), AllowHitReaction);
-    private RoutinePool<Flinching> Flinches => flinches ??= new RoutinePool<Flinching>(this, nameof(Flinching), () => new Flinching(this), prepared: 2);
+    // a hazard hurts at every physics step, and each blow stops the rock for a new one; a stopped one is held until
+    // the next pass, so several are in hand at once
+    private RoutinePool<Flinching> Flinches => flinches ??= new RoutinePool<Flinching>(this, nameof(Flinching), () => new Flinching(this), prepared: 8);
 
     // a death is met in the middle of a fight: what it runs is made when the NPC starts
     private readonly List<HitZone> zones = new(8);

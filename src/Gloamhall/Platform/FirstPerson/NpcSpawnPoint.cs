@@ -101,12 +101,28 @@ public sealed class NpcSpawnPoint : Behaviour, IConfigurationCheck, IPreparesSav
 
     public void PrepareSave()
     {
-        var kept = Living.Where(n => n.GetComponent<CharacterHealth>() is not { IsDead: true }).ToList();
-        keptPositions = kept.Select(n => n.Transform.Position).ToArray();
-        keptRotations = kept.Select(n => n.Transform.Rotation).ToArray();
-        keptHitPoints = kept.Select(n => n.GetComponent<CharacterHealth>()?.hitPoints ?? 0f).ToArray();
-        runs.RemoveAll(r => r.Ended);
-        keptRuns = runs.Select(r => r.Made).ToArray();
+        // a checkpoint in play saves again what stands as it stood: the lists are filled in place while their lengths hold
+        var alive = Living;
+        int count = 0;
+        for (int i = 0; i < alive.Count; i++)
+            if (alive[i].GetComponent<CharacterHealth>() is not { IsDead: true }) count++;
+        if (keptPositions.Length != count) keptPositions = new Vector3[count];
+        if (keptRotations.Length != count) keptRotations = new Quaternion[count];
+        if (keptHitPoints.Length != count) keptHitPoints = new float[count];
+        int k = 0;
+        for (int i = 0; i < alive.Count; i++)
+        {
+            var n = alive[i];
+            var health = n.GetComponent<CharacterHealth>();
+            if (health is { IsDead: true }) continue;
+            keptPositions[k] = n.Transform.Position;
+            keptRotations[k] = n.Transform.Rotation;
+            keptHitPoints[k] = health?.hitPoints ?? 0f;
+            k++;
+        }
+        runs.RemoveAll(static r => r.Ended);
+        if (keptRuns.Length != runs.Count) keptRuns = new int[runs.Count];
+        for (int i = 0; i < runs.Count; i++) keptRuns[i] = runs[i].Made;
     }
 
     protected override void Start()

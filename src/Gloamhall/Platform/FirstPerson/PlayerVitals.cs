@@ -140,15 +140,36 @@ public sealed class PlayerVitals : Behaviour, ISaveablePlayer
 
     public PlayerRecord ReadRecord()
     {
-        var record = new PlayerRecord { Health = hitPoints };
+        var record = new PlayerRecord();
+        ReadRecord(record);
+        return record;
+    }
+
+    /// <summary>Into a kept record, its weapon entries used again: a checkpoint in play makes none.</summary>
+    public bool ReadRecord(PlayerRecord into)
+    {
+        into.Health = hitPoints;
+        into.CurrentWeapon = -1;
+        into.Lantern = false;
+        var kept = into.Weapons;
+        int count = 0;
         if (Rig?.Arsenal is { } arsenal)
         {
-            foreach (var w in arsenal.Weapons)
-                record.Weapons.Add(new WeaponRecord { Name = w.weaponName, InClip = w.ammoInClip, Carried = w.ammoCarried });
-            record.CurrentWeapon = arsenal.CurrentIndex;
+            var weapons = arsenal.Weapons;
+            for (int i = 0; i < weapons.Count; i++)
+            {
+                var w = weapons[i];
+                if (count == kept.Count) kept.Add(new WeaponRecord());
+                var entry = kept[count++];
+                entry.Name = w.weaponName;
+                entry.InClip = w.ammoInClip;
+                entry.Carried = w.ammoCarried;
+            }
+            into.CurrentWeapon = arsenal.CurrentIndex;
         }
-        if (Rig?.GetComponent<Lantern>() is { } lantern) record.Lantern = lantern.isOn;
-        return record;
+        if (kept.Count > count) kept.RemoveRange(count, kept.Count - count);
+        if (Rig?.GetComponent<Lantern>() is { } lantern) into.Lantern = lantern.isOn;
+        return true;
     }
 
     public void WriteRecord(PlayerRecord record)
@@ -169,7 +190,33 @@ public sealed class PlayerVitals : Behaviour, ISaveablePlayer
         ShowHealth();
     }
 
-    protected override void Start() => limit = float.IsNaN(fallLimit) ? LevelFallLimit() : fallLimit;
+    protected override void Start()
+    {
+        limit = float.IsNaN(fallLimit) ? LevelFallLimit() : fallLimit;
+        PrepareHints();
+    }
+
+    private readonly HintTexts hintTexts = new();
+
+    /// <summary>The use hints the level's things can show, made when it starts (for a front end to ready what it draws of them).</summary>
+    public void GetHintTexts(List<string> into) => hintTexts.CopyTo(into);
+
+    /// <summary>The texts of every hint the level's colliders can show, those switched on later in play included.</summary>
+    private void PrepareHints()
+    {
+        hintTexts.Clear();
+        foreach (var o in World.AllObjects)
+        {
+            if (!o.IsAlive || o.IsTemplate || o.GetComponent<Collider>() is null || IsPlayers(o)) continue;
+            hintTexts.Prepare(useHint, o);
+            if (o.GetComponent<HitZone>()?.Npc is { } npc) hintTexts.Prepare(useHint, npc.Object);
+            if (o.GetComponent<Carriable>() is not null)
+            {
+                hintTexts.Prepare(carryHint, o);
+                hintTexts.Prepare(dropHint, o);
+            }
+        }
+    }
 
     protected override void Update()
     {
@@ -226,7 +273,7 @@ public sealed class PlayerVitals : Behaviour, ISaveablePlayer
         if (verb == hintVerb && what == hinted) return;
         hintVerb = verb;
         hinted = what;
-        Hud?.ShowHint(verb is null || what is null ? null : $"{verb} {what.Name}");
+        Hud?.ShowHint(verb is null || what is null ? null : hintTexts.Of(verb, what));
     }
 
     /// <summary>The use message to the object and its ancestors, with the player as the user, then the package's own.</summary>

@@ -19,5 +19,13 @@ public interface ISaveablePlayer
     /// <summary>Null for a player with no health or weapons to keep (the free-look walker).</summary>
     PlayerRecord? ReadRecord();
 
+    /// <summary>The same into a kept record, for a save in the middle of play; false for a player with nothing to keep.</summary>
+    bool ReadRecord(PlayerRecord into)
+    {
+        if (ReadRecord() is not { } read) return false;
+        into.CopyFrom(read);
+        return true;
+    }
+
     void WriteRecord(PlayerRecord record);
 }

@@ -13,6 +13,14 @@ public sealed class PlayerRecord
     /// <summary>Whether the player's lantern is raised (slots written before it existed read as lowered).</summary>
     public bool Lantern { get; set; }
 
+    public void CopyFrom(PlayerRecord other)
+    {
+        Health = other.Health;
+        Weapons = other.Weapons;
+        CurrentWeapon = other.CurrentWeapon;
+        Lantern = other.Lantern;
+    }
+
     /// <summary>What makes this record unusable (a weapon that is null, health that is not a number), or null.</summary>
     public string? Problem()
     {

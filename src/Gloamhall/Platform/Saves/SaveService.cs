@@ -114,11 +114,81 @@ public sealed class SaveService : WorldSystem
             World.Log.Error($"nothing to save to slot {slot}: no scene is loaded");
             return false;
         }
-        var scenes = new Dictionary<string, SceneRecord>(kept) { [scene] = State.Capture() };
-        var file = new SlotFile { Version = FormatVersion, Scene = scene, SavedAt = TimeStamp?.Invoke(), Player = Player.Capture(), Scenes = scenes };
-        if (!Store.Write(slot, file)) return false;
-        World.Log.Info($"saved scene \"{scene}\" to slot {slot}");
+        savingScene = scene;
+        savingAt = TimeStamp?.Invoke();
+        bool ok;
+        try
+        {
+            ok = Store.Write(slot, this, static (w, self) => self.WriteSlot(w));
+        }
+        finally
+        {
+            savingScene = "";
+            savingAt = null;
+        }
+        if (!ok) return false;
+        World.Log.Info(SavedLine(scene, slot));
         return true;
+    }
+
+    /// <summary>The game as it stands as the records a slot's text is read back into (what a save writes, made as objects).</summary>
+    internal SlotFile CaptureFile()
+    {
+        var scene = World.Scenes.ActiveSceneName;
+        var scenes = new Dictionary<string, SceneRecord>(kept) { [scene] = State.Capture() };
+        return new SlotFile { Version = FormatVersion, Scene = scene, SavedAt = TimeStamp?.Invoke(), Player = Player.Capture(), Scenes = scenes };
+    }
+
+    /// <summary>The options a slot's text is written and read with.</summary>
+    internal JsonSerializerOptions SlotOptions => Store.Options;
+
+    // a level saves to its slot at its start and at each checkpoint: the line is made once
+    private readonly Dictionary<(string Scene, int Slot), string> savedLines = [];
+
+    private string SavedLine(string scene, int slot)
+    {
+        if (!savedLines.TryGetValue((scene, slot), out var line)) savedLines[(scene, slot)] = line = $"saved scene \"{scene}\" to slot {slot}";
+        return line;
+    }
+
+    // the save being written
+    private string savingScene = "";
+    private string? savingAt;
+
+    /// <summary>
+    /// The slot's text, as the serializer writes a <see cref="SlotFile"/> of the game as it stands (the kept scenes,
+    /// with the active one captured in its place or after them), written straight from the live objects.
+    /// </summary>
+    private void WriteSlot(Utf8JsonWriter w)
+    {
+        var options = Store.Options;
+        w.WriteStartObject();
+        w.WriteNumber(SaveNames.Of(options, nameof(SlotFile.Version)), FormatVersion);
+        w.WriteString(SaveNames.Of(options, nameof(SlotFile.Scene)), savingScene);
+        if (savingAt is null) w.WriteNull(SaveNames.Of(options, nameof(SlotFile.SavedAt)));
+        else w.WriteString(SaveNames.Of(options, nameof(SlotFile.SavedAt)), savingAt);
+        w.WritePropertyName(SaveNames.Of(options, nameof(SlotFile.Player)));
+        Player.WriteCapture(w, options);
+        w.WritePropertyName(SaveNames.Of(options, nameof(SlotFile.Scenes)));
+        w.WriteStartObject();
+        bool active = false;
+        foreach (var (name, record) in kept)
+        {
+            w.WritePropertyName(name);
+            if (name == savingScene)
+            {
+                State.WriteCapture(w, options);
+                active = true;
+            }
+            else JsonSerializer.Serialize(w, record, options);
+        }
+        if (!active)
+        {
+            w.WritePropertyName(savingScene);
+            State.WriteCapture(w, options);
+        }
+        w.WriteEndObject();
+        w.WriteEndObject();
     }
 
     public override void ComponentAdded(Component component)
@@ -145,6 +215,8 @@ public sealed class SaveService : WorldSystem
         bool fromOwnSlot = due?.Player is not null && due.Scene == scene && loadedSlot == World.Scenes.ActiveSceneIndex;
         loadedSlot = -1;
         checkpointDue = Checkpoints && !fromOwnSlot;
+        // its checkpoints save to the level's slot in play
+        if (World.Scenes.ActiveSceneIndex is >= 0 and var index) SavedLine(scene, index);
     }
 
     public override void AfterRoutines(float dt)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json;
 using Orvek.Core;
 
 namespace Gloamhall.Platform.Saves;
@@ -56,6 +57,159 @@ internal sealed class SceneState
             record.Objects.TryAdd(s.AssignedKey ?? KeyOf(s), CaptureObject(s));
         }
         return record;
+    }
+
+    // what a capture written straight into a save keeps between saves: the order its objects go in, and which
+    // component of a class each is
+    private readonly List<(string Key, Saveable? Live)> written = new(64);
+    private readonly Dictionary<string, int> writtenAt = new(64, StringComparer.Ordinal);
+    private readonly Dictionary<string, int> classSeen = new(8, StringComparer.Ordinal);
+
+    /// <summary>
+    /// Writes what <see cref="Capture"/> would give straight into the JSON of a save, as the serializer writes a
+    /// <see cref="SceneRecord"/>: the same objects in the same order, the same bytes, and no records made.
+    /// </summary>
+    public void WriteCapture(Utf8JsonWriter w, JsonSerializerOptions options)
+    {
+        written.Clear();
+        writtenAt.Clear();
+        foreach (var key in removedKeys) Put(key, null, replace: true);
+        foreach (var s in tracked)
+        {
+            if (s.KeptByMaker) continue;
+            var o = s.Object;
+            if (!o.IsAlive)
+            {
+                if (s.AssignedKey is { } gone) Put(gone, null, replace: true);
+                continue;
+            }
+            if (!s.IsAlive || IsPersistent(o)) continue;
+            var key = s.AssignedKey ?? KeyOf(s);
+            // readied as the record of it would be, whether or not its key is already taken
+            PrepareObject(s);
+            Put(key, s, replace: false);
+        }
+        w.WriteStartObject();
+        w.WritePropertyName(SaveNames.Of(options, nameof(SceneRecord.Objects)));
+        w.WriteStartObject();
+        foreach (var (key, live) in written)
+        {
+            w.WritePropertyName(key);
+            if (live is null) WriteGone(w, options);
+            else WriteObject(w, live, options);
+        }
+        w.WriteEndObject();
+        w.WriteEndObject();
+        written.Clear();
+    }
+
+    // as the record's map takes them: a replacement keeps the key's place, an added key goes last, a taken one is kept
+    private void Put(string key, Saveable? live, bool replace)
+    {
+        if (writtenAt.TryGetValue(key, out int at))
+        {
+            if (replace) written[at] = (key, live);
+            return;
+        }
+        writtenAt[key] = written.Count;
+        written.Add((key, live));
+    }
+
+    // by index, here and below: an enumerator of the object's list would be made for each object
+    private static void PrepareObject(Saveable s)
+    {
+        var components = s.Object.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is { IsAlive: true } and IPreparesSave prepares) prepares.PrepareSave();
+    }
+
+    private static void WriteGone(Utf8JsonWriter w, JsonSerializerOptions options)
+    {
+        var gone = ObjectRecord.Gone();
+        WriteHead(w, options, gone.Removed, gone.Active, gone.Tag);
+        w.WriteStartArray(); w.WriteEndArray();
+        w.WritePropertyName(SaveNames.Of(options, nameof(ObjectRecord.Rotation)));
+        w.WriteStartArray(); w.WriteEndArray();
+        w.WritePropertyName(SaveNames.Of(options, nameof(ObjectRecord.Scale)));
+        w.WriteStartArray(); w.WriteEndArray();
+        w.WritePropertyName(SaveNames.Of(options, nameof(ObjectRecord.Components)));
+        w.WriteStartArray(); w.WriteEndArray();
+        w.WriteEndObject();
+    }
+
+    // up to the position's name
+    private static void WriteHead(Utf8JsonWriter w, JsonSerializerOptions options, bool removed, bool active, string tag)
+    {
+        w.WriteStartObject();
+        w.WriteBoolean(SaveNames.Of(options, nameof(ObjectRecord.Removed)), removed);
+        w.WriteBoolean(SaveNames.Of(options, nameof(ObjectRecord.Active)), active);
+        w.WriteString(SaveNames.Of(options, nameof(ObjectRecord.Tag)), tag);
+        w.WritePropertyName(SaveNames.Of(options, nameof(ObjectRecord.Position)));
+    }
+
+    private void WriteObject(Utf8JsonWriter w, Saveable s, JsonSerializerOptions options)
+    {
+        var o = s.Object;
+        var (position, rotation) = KeptLocalPose(s);
+        WriteHead(w, options, false, o.ActiveSelf, o.Tag);
+        Floats(w, position.X, position.Y, position.Z);
+        w.WritePropertyName(SaveNames.Of(options, nameof(ObjectRecord.Rotation)));
+        Floats(w, rotation.X, rotation.Y, rotation.Z, rotation.W);
+        w.WritePropertyName(SaveNames.Of(options, nameof(ObjectRecord.Scale)));
+        var scale = o.Transform.LocalScale;
+        Floats(w, scale.X, scale.Y, scale.Z);
+        w.WritePropertyName(SaveNames.Of(options, nameof(ObjectRecord.Components)));
+        w.WriteStartArray();
+        classSeen.Clear();
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsAlive) continue;
+            var type = c.GetType();
+            int index = classSeen.TryGetValue(type.Name, out var n) ? n : 0;
+            classSeen[type.Name] = index + 1;
+            var fields = SavedFields.Of(type);
+            if (fields.Length == 0) continue;
+            w.WriteStartObject();
+            w.WriteString(SaveNames.Of(options, nameof(ComponentRecord.Type)), type.Name);
+            w.WriteNumber(SaveNames.Of(options, nameof(ComponentRecord.Index)), index);
+            w.WritePropertyName(SaveNames.Of(options, nameof(ComponentRecord.Fields)));
+            w.WriteStartObject();
+            foreach (var f in fields)
+            {
+                if (!SavedValue.CanSave(f.FieldType))
+                {
+                    ReportOnce($"{type.Name}.{f.Name}", $"{type.Name}.{f.Name} is marked [Saved], but a {f.FieldType.Name} cannot be saved; it is left out");
+                    continue;
+                }
+                w.WritePropertyName(f.Name);
+                SavedFieldWriter.Of(f).Write(w, c, options);
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteEndObject();
+    }
+
+    private static void Floats(Utf8JsonWriter w, float a, float b, float c)
+    {
+        w.WriteStartArray();
+        w.WriteNumberValue(a);
+        w.WriteNumberValue(b);
+        w.WriteNumberValue(c);
+        w.WriteEndArray();
+    }
+
+    private static void Floats(Utf8JsonWriter w, float a, float b, float c, float d)
+    {
+        w.WriteStartArray();
+        w.WriteNumberValue(a);
+        w.WriteNumberValue(b);
+        w.WriteNumberValue(c);
+        w.WriteNumberValue(d);
+        w.WriteEndArray();
     }
 
     private void Restore(SceneRecord record)
@@ -131,8 +285,9 @@ internal sealed class SceneState
         Vector3 position = t.Position;
         Quaternion rotation = t.Rotation;
         bool kept = false;
-        foreach (var c in s.Object.Components)
-            if (c is IKeptPose pose && c.IsAlive && pose.TryGetKeptPose(out position, out rotation)) { kept = true; break; }
+        var components = s.Object.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is IKeptPose pose && components[i].IsAlive && pose.TryGetKeptPose(out position, out rotation)) { kept = true; break; }
         if (!kept && !moved) return (t.LocalPosition, t.LocalRotation);
         if (s.ParentAtLoad is not { IsAlive: true } parent) return (position, rotation);
         var local = parent.Transform.InverseTransformPoint(position);

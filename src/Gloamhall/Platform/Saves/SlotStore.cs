@@ -15,7 +15,12 @@ internal sealed class SlotStore
     public const string CorruptSuffix = ".corrupt";
 
     private readonly Log log;
-    private readonly Dictionary<int, string> memory = [];
+    // each slot's bytes in a buffer kept for its next write
+    private readonly Dictionary<int, (byte[] Bytes, int Length)> memory = [];
+    // each slot file's name, and when this run last wrote it: a slot this run wrote and nobody has touched since is
+    // known to be sound, and is not read again before it is written over
+    private readonly Dictionary<int, string> paths = [];
+    private readonly Dictionary<int, DateTime> writtenAt = [];
     private readonly HashSet<string> reported = [];
     private readonly JsonSerializerOptions json = new()
     {
@@ -37,7 +42,12 @@ internal sealed class SlotStore
     /// <summary>Where the slot files go; null when slots live in memory.</summary>
     public string? Folder { get; }
 
-    public string? PathOf(int slot) => Folder is null ? null : Path.Combine(Folder, $"slot-{slot}.json");
+    public string? PathOf(int slot)
+    {
+        if (Folder is null) return null;
+        if (!paths.TryGetValue(slot, out var path)) paths[slot] = path = Path.Combine(Folder, $"slot-{slot}.json");
+        return path;
+    }
 
     /// <summary>The slot's saved game, or null when it holds none or cannot be used.</summary>
     public SlotFile? Read(int slot)
@@ -47,7 +57,7 @@ internal sealed class SlotStore
         if (path is null)
         {
             if (!memory.TryGetValue(slot, out var held)) return null;
-            text = held;
+            text = System.Text.Encoding.UTF8.GetString(held.Bytes, 0, held.Length);
         }
         else
         {
@@ -72,10 +82,16 @@ internal sealed class SlotStore
     }
 
     /// <summary>Writes the slot; false with the reason logged when it cannot (a slot that could not be moved aside is never written over).</summary>
-    public bool Write(int slot, SlotFile file)
+    public bool Write(int slot, SlotFile file) => Write(slot, (file, json), static (w, s) => JsonSerializer.Serialize(w, s.file, s.json));
+
+    /// <summary>
+    /// Writes the slot with text the callback writes (with this store's options, as the serializer would write a
+    /// <see cref="SlotFile"/>); false with the reason logged when it cannot.
+    /// </summary>
+    public bool Write<TState>(int slot, TState state, Action<Utf8JsonWriter, TState> write)
     {
         ReadOnlySpan<byte> bytes;
-        try { bytes = writer.Write(file); }
+        try { bytes = writer.Write(state, write); }
         catch (Exception ex) when (ex is ArgumentException or NotSupportedException or InvalidOperationException)
         {
             log.Error($"save slot {slot} cannot be written: {ex.Message}");
@@ -84,11 +100,13 @@ internal sealed class SlotStore
         var path = PathOf(slot);
         if (path is null)
         {
-            memory[slot] = System.Text.Encoding.UTF8.GetString(bytes);
+            var kept = memory.TryGetValue(slot, out var held) && held.Bytes.Length >= bytes.Length ? held.Bytes : new byte[bytes.Length * 2];
+            bytes.CopyTo(kept);
+            memory[slot] = (kept, bytes.Length);
             return true;
         }
         // an unreadable slot is set aside before anything is written in its place
-        if (File.Exists(path) && Read(slot) is null && File.Exists(path))
+        if (File.Exists(path) && !WroteLast(slot, path) && Read(slot) is null && File.Exists(path))
         {
             log.Error($"save slot {slot} is not written: the unreadable file {path} is still there");
             return false;
@@ -96,6 +114,7 @@ internal sealed class SlotStore
         try
         {
             AtomicFile.WriteAllBytes(path, bytes);
+            writtenAt[slot] = File.GetLastWriteTimeUtc(path);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -104,6 +123,8 @@ internal sealed class SlotStore
             return false;
         }
     }
+
+    private bool WroteLast(int slot, string path) => writtenAt.TryGetValue(slot, out var at) && File.GetLastWriteTimeUtc(path) == at;
 
     // decoded as File.ReadAllText would, but never more than a save can hold read into memory
     private static string ReadText(string path)
@@ -133,8 +154,12 @@ internal sealed class SlotStore
         }
     }
 
+    /// <summary>The options a slot's text is written with.</summary>
+    public JsonSerializerOptions Options => json;
+
     private void SetAside(int slot, string? path, string problem)
     {
+        writtenAt.Remove(slot);
         if (path is null)
         {
             memory.Remove(slot);

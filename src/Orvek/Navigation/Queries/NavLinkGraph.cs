@@ -8,7 +8,7 @@ namespace Orvek.Navigation.Queries;
 /// </summary>
 internal sealed class NavLinkGraph
 {
-    // Entries of polygon p are First[p] .. First[p + 1] - 1.
+    // Entries of polygon p are First[p] .. First[p + 1] - 1; the arrays past Count are room for a rebuild.
     public readonly int[] First;
     public int[] ToPoly = [];
     public Vector3[] Start = [];
@@ -17,12 +17,18 @@ internal sealed class NavLinkGraph
     public byte[] Area = [];
     public OffMeshLink?[] Link = [];
 
+    // the crossings a build finds, kept for the next build
+    private readonly List<(int From, int To, Vector3 Start, Vector3 End, float Cost, byte Area, OffMeshLink Link)> found = [];
+
     private NavLinkGraph(int polygonCount) => First = new int[polygonCount + 1];
 
     /// <summary>No links at all.</summary>
     public static NavLinkGraph Empty(int polygonCount) => new(polygonCount);
 
-    public int Count => Link.Length;
+    public int Count { get; private set; }
+
+    /// <summary>Rebuilt, and each set of queries answered over it: a reachability made for an older build is not for this one.</summary>
+    public int Version { get; private set; }
 
     /// <summary>
     /// Places each usable link's ends on the mesh (within the extents). A link whose area the table lacks is left out
@@ -30,9 +36,24 @@ internal sealed class NavLinkGraph
     /// </summary>
     public static NavLinkGraph Build(NavMesh mesh, IReadOnlyList<OffMeshLink> links, NavAreaTable areas, Vector3 extents, Action<OffMeshLink, string> report)
     {
-        var found = new List<(int From, int To, Vector3 Start, Vector3 End, float Cost, byte Area, OffMeshLink Link)>();
-        foreach (var link in links)
+        var g = new NavLinkGraph(mesh.PolygonCount);
+        g.Rebuild(mesh, links, areas, extents, report);
+        return g;
+    }
+
+    /// <summary>
+    /// The same into this graph, made for the mesh before: a link switched on or off in play (a door) rebuilds it
+    /// in the room it has, allocating nothing once it has held as many crossings.
+    /// </summary>
+    public void Rebuild(NavMesh mesh, IReadOnlyList<OffMeshLink> links, NavAreaTable areas, Vector3 extents, Action<OffMeshLink, string> report)
+    {
+        if (First.Length != mesh.PolygonCount + 1) throw new ArgumentException("the graph was made for another mesh", nameof(mesh));
+        found.Clear();
+        // room for every link both ways, switched on or not, so that one switched on in play finds its place
+        found.EnsureCapacity(2 * links.Count);
+        for (int i = 0; i < links.Count; i++)
         {
+            var link = links[i];
             if (!link.IsUsable) continue;
             // an unknown area name is reported by the table itself, once
             int area = areas.IndexOf(link.area);
@@ -54,28 +75,34 @@ internal sealed class NavLinkGraph
             found.Add((pa, pb, sa, sb, cost, (byte)area, link));
             if (link.biDirectional) found.Add((pb, pa, sb, sa, cost, (byte)area, link));
         }
-        var g = new NavLinkGraph(mesh.PolygonCount);
-        found.Sort((x, y) => x.From.CompareTo(y.From));
+        found.Sort(static (x, y) => x.From.CompareTo(y.From));
         int n = found.Count;
-        g.ToPoly = new int[n];
-        g.Start = new Vector3[n];
-        g.End = new Vector3[n];
-        g.Cost = new float[n];
-        g.Area = new byte[n];
-        g.Link = new OffMeshLink?[n];
+        if (ToPoly.Length < n)
+        {
+            int room = Math.Max(n, 2 * links.Count);
+            ToPoly = new int[room];
+            Start = new Vector3[room];
+            End = new Vector3[room];
+            Cost = new float[room];
+            Area = new byte[room];
+            Link = new OffMeshLink?[room];
+        }
+        else Array.Clear(Link, n, Link.Length - n);
+        Array.Clear(First);
         for (int i = 0; i < n; i++)
         {
             var f = found[i];
-            g.First[f.From + 1]++;
-            g.ToPoly[i] = f.To;
-            g.Start[i] = f.Start;
-            g.End[i] = f.End;
-            g.Cost[i] = f.Cost;
-            g.Area[i] = f.Area;
-            g.Link[i] = f.Link;
+            First[f.From + 1]++;
+            ToPoly[i] = f.To;
+            Start[i] = f.Start;
+            End[i] = f.End;
+            Cost[i] = f.Cost;
+            Area[i] = f.Area;
+            Link[i] = f.Link;
         }
-        for (int p = 1; p < g.First.Length; p++) g.First[p] += g.First[p - 1];
-        return g;
+        for (int p = 1; p < First.Length; p++) First[p] += First[p - 1];
+        Count = n;
+        Version++;
     }
 
     /// <summary>Links from a polygon; none for a polygon this graph was not built for.</summary>

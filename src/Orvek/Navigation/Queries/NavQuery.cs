@@ -35,7 +35,7 @@ public sealed class NavQuery
     private readonly Node[] nodes;
     private readonly int[] chain;
     private readonly NodeHeap heap;
-    private readonly (uint Mask, NavLinkGraph? Links, NavReachability? Reach)[] reach = new (uint, NavLinkGraph?, NavReachability?)[8];
+    private readonly (uint Mask, NavLinkGraph? Links, int Version, NavReachability? Reach)[] reach = new (uint, NavLinkGraph?, int, NavReachability?)[8];
     private NavAnyAngleSearch? anyAngle;
     private readonly bool explicitBudget;
     private int nextReach;
@@ -177,13 +177,29 @@ public sealed class NavQuery
         anyAngle ??= new NavAnyAngleSearch(mesh, explicitBudget ? 4 * MaxNodes : 16 * MaxNodes + 8192);
     }
 
-    // Made once per mask and set of links (a handful of masks are in use), so queries after the first allocate nothing.
+    // Made once per mask and build of the links (a handful of masks are in use), so queries after the first allocate
+    // nothing; when the links are rebuilt, a mask's reachability is built again in its own room.
     private NavReachability ReachabilityFor(uint mask)
     {
-        foreach (var (m, l, found) in reach)
-            if (found is not null && m == mask && ReferenceEquals(l, Links)) return found;
-        var built = NavReachability.Build(mesh, Links, mask);
-        reach[nextReach] = (mask, Links, built);
+        var links = Links;
+        foreach (var (m, l, v, found) in reach)
+            if (found is not null && m == mask && ReferenceEquals(l, links) && v == links.Version) return found;
+        for (int i = 0; i < reach.Length; i++)
+        {
+            if (reach[i].Reach is not { } stale || reach[i].Mask != mask) continue;
+            stale.Rebuild(mesh, links, mask);
+            reach[i] = (mask, links, links.Version, stale);
+            return stale;
+        }
+        var evicted = reach[nextReach].Reach;
+        NavReachability built;
+        if (evicted is not null)
+        {
+            evicted.Rebuild(mesh, links, mask);
+            built = evicted;
+        }
+        else built = NavReachability.Build(mesh, links, mask);
+        reach[nextReach] = (mask, links, links.Version, built);
         nextReach = (nextReach + 1) % reach.Length;
         return built;
     }

@@ -10,34 +10,74 @@ namespace Orvek.Navigation.Queries;
 /// </summary>
 internal sealed class NavReachability
 {
-    private readonly int[] groupOf;
-    private readonly int[] first;
-    private readonly int[] members;
-    private readonly int[] edgeFirst;
-    private readonly int[] edges;
-    private readonly int[] mark;
-    private readonly int[] stack;
+    // The answer: each polygon's group, the polygons of each group, and the one-way edges between groups. The arrays
+    // have room past what the last build used, so that a rebuild (a link switched in play) allocates nothing.
+    private int[] groupOf = [];
+    private int[] first = [];
+    private int[] members = [];
+    private int[] edgeFirst = [];
+    private int[] edges = [];
+    private int[] mark = [];
+    private int[] stack = [];
+    private int groupCount;
     private int stamp;
 
-    private NavReachability(int[] groupOf, int[] first, int[] members, int[] edgeFirst, int[] edges)
-    {
-        this.groupOf = groupOf;
-        this.first = first;
-        this.members = members;
-        this.edgeFirst = edgeFirst;
-        this.edges = edges;
-        mark = new int[first.Length];
-        stack = new int[first.Length];
-    }
+    // the build's own working room, kept for the next build
+    private int[] root = [];
+    private int[] piece = [];
+    private int[] idOfRoot = [];
+    private int[] outFirst = [];
+    private int[] outEdges = [];
+    private int[] cursor = [];
+    private int[] sccOf = [];
+    private int[] index = [];
+    private int[] low = [];
+    private bool[] onStack = [];
+    private int[] tarjanStack = [];
+    private (int Node, int Edge)[] work = [];
+    private int[] betweenFrom = [];
+    private int[] betweenTo = [];
+    private readonly HashSet<long> betweenSeen = [];
 
     /// <summary>The strongly connected group of a polygon, or -1 for one the mask does not admit.</summary>
     public int GroupOf(int poly) => groupOf[poly];
 
     public static NavReachability Build(NavMesh mesh, NavLinkGraph links, uint mask)
     {
+        var r = new NavReachability();
+        r.Rebuild(mesh, links, mask);
+        return r;
+    }
+
+    /// <summary>Builds again in place, for the links as they are now.</summary>
+    public void Rebuild(NavMesh mesh, NavLinkGraph links, uint mask)
+    {
         int n = mesh.PolygonCount;
+        // room for as many pieces and groups as polygons, and edges as the links have room for, from the first build
+        int most = Math.Max(links.Count, links.ToPoly.Length);
+        Room(ref root, n);
+        Room(ref piece, n);
+        Room(ref idOfRoot, n);
+        Room(ref groupOf, n);
+        Room(ref members, n);
+        Room(ref outFirst, n + 1);
+        Room(ref cursor, n + 1);
+        Room(ref outEdges, most);
+        Room(ref betweenFrom, most);
+        Room(ref betweenTo, most);
+        Room(ref first, n + 1);
+        Room(ref edgeFirst, n + 1);
+        Room(ref edges, most);
+        Room(ref mark, n + 1);
+        Room(ref stack, n + 1);
+        Room(ref index, n);
+        Room(ref low, n);
+        Room(ref sccOf, n);
+        Room(ref onStack, n);
+        Room(ref tarjanStack, n);
+        Room(ref work, n + 1);
+        betweenSeen.EnsureCapacity(most);
         // pieces joined by portals, whose ways are always two-way
-        var root = new int[n];
         for (int p = 0; p < n; p++) root[p] = Admits(mask, mesh.Areas[p]) ? p : -1;
         for (int p = 0; p < n; p++)
         {
@@ -48,9 +88,7 @@ internal sealed class NavReachability
                 if (root[q] >= 0) Union(root, p, q);
             }
         }
-        var piece = new int[n];
-        var idOfRoot = new int[n];
-        Array.Fill(idOfRoot, -1);
+        Array.Fill(idOfRoot, -1, 0, n);
         int pieces = 0;
         for (int p = 0; p < n; p++)
         {
@@ -63,43 +101,75 @@ internal sealed class NavReachability
             if (idOfRoot[r] < 0) idOfRoot[r] = pieces++;
             piece[p] = idOfRoot[r];
         }
-        // the links between pieces, directed
-        var out0 = new List<int>[pieces];
-        for (int i = 0; i < pieces; i++) out0[i] = [];
-        for (int p = 0; p < n; p++)
+        // the links between pieces, directed, each piece's in the order its polygons and their links come
+        Room(ref outFirst, pieces + 1);
+        Room(ref cursor, pieces + 1);
+        Array.Clear(outFirst, 0, pieces + 1);
+        for (int pass = 0; pass < 2; pass++)
         {
-            if (piece[p] < 0) continue;
-            var (l0, l1) = links.EntriesOf(p);
-            for (int j = l0; j < l1; j++)
+            for (int p = 0; p < n; p++)
             {
-                int q = links.ToPoly[j];
-                if (piece[q] >= 0 && piece[q] != piece[p] && Admits(mask, links.Area[j])) out0[piece[p]].Add(piece[q]);
+                if (piece[p] < 0) continue;
+                var (l0, l1) = links.EntriesOf(p);
+                for (int j = l0; j < l1; j++)
+                {
+                    int q = links.ToPoly[j];
+                    if (piece[q] < 0 || piece[q] == piece[p] || !Admits(mask, links.Area[j])) continue;
+                    if (pass == 0) outFirst[piece[p] + 1]++;
+                    else outEdges[cursor[piece[p]]++] = piece[q];
+                }
             }
+            if (pass == 1) break;
+            for (int i = 1; i <= pieces; i++) outFirst[i] += outFirst[i - 1];
+            Room(ref outEdges, outFirst[pieces]);
+            Array.Copy(outFirst, cursor, pieces + 1);
         }
-        var sccOf = StronglyConnected(out0);
+        int total = outFirst[pieces];
+        StronglyConnected(pieces);
         int groups = 0;
-        foreach (int g in sccOf) groups = Math.Max(groups, g + 1);
-        var groupOf = new int[n];
-        var counts = new int[groups + 1];
+        for (int i = 0; i < pieces; i++) groups = Math.Max(groups, sccOf[i] + 1);
+        Room(ref first, groups + 1);
+        Array.Clear(first, 0, groups + 1);
         for (int p = 0; p < n; p++)
         {
             groupOf[p] = piece[p] < 0 ? -1 : sccOf[piece[p]];
-            if (groupOf[p] >= 0) counts[groupOf[p] + 1]++;
+            if (groupOf[p] >= 0) first[groupOf[p] + 1]++;
         }
-        for (int i = 1; i <= groups; i++) counts[i] += counts[i - 1];
-        var first = (int[])counts.Clone();
-        var members = new int[counts[groups]];
+        for (int i = 1; i <= groups; i++) first[i] += first[i - 1];
+        // members placed through cursors that start at each group's first place
+        Room(ref cursor, groups + 1);
+        Array.Copy(first, cursor, groups + 1);
         for (int p = 0; p < n; p++)
-            if (groupOf[p] >= 0) members[counts[groupOf[p]]++] = p;
-        var between = new List<(int From, int To)>();
+            if (groupOf[p] >= 0) members[cursor[groupOf[p]]++] = p;
+        // the one-way edges between groups: each pair once, in the order first met, then ordered by the group they leave
+        betweenSeen.Clear();
+        int pairs = 0;
+        Room(ref betweenFrom, total);
+        Room(ref betweenTo, total);
         for (int i = 0; i < pieces; i++)
-            foreach (int j in out0[i])
-                if (sccOf[i] != sccOf[j]) between.Add((sccOf[i], sccOf[j]));
-        between = [.. between.Distinct().OrderBy(e => e.From)];
-        var edgeFirst = new int[groups + 1];
-        foreach (var (f, _) in between) edgeFirst[f + 1]++;
+            for (int e = outFirst[i]; e < outFirst[i + 1]; e++)
+            {
+                int j = outEdges[e];
+                if (sccOf[i] == sccOf[j]) continue;
+                if (!betweenSeen.Add(((long)sccOf[i] << 32) | (uint)sccOf[j])) continue;
+                betweenFrom[pairs] = sccOf[i];
+                betweenTo[pairs++] = sccOf[j];
+            }
+        Room(ref edgeFirst, groups + 1);
+        Array.Clear(edgeFirst, 0, groups + 1);
+        for (int i = 0; i < pairs; i++) edgeFirst[betweenFrom[i] + 1]++;
         for (int i = 1; i <= groups; i++) edgeFirst[i] += edgeFirst[i - 1];
-        return new NavReachability(groupOf, first, members, edgeFirst, [.. between.Select(e => e.To)]);
+        Room(ref edges, pairs);
+        Array.Copy(edgeFirst, cursor, groups + 1);
+        for (int i = 0; i < pairs; i++) edges[cursor[betweenFrom[i]]++] = betweenTo[i];
+        groupCount = groups;
+        Room(ref mark, groups + 1);
+        Room(ref stack, groups + 1);
+    }
+
+    private static void Room<T>(ref T[] array, int size)
+    {
+        if (array.Length < size) array = new T[Math.Max(size, 2 * array.Length)];
     }
 
     /// <summary>Whether a walk from polygon from can end on polygon to.</summary>
@@ -120,7 +190,7 @@ internal sealed class NavReachability
         int bestPoly = -1;
         nearest = point;
         Mark(groupOf[from]);
-        for (int group = 0; group < first.Length - 1; group++)
+        for (int group = 0; group < groupCount; group++)
         {
             if (mark[group] != stamp) continue;
             for (int i = first[group]; i < first[group + 1]; i++)
@@ -165,39 +235,42 @@ internal sealed class NavReachability
         }
     }
 
-    /// <summary>Tarjan's strongly connected components, without recursion; the component of each node.</summary>
-    private static int[] StronglyConnected(List<int>[] next)
+    /// <summary>Tarjan's strongly connected components of the pieces, without recursion: the component of each piece, into sccOf.</summary>
+    private void StronglyConnected(int n)
     {
-        int n = next.Length;
-        var index = new int[n];
-        var low = new int[n];
-        var comp = new int[n];
-        var onStack = new bool[n];
-        Array.Fill(index, -1);
-        var stack = new Stack<int>();
-        var work = new Stack<(int Node, int Edge)>();
+        Room(ref index, n);
+        Room(ref low, n);
+        Room(ref sccOf, n);
+        Room(ref onStack, n);
+        Room(ref tarjanStack, n);
+        // a piece is gone into once: its parent's place and its own are on the work stack at most
+        Room(ref work, n + 1);
+        Array.Fill(index, -1, 0, n);
+        Array.Clear(onStack, 0, n);
+        int top = 0, workTop = 0;
         int counter = 0, comps = 0;
         for (int s = 0; s < n; s++)
         {
             if (index[s] >= 0) continue;
-            work.Push((s, 0));
-            while (work.Count > 0)
+            work[workTop++] = (s, 0);
+            while (workTop > 0)
             {
-                var (v, e) = work.Pop();
+                var (v, e) = work[--workTop];
                 if (e == 0)
                 {
                     index[v] = low[v] = counter++;
-                    stack.Push(v);
+                    tarjanStack[top++] = v;
                     onStack[v] = true;
                 }
                 bool descended = false;
-                for (; e < next[v].Count; e++)
+                int count = outFirst[v + 1] - outFirst[v];
+                for (; e < count; e++)
                 {
-                    int w = next[v][e];
+                    int w = outEdges[outFirst[v] + e];
                     if (index[w] < 0)
                     {
-                        work.Push((v, e + 1));
-                        work.Push((w, 0));
+                        work[workTop++] = (v, e + 1);
+                        work[workTop++] = (w, 0);
                         descended = true;
                         break;
                     }
@@ -209,20 +282,19 @@ internal sealed class NavReachability
                     int w;
                     do
                     {
-                        w = stack.Pop();
+                        w = tarjanStack[--top];
                         onStack[w] = false;
-                        comp[w] = comps;
+                        sccOf[w] = comps;
                     } while (w != v);
                     comps++;
                 }
-                if (work.Count > 0)
+                if (workTop > 0)
                 {
-                    int parent = work.Peek().Node;
+                    int parent = work[workTop - 1].Node;
                     low[parent] = Math.Min(low[parent], low[v]);
                 }
             }
         }
-        return comp;
     }
 
     private static bool Admits(uint mask, int area) => ((mask >> area) & 1) != 0;
