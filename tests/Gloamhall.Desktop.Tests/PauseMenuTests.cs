@@ -187,6 +187,47 @@ public sealed class PauseMenuTests : SingletonTests
         Assert.Empty(t.Memory.Errors);
     }
 
+    [Fact]
+    public void The_load_page_names_a_save_by_the_title_its_level_opens_with()
+    {
+        using var t = new FrontEndWorld("Hall");
+        t.Frame(i => i.Escape = true);
+        t.Choose("Save game");
+        Assert.Equal("Saved to slot 2", t.Menu.Status);
+
+        t.Choose("Load game");
+        Assert.Matches(@"^The Hall, \d{4}-\d\d-\d\d \d\d:\d\d$", t.Menu.Items[t.Menu.IndexOf("Slot 2")].ValueText);
+    }
+
+    [Theory]
+    // a scene of the game's list with a title; one without; one whose title has no text; names from a save that
+    // are no scene of the list, a path among them, are never read
+    [InlineData("Hall", "The Hall")]
+    [InlineData("Level", null)]
+    [InlineData("Menu", null)]
+    [InlineData("../scenes/Hall", null)]
+    [InlineData("Nowhere", null)]
+    public void A_scenes_title_is_read_from_its_own_file_in_the_scene_list_only(string scene, string? title)
+    {
+        using var t = new FrontEndWorld();
+        Assert.Equal(title, SceneTitle.Read(t.World.Scenes, scene));
+    }
+
+    [Fact]
+    public void A_scene_file_that_cannot_be_read_gives_no_title_and_its_saves_keep_the_scenes_name()
+    {
+        using var t = new FrontEndWorld();
+        t.Frame(i => i.Escape = true);
+        t.Choose("Save game");
+        foreach (var broken in new[] { "{ \"objects\": [ { \"name\": \"Title\", \"components\": 7 } ] }", "[1, 2", "\u00ff\u00fe" })
+        {
+            t.Content.Write("scenes/Level.json", broken);
+            Assert.Null(SceneTitle.Read(t.World.Scenes, "Level"));
+        }
+        t.Choose("Load game");
+        Assert.StartsWith("Level, ", t.Menu.Items[t.Menu.IndexOf("Slot 1")].ValueText);
+    }
+
     [Theory]
     // the scene the menu opens over, whether it holds a menu pointer (a menu or the prologue); what may be done there
     [InlineData("Level", false, true, true)]

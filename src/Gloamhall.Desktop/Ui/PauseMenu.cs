@@ -22,6 +22,8 @@ internal sealed class PauseMenu
     private readonly SettingsStore settings;
     private readonly List<(int Slot, string Scene)> savedSlots = [];
     private readonly Dictionary<int, string> savedTimes = [];
+    // each scene's title is read from its file once, the first time a save of it is listed
+    private readonly Dictionary<string, string> titles = [];
     private List<MenuItem> items = [];
     private float timeScaleBefore = 1f;
     private bool lockBefore;
@@ -274,7 +276,8 @@ internal sealed class PauseMenu
         var list = new List<MenuItem>();
         foreach (var (slot, scene) in savedSlots)
         {
-            string shown = savedTimes.TryGetValue(slot, out var at) ? $"{scene}, {at}" : scene;
+            string level = LevelName(scene);
+            string shown = savedTimes.TryGetValue(slot, out var at) ? $"{level}, {at}" : level;
             list.Add(new($"Slot {slot}") { Value = () => shown, Activate = () => LoadSlot(slot) });
         }
         if (list.Count == 0) list.Add(new("No saved games") { Enabled = false });
@@ -362,6 +365,14 @@ internal sealed class PauseMenu
                 savedSlots.Add((slot, summary.Scene));
                 if (summary.SavedAt is { } at) savedTimes[slot] = at;
             }
+    }
+
+    /// <summary>The name a save of this scene goes by: the level's title where its scene shows one, else the scene's name.</summary>
+    private string LevelName(string scene)
+    {
+        if (!titles.TryGetValue(scene, out var title))
+            titles[scene] = title = SceneTitle.Read(world.Scenes, scene) ?? scene;
+        return title;
     }
 
     private string? MainMenuName()

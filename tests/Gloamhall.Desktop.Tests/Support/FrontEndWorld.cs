@@ -23,9 +23,10 @@ internal sealed class FrontEndWorld : IDisposable
             { "objects": [
               { "id": "lamp", "name": "Lamp", "position": [0, 3, 0], "components": [ { "type": "Saveable" } ] } ] }
             """);
-        // a first-person level: a player on a floor, the main camera's rig following it
+        // a first-person level: a player on a floor, the main camera's rig following it, and the title it opens with
         Content.Write("scenes/Hall.json", """
             { "objects": [
+              { "id": "title", "name": "Title", "components": [ { "type": "Text", "text": "THE HALL" } ] },
               { "id": "floor", "name": "Floor", "position": [0, -0.5, 0], "components": [ { "type": "BoxCollider", "size": [20, 1, 20] } ] },
               { "id": "player", "name": "Player", "tag": "Player", "components": [ { "type": "CharacterController" }, { "type": "PlayerBody" } ] },
               { "id": "camera", "name": "Main Camera", "tag": "MainCamera", "position": [0, 1.6, 0],

@@ -46,6 +46,7 @@ public sealed class LevelLookTests : SingletonTests
     [Theory]
     [InlineData("Scene1")]
     [InlineData("Scene2")]
+    [InlineData("WorldYard")]
     public void Each_key_note_and_first_aid_kit_rests_against_what_holds_it(string scene)
     {
         Load(scene);
@@ -89,6 +90,29 @@ public sealed class LevelLookTests : SingletonTests
             }
         Assert.Empty(buried);
     }
+
+    // a note's pin sits on its face, where the reader sees it, not in the wall or board it is pinned to
+    [Theory]
+    [InlineData("Scene1")]
+    [InlineData("Scene2")]
+    [InlineData("WorldYard")]
+    public void Each_notes_pin_shows_on_its_face(string scene)
+    {
+        Load(scene);
+        var drawn = world.FindAll<MeshRenderer>();
+        var hidden = new List<string>();
+        foreach (var note in world.FindAll<QuestInteract>().Select(c => c.Object))
+        {
+            var pin = note.FindChild("Pin")!.Transform.Position;
+            var hider = drawn.Where(r => !r.Object.IsChildOf(note)).FirstOrDefault(r => Contains(DrawnBounds.Of(r), pin));
+            if (hider is not null) hidden.Add($"the pin of the note at {note.Transform.Position} is inside {hider.Object.Name}");
+        }
+        Assert.NotEmpty(world.FindAll<QuestInteract>());
+        Assert.Empty(hidden);
+    }
+
+    private static bool Contains((Vector3 Min, Vector3 Max) box, Vector3 p) =>
+        p.X > box.Min.X && p.Y > box.Min.Y && p.Z > box.Min.Z && p.X < box.Max.X && p.Y < box.Max.Y && p.Z < box.Max.Z;
 
     private static bool Inside((Vector3 Min, Vector3 Max) inner, (Vector3 Min, Vector3 Max) outer) =>
         inner.Min.X >= outer.Min.X && inner.Min.Y >= outer.Min.Y && inner.Min.Z >= outer.Min.Z
