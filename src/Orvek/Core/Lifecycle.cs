@@ -244,11 +244,15 @@ public sealed class Lifecycle
         stepCursor = outer;
     }
 
+    // how many behaviours ahead of the one called the loops start reading one into the cache
+    private const int LookAhead = 8;
+
     // the behaviour being called is noted before its call, so that a throw is put down to it
     private void UpdateFrom(Behaviour[] items, int count)
     {
         for (int i = stepCursor; i < count; i++)
         {
+            if (i + LookAhead < count) MemoryHint.Prefetch(items[i + LookAhead]);
             var b = items[i];
             // a scene switched in the middle of the loop leaves the list shorter
             if (b is null) break;
@@ -263,6 +267,7 @@ public sealed class Lifecycle
     {
         for (int i = stepCursor; i < count; i++)
         {
+            if (i + LookAhead < count) MemoryHint.Prefetch(items[i + LookAhead]);
             var b = items[i];
             // a scene switched in the middle of the loop leaves the list shorter
             if (b is null) break;

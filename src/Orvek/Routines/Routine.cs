@@ -25,6 +25,13 @@ public sealed class Routine
     /// <summary>Waiting for seconds in the scheduler's timers rather than in its every-frame list.</summary>
     internal bool Timed;
 
+    /// <summary>How many places in the scheduler hold it: its every-frame list, the timers, the taken and the passing
+    /// lists (a routine that moved to the timers stays in the list until the next compaction, so two at once).</summary>
+    internal int Held;
+
+    /// <summary>In the scheduler's every-frame list, perhaps only until the next compaction.</summary>
+    internal bool Listed;
+
     internal Wait Current;
     internal double ResumeAt;
     internal int YieldFrame;
