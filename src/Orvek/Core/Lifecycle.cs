@@ -20,6 +20,7 @@ public sealed class Lifecycle
     // one stack of copies that nested walks share, so switching objects on and off in play allocates nothing
     private readonly List<Component> componentWalk = new(64);
     private readonly List<SceneObject> childWalk = new(64);
+    private readonly List<SceneObject> promoting = new(64);
     private long nextOrder;
     private bool listsNeedCompaction;
     // where the update or late-update loop is, so that a step that throws is logged and the loop goes on after it
@@ -38,34 +39,46 @@ public sealed class Lifecycle
         return component;
     }
 
-    internal void Promote(SceneObject root) => Promote([root]);
+    internal void Promote(SceneObject root) => Promote(root, null);
 
     /// <summary>
     /// Brings staged (template) trees into the live world: every object exists before the first one wakes,
     /// then each wakes in order, parents before children.
     /// </summary>
-    internal void Promote(IReadOnlyList<SceneObject> roots)
+    internal void Promote(IReadOnlyList<SceneObject> roots) => Promote(null, roots);
+
+    // one root or many; the trees' objects go on a stack that a waking step creating objects of its own shares
+    private void Promote(SceneObject? one, IReadOnlyList<SceneObject>? many)
     {
-        var all = new List<SceneObject>();
-        foreach (var root in roots) Collect(root, all);
-        foreach (var o in all)
+        int rootCount = one is null ? many!.Count : 1;
+        int from = promoting.Count;
+        try
         {
-            o.MarkLive();
-            o.Order = nextOrder++;
-            world.AddObject(o);
+            for (int r = 0; r < rootCount; r++) Collect(one ?? many![r], promoting);
+            int to = promoting.Count;
+            for (int i = from; i < to; i++)
+            {
+                var o = promoting[i];
+                o.MarkLive();
+                o.Order = nextOrder++;
+                world.AddObject(o);
+            }
+            for (int r = 0; r < rootCount; r++)
+            {
+                var root = one ?? many![r];
+                if (root.Parent is null) world.AddRoot(root);
+                root.RefreshActive();
+            }
+            for (int i = from; i < to; i++)
+                foreach (var c in promoting[i].ComponentList) Register(c);
+            for (int i = from; i < to; i++)
+            {
+                var o = promoting[i];
+                if (!o.ActiveInHierarchy) continue;
+                WakeComponents(o);
+            }
         }
-        foreach (var root in roots)
-        {
-            if (root.Parent is null) world.AddRoot(root);
-            root.RefreshActive();
-        }
-        foreach (var o in all)
-            foreach (var c in o.ComponentList) Register(c);
-        foreach (var o in all)
-        {
-            if (!o.ActiveInHierarchy) continue;
-            WakeComponents(o);
-        }
+        finally { Pop(promoting, from); }
     }
 
     private static void Collect(SceneObject o, List<SceneObject> into)
