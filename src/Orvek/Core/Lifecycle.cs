@@ -257,8 +257,9 @@ public sealed class Lifecycle
         stepCursor = outer;
     }
 
-    // how many behaviours ahead of the one called the loops start reading one into the cache
-    private const int LookAhead = 8;
+    // how many behaviours ahead of the one called the loops start reading one into the cache: a read from memory
+    // takes as long as some tens of short updates, so it must start that far ahead to have arrived in time
+    private const int LookAhead = 64;
 
     // the behaviour being called is noted before its call, so that a throw is put down to it
     private void UpdateFrom(Behaviour[] items, int count)

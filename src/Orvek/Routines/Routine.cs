@@ -32,7 +32,10 @@ public sealed class Routine
     /// <summary>In the scheduler's every-frame list, perhaps only until the next compaction.</summary>
     internal bool Listed;
 
-    internal Wait Current;
+    /// <summary>What it waits for now (the routine, for a wait on one), kept apart so that the usual frame and
+    /// seconds waits store no reference each time.</summary>
+    internal WaitKind WaitKind;
+    internal Routine? WaitTarget;
     internal double ResumeAt;
     internal int YieldFrame;
     internal bool Running;
@@ -52,7 +55,8 @@ public sealed class Routine
         Body = body;
         Name = name;
         Timed = false;
-        Current = default;
+        WaitKind = default;
+        WaitTarget = null;
         ResumeAt = 0;
         YieldFrame = 0;
         Running = false;

@@ -202,7 +202,7 @@ public sealed class RoutineScheduler
             for (int i = 0; i < routines.Count; i++)
             {
                 var r = routines[i];
-                if (r.Timed || r.IsDone || r.Running || r.Current.Kind != WaitKind.Routine || !r.Current.Target!.IsDone) continue;
+                if (r.Timed || r.IsDone || r.Running || r.WaitKind != WaitKind.Routine || !r.WaitTarget!.IsDone) continue;
                 if (Advance(r, world.Time.FrameCount, world.Time.Now)) MoveToTimersIfTimed(r);
             }
             if (listStale) Compact(dropEnded: false);
@@ -212,7 +212,7 @@ public sealed class RoutineScheduler
     // a routine from the list that now waits for seconds leaves it for the timers
     private void MoveToTimersIfTimed(Routine r)
     {
-        if (r.Current.Kind != WaitKind.Seconds) return;
+        if (r.WaitKind != WaitKind.Seconds) return;
         r.Timed = true;
         listStale = true;
         timers.Add(r);
@@ -222,7 +222,7 @@ public sealed class RoutineScheduler
     private void Settle(Routine r, bool live)
     {
         if (!live) r.Timed = false;
-        else if (r.Current.Kind == WaitKind.Seconds) timers.Add(r);
+        else if (r.WaitKind == WaitKind.Seconds) timers.Add(r);
         else
         {
             r.Timed = false;
@@ -280,7 +280,7 @@ public sealed class RoutineScheduler
 
     // how many routines ahead of the one resumed the pass starts reading one into the cache; the iterator and owner
     // of the one half as far, whose own object has arrived by then
-    internal const int LookAhead = 8;
+    internal const int LookAhead = 16;
 
     private void PrefetchListed(int i)
     {
@@ -294,11 +294,11 @@ public sealed class RoutineScheduler
         MemoryHint.Prefetch(r.Owner);
     }
 
-    private static bool IsDue(Routine r, int frame, double now) => r.Current.Kind switch
+    private static bool IsDue(Routine r, int frame, double now) => r.WaitKind switch
     {
         WaitKind.Frame => frame > r.YieldFrame,
         WaitKind.Seconds => frame > r.YieldFrame && now + 1e-6 >= r.ResumeAt,
-        _ => frame > r.YieldFrame && r.Current.Target!.IsDone,
+        _ => frame > r.YieldFrame && r.WaitTarget!.IsDone,
     };
 
     /// <summary>Runs the routine up to its next wait; false when it has ended (or lost its object) on the way.</summary>
@@ -328,7 +328,8 @@ public sealed class RoutineScheduler
             return false;
         }
         var wait = body.Current;
-        r.Current = wait;
+        r.WaitKind = wait.Kind;
+        if (!ReferenceEquals(r.WaitTarget, wait.Target)) r.WaitTarget = wait.Target;
         r.YieldFrame = frame;
         if (wait.Kind == WaitKind.Seconds) r.ResumeAt = now + wait.Duration;
         return true;
