@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Orvek.Core;
 
 /// <summary>
@@ -261,12 +264,18 @@ public sealed class Lifecycle
     // takes as long as some tens of short updates, so it must start that far ahead to have arrived in time
     private const int LookAhead = 64;
 
+    // fewer fit in the processor's nearer caches, where the hints would only cost
+    private const int ReadAheadFrom = 4096;
+
     // the behaviour being called is noted before its call, so that a throw is put down to it
     private void UpdateFrom(Behaviour[] items, int count)
     {
+        bool ahead = count >= ReadAheadFrom;
+        // the slots ahead read without the array's element type check; the index stays below the count
+        ref var first = ref MemoryMarshal.GetArrayDataReference(items);
         for (int i = stepCursor; i < count; i++)
         {
-            if (i + LookAhead < count) MemoryHint.Prefetch(items[i + LookAhead]);
+            if (ahead && i + LookAhead < count) MemoryHint.Prefetch(ref Unsafe.Add(ref first, i + LookAhead));
             var b = items[i];
             // a scene switched in the middle of the loop leaves the list shorter
             if (b is null) break;
@@ -279,9 +288,12 @@ public sealed class Lifecycle
 
     private void LateUpdateFrom(Behaviour[] items, int count)
     {
+        bool ahead = count >= ReadAheadFrom;
+        // the slots ahead read without the array's element type check; the index stays below the count
+        ref var first = ref MemoryMarshal.GetArrayDataReference(items);
         for (int i = stepCursor; i < count; i++)
         {
-            if (i + LookAhead < count) MemoryHint.Prefetch(items[i + LookAhead]);
+            if (ahead && i + LookAhead < count) MemoryHint.Prefetch(ref Unsafe.Add(ref first, i + LookAhead));
             var b = items[i];
             // a scene switched in the middle of the loop leaves the list shorter
             if (b is null) break;

@@ -21,4 +21,15 @@ internal static class MemoryHint
         Sse.Prefetch0(at);
         Sse.Prefetch0(at + 64);
     }
+
+    /// <summary>The same for the object an array slot refers to, read straight from the slot.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void Prefetch<T>(ref T slot) where T : class
+    {
+        if (!Sse.IsSupported) return;
+        byte* at = (byte*)Unsafe.As<T, nint>(ref slot);
+        if (at == null) return;
+        Sse.Prefetch0(at);
+        Sse.Prefetch0(at + 64);
+    }
 }
