@@ -46,6 +46,10 @@ internal static class GameCommand
         var msaa = new Option<bool>("--msaa") { Description = "Smooth edges with 4x multisampling (slow under software rendering)" };
         var bot = new Option<bool>("--bot") { Description = "Let the bot play the game, from the start scene to the ending, for a person to watch" };
         var debugView = new Option<bool>("--debug-view") { Description = "Start with the debug view on: debug shapes, the navigation mesh, frame figures (F3 switches it)" };
+        var steady = new Option<bool>("--steady")
+        {
+            Description = "Step the world by a steady 1/60 s a frame, as a headless run does, whatever the window's frame time: the same run plays the same on any machine",
+        };
         var measure = new Option<bool>("--measure")
         {
             Description = $"Log the median and 99th percentile frame time of the last {Window.GameWindow.MeasuredFrames} frames at exit",
@@ -87,7 +91,7 @@ internal static class GameCommand
         var root = new RootCommand("Gloamhall: a first-person horror adventure")
         {
             scene, seed, dataDir, windowed, fullscreen, headless, frames, screenshot, pause, showAd,
-            msaa, measure, debugView, record, replay, inputScript, logSounds, bot,
+            msaa, measure, steady, debugView, record, replay, inputScript, logSounds, bot,
         };
         root.Validators.Add(result =>
         {
@@ -98,6 +102,7 @@ internal static class GameCommand
             if (isHeadless && result.GetResult(pause) is not null) result.AddError("--pause needs a window; leave out --headless");
             if (isHeadless && result.GetResult(showAd) is not null) result.AddError("--show-ad needs a window; leave out --headless");
             if (isHeadless && (result.GetValue(msaa) || result.GetValue(measure))) result.AddError("--msaa and --measure need a window; leave out --headless");
+            if (isHeadless && result.GetValue(steady)) result.AddError("--steady is how a headless run steps already; leave it out");
             if (isHeadless && result.GetValue(logSounds)) result.AddError("--log-sounds needs a window (the sound device); leave out --headless");
             bool isReplay = result.GetValue(replay) is not null;
             if (isReplay && (result.GetValue(record) is not null || result.GetValue(scene) is not null || result.GetResult(seed) is not null
@@ -123,6 +128,7 @@ internal static class GameCommand
             Screenshot = parsed.GetValue(screenshot),
             Multisampling = parsed.GetValue(msaa),
             Measure = parsed.GetValue(measure),
+            Steady = parsed.GetValue(steady),
             DebugView = parsed.GetValue(debugView),
             Bot = parsed.GetValue(bot),
             Record = parsed.GetValue(record),

@@ -42,6 +42,9 @@ internal sealed record LaunchOptions
     /// <summary>Log the median and 99th percentile frame time when the window closes.</summary>
     public bool Measure { get; init; }
 
+    /// <summary>Step the world by a steady 1/60 s a frame in the window too, so a run's play does not hang on the machine's speed.</summary>
+    public bool Steady { get; init; }
+
     /// <summary>A plain renderer a measured run draws in turn with the game's, for a ratio that holds on a busy machine; null draws only the game.</summary>
     public Window.ReferenceDrawerFactory? Reference { get; init; }
 

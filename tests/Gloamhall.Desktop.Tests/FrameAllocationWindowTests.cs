@@ -4,7 +4,10 @@ using Orvek.Testing;
 
 namespace Gloamhall.Desktop.Tests;
 
-/// <summary>Every scene of the build list, run in the real window for some hundreds of frames, allocates nothing a frame once warmed up.</summary>
+/// <summary>
+/// Every scene of the build list, run in the real window for some hundreds of frames, allocates nothing a frame once
+/// warmed up. The runs step steadily, so the bot plays the same fight on a busy machine as on a quiet one.
+/// </summary>
 public sealed class FrameAllocationWindowTests
 {
     private const int Frames = 400;
@@ -21,7 +24,7 @@ public sealed class FrameAllocationWindowTests
     [InlineData("NavJump", true)]
     [InlineData("NavSwim", true)]
     [InlineData("LampShadow", true)]
-    [InlineData("NpcYard", true, Skip = "not yet: 0 B on a quiet machine, but on a busy one the slower frames change the fight and about 1 KB shows")]
+    [InlineData("NpcYard", true)]
     [InlineData("WorldYard", true, Skip = "not yet: using an item, and the first layout of a label's new text, allocate")]
     [InlineData("Intro", false, Skip = "not yet: switching the prologue's shots allocates a little, and it goes on to the first level")]
     [InlineData("Scene1", true, Skip = "not yet: checkpoint saves, NPC deaths, ad loads and new captions allocate as they happen")]
@@ -30,7 +33,7 @@ public sealed class FrameAllocationWindowTests
     public void A_scene_in_the_window_allocates_nothing_a_frame_once_warmed_up(string scene, bool bot)
     {
         using var data = new TempFolder();
-        string[] args = ["--scene", scene, "--frames", Frames.ToString(), "--measure", "--data-dir", data.Path];
+        string[] args = ["--scene", scene, "--frames", Frames.ToString(), "--measure", "--steady", "--data-dir", data.Path];
         if (bot) args = [.. args, "--bot"];
 
         var run = GameProcess.RunInWindow(data.Path, args);
@@ -38,7 +41,7 @@ public sealed class FrameAllocationWindowTests
         Assert.True(run.ExitCode == 0, run.ToString());
         var counted = Regex.Match(run.Output, @"allocated after the first \d+ frames: (\d+) B over (\d+) frames .*, in (\d+) of them");
         Assert.True(counted.Success, run.Output);
-        Assert.True(counted.Groups[1].Value == "0", $"{scene}: {counted.Value}");
+        Assert.True(counted.Groups[1].Value == "0", $"{scene}: {counted.Value}; {Regex.Match(run.Output, "frames that allocated: .*").Value}");
     }
 
     [Fact]

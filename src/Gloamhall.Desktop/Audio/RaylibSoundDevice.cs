@@ -11,10 +11,12 @@ namespace Gloamhall.Desktop.Audio;
 internal sealed class RaylibSoundDevice : ISoundDevice
 {
     /// <summary>
-    /// Frames in each half of a stream's buffer: a frame of the game may take this long (at 22,050 Hz, 0.37 s) before a
-    /// loop runs dry. It must be at least the device's period, which it is by far on every device we know.
+    /// Frames in each half of a stream's buffer: a frame of the game may take this long (at 22,050 Hz, 1.5 s) before a
+    /// loop runs dry. The first frames of a scene (meshes, textures and fonts going up) and a busy machine's stalls are
+    /// far longer than a steady frame, and a loop that runs dry is heard as a gap. It must be at least the device's
+    /// period, which it is by far on every device we know; it costs no delay, since a loop starts with both halves full.
     /// </summary>
-    public const int StreamBufferFrames = 8192;
+    public const int StreamBufferFrames = 32768;
 
     private readonly Dictionary<int, Sound> clips = [];
     private readonly Dictionary<int, AudioClip> clipSources = [];

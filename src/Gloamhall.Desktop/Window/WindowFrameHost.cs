@@ -16,12 +16,20 @@ internal sealed class WindowFrameHost(World world, LaunchOptions options, SceneR
     /// <summary>Frames a measured run lets pass before it counts allocations: first draws upload meshes, textures and fonts, and scenes start their music and ads.</summary>
     public const int WarmUpFrames = 30;
 
+    /// <summary>Frames before the allocations count: two seconds of steady play, in which the NPCs make their first moves too.</summary>
+    public const int AllocationWarmUpFrames = 120;
+
     private readonly FrameTimes? times = options.Measure ? new FrameTimes(GameWindow.MeasuredFrames) : null;
     private bool pointerLocked;
     private long allocatedAtWarmUp;
     private long allocatedAtLastFrame;
     private int lastFrame;
     private int framesThatAllocated;
+
+    /// <summary>The first frames that allocated after the warm-up and their bytes, named in the report to find them by.</summary>
+    private const int NamedAllocatingFrames = 8;
+    private readonly int[] allocatingFrames = new int[NamedAllocatingFrames];
+    private readonly long[] allocatingBytes = new long[NamedAllocatingFrames];
 
     public bool ShouldClose => Raylib.WindowShouldClose();
 
@@ -38,8 +46,8 @@ internal sealed class WindowFrameHost(World world, LaunchOptions options, SceneR
         // the debug view is switched before the step, so this frame's behaviours already draw into it
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) world.DebugView = !world.DebugView;
         frontEnd.Update();
-        // a screenshot run steps as a headless one does, so the same command draws the same picture on any machine
-        if (options.Screenshot is not null) return HeadlessRunner.FrameTime;
+        // a screenshot run (or one asked to be steady) steps as a headless one does, so the same command draws the same picture on any machine
+        if (options.Screenshot is not null || options.Steady) return HeadlessRunner.FrameTime;
         return MathF.Min(Raylib.GetFrameTime(), GameWindow.MaxFrameTime);
     }
 
@@ -73,8 +81,16 @@ internal sealed class WindowFrameHost(World world, LaunchOptions options, SceneR
         else if (referenceTurn) referenceTimes?.Record(Raylib.GetFrameTime());
         else times?.Record(Raylib.GetFrameTime());
         long allocated = GC.GetAllocatedBytesForCurrentThread();
-        if (frame == WarmUpFrames) allocatedAtWarmUp = allocated;
-        else if (frame > WarmUpFrames && allocated != allocatedAtLastFrame) framesThatAllocated++;
+        if (frame == AllocationWarmUpFrames) allocatedAtWarmUp = allocated;
+        else if (frame > AllocationWarmUpFrames && allocated != allocatedAtLastFrame)
+        {
+            if (framesThatAllocated < NamedAllocatingFrames)
+            {
+                allocatingFrames[framesThatAllocated] = frame;
+                allocatingBytes[framesThatAllocated] = allocated - allocatedAtLastFrame;
+            }
+            framesThatAllocated++;
+        }
         allocatedAtLastFrame = allocated;
         lastFrame = frame;
         return !shotFailed;
@@ -90,11 +106,17 @@ internal sealed class WindowFrameHost(World world, LaunchOptions options, SceneR
             world.Log.Info($"reference frame time over {referenceTimes.Count} frames drawn in turn: median {referenceTimes.Median * 1000f:0.00} ms, "
                 + $"99th percentile {referenceTimes.Percentile(0.99) * 1000f:0.00} ms; the game takes {times.Median / referenceTimes.Median:0.00}x the reference");
         }
-        int counted = lastFrame - WarmUpFrames;
+        int counted = lastFrame - AllocationWarmUpFrames;
         if (counted > 0)
         {
             long bytes = allocatedAtLastFrame - allocatedAtWarmUp;
-            world.Log.Info($"allocated after the first {WarmUpFrames} frames: {bytes} B over {counted} frames ({bytes / (double)counted:0.#} B a frame), in {framesThatAllocated} of them");
+            world.Log.Info($"allocated after the first {AllocationWarmUpFrames} frames: {bytes} B over {counted} frames ({bytes / (double)counted:0.#} B a frame), in {framesThatAllocated} of them");
+            if (framesThatAllocated > 0)
+            {
+                int named = Math.Min(framesThatAllocated, NamedAllocatingFrames);
+                var which = string.Join(", ", Enumerable.Range(0, named).Select(i => $"{allocatingFrames[i]} ({allocatingBytes[i]} B)"));
+                world.Log.Info($"frames that allocated: {which}{(framesThatAllocated > named ? ", ..." : "")}");
+            }
         }
     }
 
