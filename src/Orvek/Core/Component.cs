@@ -9,6 +9,8 @@ namespace Orvek.Core;
 public abstract class Component
 {
     private SceneObject? owner;
+    // the owner's world, kept here too: a behaviour asking for the time each frame reads no more than itself
+    private World? world;
 
     // this component's routines (the ended ones leave when the next starts), so that stopping by name looks at these only
     internal List<Orvek.Routines.Routine>? OwnRoutines;
@@ -18,7 +20,7 @@ public abstract class Component
 
     public Transform Transform => Object.Transform;
 
-    public World World => Object.World;
+    public World World => world ?? Object.World;
 
     /// <summary>False once the component or its object has been removed.</summary>
     public bool IsAlive => owner is { IsAlive: true } && !removed;
@@ -46,6 +48,7 @@ public abstract class Component
     internal void Attach(SceneObject target)
     {
         owner = target;
+        world = target.World;
         steps = LifecycleStepsOf.Get(GetType());
         Orvek.Messaging.MessageMethods.Prepare(GetType());
     }

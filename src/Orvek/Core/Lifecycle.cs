@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Orvek.Core;
 
 /// <summary>
@@ -20,6 +23,7 @@ public sealed class Lifecycle
     // one stack of copies that nested walks share, so switching objects on and off in play allocates nothing
     private readonly List<Component> componentWalk = new(64);
     private readonly List<SceneObject> childWalk = new(64);
+    private readonly List<SceneObject> promoting = new(64);
     private long nextOrder;
     private bool listsNeedCompaction;
     // where the update or late-update loop is, so that a step that throws is logged and the loop goes on after it
@@ -38,34 +42,46 @@ public sealed class Lifecycle
         return component;
     }
 
-    internal void Promote(SceneObject root) => Promote([root]);
+    internal void Promote(SceneObject root) => Promote(root, null);
 
     /// <summary>
     /// Brings staged (template) trees into the live world: every object exists before the first one wakes,
     /// then each wakes in order, parents before children.
     /// </summary>
-    internal void Promote(IReadOnlyList<SceneObject> roots)
+    internal void Promote(IReadOnlyList<SceneObject> roots) => Promote(null, roots);
+
+    // one root or many; the trees' objects go on a stack that a waking step creating objects of its own shares
+    private void Promote(SceneObject? one, IReadOnlyList<SceneObject>? many)
     {
-        var all = new List<SceneObject>();
-        foreach (var root in roots) Collect(root, all);
-        foreach (var o in all)
+        int rootCount = one is null ? many!.Count : 1;
+        int from = promoting.Count;
+        try
         {
-            o.MarkLive();
-            o.Order = nextOrder++;
-            world.AddObject(o);
+            for (int r = 0; r < rootCount; r++) Collect(one ?? many![r], promoting);
+            int to = promoting.Count;
+            for (int i = from; i < to; i++)
+            {
+                var o = promoting[i];
+                o.MarkLive();
+                o.Order = nextOrder++;
+                world.AddObject(o);
+            }
+            for (int r = 0; r < rootCount; r++)
+            {
+                var root = one ?? many![r];
+                if (root.Parent is null) world.AddRoot(root);
+                root.RefreshActive();
+            }
+            for (int i = from; i < to; i++)
+                foreach (var c in promoting[i].ComponentList) Register(c);
+            for (int i = from; i < to; i++)
+            {
+                var o = promoting[i];
+                if (!o.ActiveInHierarchy) continue;
+                WakeComponents(o);
+            }
         }
-        foreach (var root in roots)
-        {
-            if (root.Parent is null) world.AddRoot(root);
-            root.RefreshActive();
-        }
-        foreach (var o in all)
-            foreach (var c in o.ComponentList) Register(c);
-        foreach (var o in all)
-        {
-            if (!o.ActiveInHierarchy) continue;
-            WakeComponents(o);
-        }
+        finally { Pop(promoting, from); }
     }
 
     private static void Collect(SceneObject o, List<SceneObject> into)
@@ -244,11 +260,22 @@ public sealed class Lifecycle
         stepCursor = outer;
     }
 
+    // how many behaviours ahead of the one called the loops start reading one into the cache: a read from memory
+    // takes as long as some tens of short updates, so it must start that far ahead to have arrived in time
+    private const int LookAhead = 64;
+
+    // fewer fit in the processor's nearer caches, where the hints would only cost
+    private const int ReadAheadFrom = 4096;
+
     // the behaviour being called is noted before its call, so that a throw is put down to it
     private void UpdateFrom(Behaviour[] items, int count)
     {
+        bool ahead = count >= ReadAheadFrom;
+        // the slots ahead read without the array's element type check; the index stays below the count
+        ref var first = ref MemoryMarshal.GetArrayDataReference(items);
         for (int i = stepCursor; i < count; i++)
         {
+            if (ahead && i + LookAhead < count) MemoryHint.Prefetch(ref Unsafe.Add(ref first, i + LookAhead));
             var b = items[i];
             // a scene switched in the middle of the loop leaves the list shorter
             if (b is null) break;
@@ -261,8 +288,12 @@ public sealed class Lifecycle
 
     private void LateUpdateFrom(Behaviour[] items, int count)
     {
+        bool ahead = count >= ReadAheadFrom;
+        // the slots ahead read without the array's element type check; the index stays below the count
+        ref var first = ref MemoryMarshal.GetArrayDataReference(items);
         for (int i = stepCursor; i < count; i++)
         {
+            if (ahead && i + LookAhead < count) MemoryHint.Prefetch(ref Unsafe.Add(ref first, i + LookAhead));
             var b = items[i];
             // a scene switched in the middle of the loop leaves the list shorter
             if (b is null) break;

@@ -25,7 +25,17 @@ public sealed class Routine
     /// <summary>Waiting for seconds in the scheduler's timers rather than in its every-frame list.</summary>
     internal bool Timed;
 
-    internal Wait Current;
+    /// <summary>How many places in the scheduler hold it: its every-frame list, the timers, the taken and the passing
+    /// lists (a routine that moved to the timers stays in the list until the next compaction, so two at once).</summary>
+    internal int Held;
+
+    /// <summary>In the scheduler's every-frame list, perhaps only until the next compaction.</summary>
+    internal bool Listed;
+
+    /// <summary>What it waits for now (the routine, for a wait on one), kept apart so that the usual frame and
+    /// seconds waits store no reference each time.</summary>
+    internal WaitKind WaitKind;
+    internal Routine? WaitTarget;
     internal double ResumeAt;
     internal int YieldFrame;
     internal bool Running;
@@ -45,7 +55,8 @@ public sealed class Routine
         Body = body;
         Name = name;
         Timed = false;
-        Current = default;
+        WaitKind = default;
+        WaitTarget = null;
         ResumeAt = 0;
         YieldFrame = 0;
         Running = false;

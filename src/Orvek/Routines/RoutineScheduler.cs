@@ -73,6 +73,8 @@ public sealed class RoutineScheduler
         }
         // listed before it runs, so routines it starts on its way come after it
         routines.Add(routine);
+        routine.Held++;
+        routine.Listed = true;
         var own = owner.OwnRoutines ??= new(8);
         own.RemoveAll(static r => r.IsDone);
         own.Add(routine);
@@ -153,12 +155,18 @@ public sealed class RoutineScheduler
         for (int i = 0; i < routines.Count || j < dueCount;)
         {
             bool timed = j < dueCount && (i >= routines.Count || timers.Taken(j).Sequence < routines[i].Sequence);
+            if (timed) timers.PrefetchTaken(j);
+            else PrefetchListed(i);
             var r = timed ? timers.Taken(j++) : routines[i++];
             if (!timed && r.Timed) continue;
             // a routine that ended (or lost its object) is noticed when it comes due, and is never resumed
             if (r.Running || !IsDue(r, frame, now))
             {
-                if (timed) notYet.Add(r);
+                if (timed)
+                {
+                    notYet.Add(r);
+                    r.Held++;
+                }
                 continue;
             }
             if (r.IsDone)
@@ -171,7 +179,11 @@ public sealed class RoutineScheduler
             if (timed) Settle(r, live);
             else if (live) MoveToTimersIfTimed(r);
         }
-        foreach (var r in notYet) timers.Add(r);
+        foreach (var r in notYet)
+        {
+            timers.Add(r);
+            r.Held--;
+        }
         notYet.Clear();
         timers.ClearTaken();
         bool reap = anyEnded || stoppedSinceLastPass;
@@ -190,7 +202,7 @@ public sealed class RoutineScheduler
             for (int i = 0; i < routines.Count; i++)
             {
                 var r = routines[i];
-                if (r.Timed || r.IsDone || r.Running || r.Current.Kind != WaitKind.Routine || !r.Current.Target!.IsDone) continue;
+                if (r.Timed || r.IsDone || r.Running || r.WaitKind != WaitKind.Routine || !r.WaitTarget!.IsDone) continue;
                 if (Advance(r, world.Time.FrameCount, world.Time.Now)) MoveToTimersIfTimed(r);
             }
             if (listStale) Compact(dropEnded: false);
@@ -200,7 +212,7 @@ public sealed class RoutineScheduler
     // a routine from the list that now waits for seconds leaves it for the timers
     private void MoveToTimersIfTimed(Routine r)
     {
-        if (r.Current.Kind != WaitKind.Seconds) return;
+        if (r.WaitKind != WaitKind.Seconds) return;
         r.Timed = true;
         listStale = true;
         timers.Add(r);
@@ -210,11 +222,15 @@ public sealed class RoutineScheduler
     private void Settle(Routine r, bool live)
     {
         if (!live) r.Timed = false;
-        else if (r.Current.Kind == WaitKind.Seconds) timers.Add(r);
+        else if (r.WaitKind == WaitKind.Seconds) timers.Add(r);
         else
         {
             r.Timed = false;
+            // one started outside a pass that came due in the next is still in the list, where it stays; the list
+            // takes back only those that left it
+            if (r.Listed) return;
             returning.Add(r);
+            r.Held++;
         }
     }
 
@@ -226,28 +242,63 @@ public sealed class RoutineScheduler
         int j = 0;
         foreach (var r in routines)
         {
-            if (r.Timed || (dropEnded && r.IsDone)) continue;
-            while (j < returning.Count && returning[j].Sequence < r.Sequence) spare.Add(returning[j++]);
+            if (r.Timed || (dropEnded && r.IsDone))
+            {
+                r.Held--;
+                r.Listed = false;
+                continue;
+            }
+            while (j < returning.Count && returning[j].Sequence < r.Sequence) Relist(returning[j++]);
             spare.Add(r);
         }
-        while (j < returning.Count) spare.Add(returning[j++]);
+        while (j < returning.Count) Relist(returning[j++]);
         returning.Clear();
         (routines, spare) = (spare, routines);
         spare.Clear();
         listStale = false;
     }
 
+    // one back from the timers: it passes from the returning list to the every-frame list, held as often as before
+    private void Relist(Routine r)
+    {
+        spare.Add(r);
+        r.Listed = true;
+    }
+
     /// <summary>Whether the routine has ended and the scheduler holds it no longer, so its object may run another start.</summary>
-    internal bool CanReuse(Routine r) => r.IsDone && !Holds(r);
+    internal bool CanReuse(Routine r) => r.IsDone && r.Held == 0;
 
-    /// <summary>Whether the routine is still in one of the scheduler's lists, however it ended.</summary>
-    private bool Holds(Routine r) => routines.Contains(r) || timers.Contains(r) || notYet.Contains(r) || returning.Contains(r);
+    /// <summary>How many places in the scheduler's lists hold the routine, counted one by one: what its held count must say.</summary>
+    internal int Occurrences(Routine r)
+    {
+        int n = timers.Occurrences(r);
+        foreach (var x in routines) if (x == r) n++;
+        foreach (var x in notYet) if (x == r) n++;
+        foreach (var x in returning) if (x == r) n++;
+        return n;
+    }
 
-    private static bool IsDue(Routine r, int frame, double now) => r.Current.Kind switch
+    // how many routines ahead of the one resumed the pass starts reading one into the cache; the iterator and owner
+    // of the one half as far, whose own object has arrived by then
+    internal const int LookAhead = 16;
+
+    private void PrefetchListed(int i)
+    {
+        if (i + LookAhead < routines.Count) MemoryHint.Prefetch(routines[i + LookAhead]);
+        if (i + LookAhead / 2 < routines.Count) PrefetchParts(routines[i + LookAhead / 2]);
+    }
+
+    internal static void PrefetchParts(Routine r)
+    {
+        MemoryHint.Prefetch(r.Body);
+        MemoryHint.Prefetch(r.Owner);
+    }
+
+    private static bool IsDue(Routine r, int frame, double now) => r.WaitKind switch
     {
         WaitKind.Frame => frame > r.YieldFrame,
         WaitKind.Seconds => frame > r.YieldFrame && now + 1e-6 >= r.ResumeAt,
-        _ => frame > r.YieldFrame && r.Current.Target!.IsDone,
+        _ => frame > r.YieldFrame && r.WaitTarget!.IsDone,
     };
 
     /// <summary>Runs the routine up to its next wait; false when it has ended (or lost its object) on the way.</summary>
@@ -277,7 +328,8 @@ public sealed class RoutineScheduler
             return false;
         }
         var wait = body.Current;
-        r.Current = wait;
+        r.WaitKind = wait.Kind;
+        if (!ReferenceEquals(r.WaitTarget, wait.Target)) r.WaitTarget = wait.Target;
         r.YieldFrame = frame;
         if (wait.Kind == WaitKind.Seconds) r.ResumeAt = now + wait.Duration;
         return true;

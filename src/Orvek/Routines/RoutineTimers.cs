@@ -1,3 +1,5 @@
+using Orvek.Core;
+
 namespace Orvek.Routines;
 
 /// <summary>
@@ -54,6 +56,7 @@ internal sealed class RoutineTimers
         int bucket = (int)(Math.Max(SlotOf(r.ResumeAt), cursor) & BucketMask);
         int at = NewEntry();
         pool[at] = new Entry { DueAt = r.ResumeAt, Sequence = r.Sequence, Routine = r, Next = None };
+        r.Held++;
         if (tails[bucket] == None) heads[bucket] = at;
         else pool[tails[bucket]].Next = at;
         tails[bucket] = at;
@@ -76,18 +79,27 @@ internal sealed class RoutineTimers
     /// <summary>Lets go of the routines taken, once the pass has dealt with each.</summary>
     public void ClearTaken()
     {
+        for (int i = 0; i < takenCount; i++) taken[i]!.Held--;
         Array.Clear(taken, 0, takenCount);
         takenCount = 0;
     }
 
-    /// <summary>Whether the routine waits here, or was taken and not yet let go of.</summary>
-    public bool Contains(Routine r)
+    /// <summary>How many times the routine waits here or was taken and not yet let go of: what its held count must say.</summary>
+    public int Occurrences(Routine r)
     {
+        int n = 0;
         for (int i = 0; i < takenCount; i++)
-            if (taken[i] == r) return true;
+            if (taken[i] == r) n++;
         for (int i = 0; i < poolUsed; i++)
-            if (pool[i].Routine == r) return true;
-        return false;
+            if (pool[i].Routine == r) n++;
+        return n;
+    }
+
+    /// <summary>Starts reading the routine taken some steps ahead of this one into the cache, and the body and owner of the one half as far.</summary>
+    public void PrefetchTaken(int i)
+    {
+        if (i + RoutineScheduler.LookAhead < takenCount) MemoryHint.Prefetch(taken[i + RoutineScheduler.LookAhead]);
+        if (i + RoutineScheduler.LookAhead / 2 < takenCount) RoutineScheduler.PrefetchParts(taken[i + RoutineScheduler.LookAhead / 2]!);
     }
 
     /// <summary>How many of the waiting routines have not ended.</summary>
@@ -126,6 +138,8 @@ internal sealed class RoutineTimers
             {
                 takenOrder[takenCount] = e.Sequence;
                 taken[takenCount++] = e.Routine;
+                // held by the taken list now, as the entry lets go of it
+                e.Routine!.Held++;
                 Unlink(bucket, previous, at);
             }
             else previous = at;
@@ -140,6 +154,7 @@ internal sealed class RoutineTimers
         else pool[previous].Next = next;
         if (tails[bucket] == at) tails[bucket] = previous;
         // a free entry holds no routine alive
+        pool[at].Routine!.Held--;
         pool[at].Routine = null;
         pool[at].Next = free;
         free = at;
