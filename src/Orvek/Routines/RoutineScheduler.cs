@@ -19,9 +19,11 @@ public sealed class RoutineScheduler
 
     private readonly World world;
     // every routine not waiting for seconds, in start order; one that moved to the timers stays here, skipped,
-    // until the next compaction
-    private List<Routine> routines = [];
-    private List<Routine> spare = [];
+    // until the next compaction; both with room from the start, so a fight that runs more routines at once than
+    // the level did before does not grow them in play
+    private List<Routine> routines = new(InitialRoom);
+    private List<Routine> spare = new(InitialRoom);
+    private const int InitialRoom = 256;
     private readonly RoutineTimers timers = new();
     // room from the start, so the first frame many routines come due together does not grow them in play
     private readonly List<Routine> notYet = new(32);

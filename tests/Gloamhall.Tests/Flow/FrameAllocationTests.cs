@@ -31,7 +31,7 @@ public sealed class FrameAllocationTests : SingletonTests
     [InlineData("NpcYard", true)]
     [InlineData("Intro", false)]
     [InlineData("Scene1", true, Skip = "not yet: an NPC woken in play runs its start-up routine (not yet a reusable body), a dead NPC's body is removed, the routine scheduler's lists grow once, and the bot makes a little (about 3 KB in all)")]
-    [InlineData("Scene2", true, Skip = "not yet: the routine scheduler's list of running routines grows once (8 to 16) when the fight first runs more of them at once")]
+    [InlineData("Scene2", true, Skip = "not yet: 88 B once (an array of eight references: a list growing past four) as the bot makes for the crypt door in the fight with the cistern walker, not yet found")]
     [InlineData("Chapel", true)]
     [InlineData("WorldYard", true)]
     public void A_settled_scene_allocates_nothing_a_frame(string scene, bool bot)
