@@ -94,7 +94,7 @@ internal abstract class SavedFieldWriter
         w.WriteEndArray();
     }
 
-    private static void Numbers(Utf8JsonWriter w, float a, float b, float c)
+    internal static void Numbers(Utf8JsonWriter w, float a, float b, float c)
     {
         w.WriteStartArray();
         w.WriteNumberValue(a);
@@ -103,7 +103,7 @@ internal abstract class SavedFieldWriter
         w.WriteEndArray();
     }
 
-    private static void Numbers(Utf8JsonWriter w, float a, float b, float c, float d)
+    internal static void Numbers(Utf8JsonWriter w, float a, float b, float c, float d)
     {
         w.WriteStartArray();
         w.WriteNumberValue(a);

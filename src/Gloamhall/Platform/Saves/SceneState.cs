@@ -152,12 +152,12 @@ internal sealed class SceneState
         var o = s.Object;
         var (position, rotation) = KeptLocalPose(s);
         WriteHead(w, options, false, o.ActiveSelf, o.Tag);
-        Floats(w, position.X, position.Y, position.Z);
+        SavedFieldWriter.Numbers(w, position.X, position.Y, position.Z);
         w.WritePropertyName(SaveNames.Of(options, nameof(ObjectRecord.Rotation)));
-        Floats(w, rotation.X, rotation.Y, rotation.Z, rotation.W);
+        SavedFieldWriter.Numbers(w, rotation.X, rotation.Y, rotation.Z, rotation.W);
         w.WritePropertyName(SaveNames.Of(options, nameof(ObjectRecord.Scale)));
         var scale = o.Transform.LocalScale;
-        Floats(w, scale.X, scale.Y, scale.Z);
+        SavedFieldWriter.Numbers(w, scale.X, scale.Y, scale.Z);
         w.WritePropertyName(SaveNames.Of(options, nameof(ObjectRecord.Components)));
         w.WriteStartArray();
         classSeen.Clear();
@@ -191,25 +191,6 @@ internal sealed class SceneState
         }
         w.WriteEndArray();
         w.WriteEndObject();
-    }
-
-    private static void Floats(Utf8JsonWriter w, float a, float b, float c)
-    {
-        w.WriteStartArray();
-        w.WriteNumberValue(a);
-        w.WriteNumberValue(b);
-        w.WriteNumberValue(c);
-        w.WriteEndArray();
-    }
-
-    private static void Floats(Utf8JsonWriter w, float a, float b, float c, float d)
-    {
-        w.WriteStartArray();
-        w.WriteNumberValue(a);
-        w.WriteNumberValue(b);
-        w.WriteNumberValue(c);
-        w.WriteNumberValue(d);
-        w.WriteEndArray();
     }
 
     private void Restore(SceneRecord record)
