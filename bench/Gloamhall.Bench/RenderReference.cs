@@ -214,7 +214,7 @@ internal sealed unsafe class RenderReference : IReferenceDrawer
             int faces = light.lightType == LightType.Point ? FacesPerLamp : 1;
             for (int f = 0; f < faces; f++)
             {
-                var (view, projection) = FaceOf(light, f, camera.Transform.Position);
+                var (view, projection) = ShadowMaps.FaceOf(light, f, camera.Transform.Position);
                 views[viewCount] = Raymath.MatrixMultiply(view, projection);
                 int x = ((lamps % 2) * 3 + f % 3) * tile, y = ((lamps / 2) * 2 + f / 3) * tile;
                 tiles[viewCount] = new Vector4(x / (tile * 6f), y / (tile * 4f), 1f / 6f, 1f / 4f);
@@ -251,37 +251,6 @@ internal sealed unsafe class RenderReference : IReferenceDrawer
             Raylib.DrawMesh(meshes.Get(renderer.mesh), depthMaterial, ToRaylib(renderer.Transform.WorldMatrix));
         }
         Rlgl.DrawRenderBatchActive();
-    }
-
-    // the cube's faces, as the game lays them: +x, -x, +y, -y, +z, -z (Raylib space)
-    private static readonly (Vector3 Forward, Vector3 Up)[] CubeFaces =
-    [
-        (Vector3.UnitX, -Vector3.UnitY), (-Vector3.UnitX, -Vector3.UnitY),
-        (Vector3.UnitY, Vector3.UnitZ), (-Vector3.UnitY, -Vector3.UnitZ),
-        (Vector3.UnitZ, -Vector3.UnitY), (-Vector3.UnitZ, -Vector3.UnitY),
-    ];
-
-    private static (Matrix4x4 View, Matrix4x4 Projection) FaceOf(Light light, int face, Vector3 eye)
-    {
-        var t = light.Transform;
-        var at = ToRaylib(t.Position);
-        var forward = ToRaylib(t.Forward);
-        var up = MathF.Abs(forward.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        const float near = 0.05f;
-        float far = MathF.Max(light.range, near * 2f);
-        switch (light.lightType)
-        {
-            case LightType.Directional:
-                const float reach = 30f;
-                var centre = ToRaylib(eye);
-                return (Raymath.MatrixLookAt(centre - forward * reach * 2f, centre, up), Raymath.MatrixOrtho(-reach, reach, -reach, reach, 0.1, reach * 4f));
-            case LightType.Spot:
-                float fov = Math.Clamp(light.spotAngle, 1f, 170f) + 2f;
-                return (Raymath.MatrixLookAt(at, at + forward, up), Raymath.MatrixPerspective(fov * MathF.PI / 180f, 1.0, near, far));
-            default:
-                var (f, u) = CubeFaces[face];
-                return (Raymath.MatrixLookAt(at, at + f, u), Raymath.MatrixPerspective(92f * MathF.PI / 180f, 1.0, near, far));
-        }
     }
 
     private void MakeAtlas(int size)

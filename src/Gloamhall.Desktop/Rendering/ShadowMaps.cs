@@ -236,7 +236,8 @@ internal sealed unsafe class ShadowMaps : IDisposable
         (Vector3.UnitZ, -Vector3.UnitY), (-Vector3.UnitZ, -Vector3.UnitY),
     ];
 
-    private static (Matrix4x4 View, Matrix4x4 Projection) FaceOf(Light light, int face, Vector3 eye)
+    /// <summary>A lamp's view and projection for one face of its map (a point lamp's cube face; others have one), the reference's too.</summary>
+    internal static (Matrix4x4 View, Matrix4x4 Projection) FaceOf(Light light, int face, Vector3 eye)
     {
         var t = light.Transform;
         var at = ToRaylib(t.Position);
