@@ -137,6 +137,25 @@ public class NpcCombatTests
         Assert.Equal((15f, 3f), (ai.shootRange, ai.NewSRange));
     }
 
+    [Theory]
+    // started by name as a level's callback would: the hit's end gives the speeds back; the recovery the ranges
+    [InlineData(nameof(AI.HitNo))]
+    [InlineData(nameof(AI.ShootRangeRecover))]
+    public void The_hit_routines_start_by_name_and_act_after_their_delay(string routine)
+    {
+        var s = Armed(5f);
+        var ai = s.Npc;
+        (ai.runSpeed, ai.shootRange, ai.NewSRange, ai.NewSRangeBackup) = (0f, 1f, 1f, 3f);
+        ai.StartRoutine(routine, 0.5f);
+        Assert.Empty(s.Level.T.Errors);
+        Assert.True(Running(s, routine));
+
+        s.Level.T.Step(25);
+        Assert.Equal((0f, 1f), (ai.runSpeed, ai.shootRange));
+        s.Level.T.Step(7);
+        Assert.Equal(routine == nameof(AI.HitNo) ? (6f, 15f, 15f) : (0f, 15f, 3f), (ai.runSpeed, ai.shootRange, ai.NewSRange));
+    }
+
     [Fact]
     public void No_hit_reaction_while_jumping_or_climbing()
     {
@@ -164,10 +183,11 @@ public class NpcCombatTests
         var pass = ai.AttackTarget();
         pass.MoveNext();
         Assert.True(ai.alertTaunt);
-        Assert.Equal("alert", ai.vocalFx!.OneShots[^1].Clip.Name);
+        // the cue becomes the voice's clip as it plays
+        Assert.Equal(("alert", "alert"), (ai.vocalFx!.OneShots[^1].Clip.Name, ai.vocalFx.clip?.Name));
         s.Level.T.Step();
         pass.MoveNext();
-        Assert.Equal("taunt", ai.vocalFx.OneShots[^1].Clip.Name);
+        Assert.Equal(("taunt", "taunt"), (ai.vocalFx.OneShots[^1].Clip.Name, ai.vocalFx.clip?.Name));
     }
 
     [Theory]
