@@ -191,6 +191,22 @@ public class NpcCombatTests
     }
 
     [Theory]
+    [InlineData(1f, "taunt")]
+    [InlineData(0f, null)] // a taunt chance of nothing: silence
+    public void Without_alert_clips_the_taunts_are_not_held_back(float tauntChance, string? first)
+    {
+        var s = Armed(25f, setup: a =>
+        {
+            a.tauntSnds = [new AudioClip("audio/taunt.wav", 8000, 1, 16, new byte[16000])];
+            a.tauntChance = tauntChance;
+            a.tauntDelay = 0f;
+        });
+        s.Npc.AttackTarget().MoveNext();
+        Assert.Equal(first, s.Npc.vocalFx!.OneShots.Count > 0 ? s.Npc.vocalFx.OneShots[^1].Clip.Name : null);
+        Assert.False(s.Npc.alertTaunt);
+    }
+
+    [Theory]
     [InlineData("none")]
     [InlineData("dead npc")]
     [InlineData("out of reach")]
