@@ -2,6 +2,7 @@ using System.Numerics;
 using Gloamhall.Npc;
 using Gloamhall.Platform.FirstPerson;
 using Orvek.Audio;
+using Orvek.Core;
 
 namespace Gloamhall.Tests.Npc;
 
@@ -55,6 +56,25 @@ public class NpcCombatTests
         Assert.Equal(switchStarted, Running(s, nameof(AI.changerange)));
         Assert.Equal(attacked, Running(s, nameof(AI.Shoot)));
         Assert.Equal(rangeAfter, s.Npc.shootRange, 0.001f);
+    }
+
+    [Theory]
+    // aim height above the target, the NPC's own pitch, the aiming cone: attacked
+    [InlineData(4f, 0f, 3f, true)]   // far above: the direction is flattened, so still straight ahead
+    [InlineData(0.5f, 10f, 3f, false)] // the NPC's forward axis tilted: outside the narrow cone
+    [InlineData(0.5f, 10f, 15f, true)]
+    public void The_aiming_cone_ignores_the_target_s_height_but_not_the_npc_s_pitch(float aimHeight, float pitch, float cone, bool attacked)
+    {
+        var s = Armed(5f);
+        var ai = s.Npc;
+        ai.targetEyeHeight = aimHeight;
+        ai.shootAngle = cone;
+        ai.Transform.Rotation = MathUtil.Euler(pitch, 180f, 0f);
+        // a turn under way, so that the pass starts none that would level the NPC first
+        ai.turning = true;
+        Assert.True(ai.AttackTarget().MoveNext());
+        Assert.True(ai.targetVisible);
+        Assert.Equal(attacked, Running(s, nameof(AI.Shoot)));
     }
 
     [Fact]
