@@ -260,6 +260,28 @@ public class NpcCombatTests
         Assert.Equal(0f, ai.timeout);
     }
 
+    [Theory]
+    // attack finished, timeout after now: the pass goes on (chasing), or gives the unseen target up
+    [InlineData(true, 0.1f, true)]
+    [InlineData(true, 0f, false)]   // the timeout reached exactly: given up
+    [InlineData(false, -1f, true)]  // while an attack runs the target is never given up
+    public void An_unseen_target_is_given_up_once_its_timeout_is_reached_and_no_attack_runs(bool attackFinished, float timeoutAfterNow,
+        bool goesOn)
+    {
+        var s = Armed(10f);
+        var ai = s.Npc;
+        s.Wall();
+        s.Level.T.Step();
+        ai.alertTaunt = ai.heardPlayer = true;
+        ai.attackFinished = attackFinished;
+        ai.timeout = s.Now + timeoutAfterNow;
+
+        Assert.Equal(goesOn, ai.AttackTarget().MoveNext());
+        Assert.False(ai.targetVisible);
+        Assert.Equal(goesOn, ai.target is not null);
+        Assert.Equal((goesOn, goesOn), (ai.alertTaunt, ai.heardPlayer));
+    }
+
     [Fact]
     public void In_the_level_s_first_second_a_pass_waits_a_second_first()
     {
