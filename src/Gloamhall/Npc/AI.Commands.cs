@@ -65,8 +65,7 @@ public sealed partial class AI
         cancelRotate = true;
     }
 
-    /// <summary>Says a line on the voice, positional, at its current volume; a missing clip takes the voice's place
-    /// and says nothing.</summary>
+    /// <summary>Says a line on the voice, positional, at its current volume; a missing clip is set all the same and says nothing.</summary>
     private void VoiceLine(AudioClip? clip)
     {
         if (vocalFx is null) return;
