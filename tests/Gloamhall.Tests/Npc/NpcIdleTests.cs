@@ -53,6 +53,25 @@ public class NpcIdleTests
     }
 
     [Fact]
+    public void A_waypoint_removed_from_the_level_is_no_next_waypoint_and_the_patrol_then_stands_watch()
+    {
+        var s = Idle();
+        var route = Route(s, 3);
+        s.Npc.waypointRoute = route;
+        s.Level.T.World.Destroy(route.waypoints[2]!.Object);
+        s.Level.T.Step();
+        s.Npc.curWayPoint = route.waypoints[1];
+        s.Npc.Transform.Position = route.waypoints[1]!.Position + new Vector3(0, 0, 1);
+
+        var patrol = s.Npc.Patrol();
+        patrol.MoveNext();
+        Assert.Null(s.Npc.curWayPoint);
+        s.Level.T.Step(20);
+        Assert.False(patrol.MoveNext());
+        Assert.True(s.Level.T.World.Routines.IsRunning(s.Npc, nameof(AI.StandWatch)));
+    }
+
+    [Fact]
     public void A_patrol_walking_back_from_a_waypoint_taken_off_its_route_stands_watch_where_it_is()
     {
         var s = Idle();
