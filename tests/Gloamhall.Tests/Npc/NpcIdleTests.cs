@@ -227,6 +227,35 @@ public class NpcIdleTests
     }
 
     [Theory]
+    [InlineData(nameof(AI.StandWatch))]
+    [InlineData(nameof(AI.Patrol))]
+    public void After_the_attack_it_waited_for_standing_watch_moves_at_once_and_a_patrol_a_pass_later(string idle)
+    {
+        var s = Idle();
+        var route = Route(s, 3);
+        var away = route.waypoints[2]!.Position;
+        if (idle == nameof(AI.Patrol))
+        {
+            s.Npc.waypointRoute = route;
+            s.Npc.curWayPoint = route.waypoints[2];
+        }
+        else s.Npc.startPosition = away;
+        // heard, but with no target: the attack ends at its first pass
+        s.Npc.heardPlayer = true;
+        var routines = s.Level.T.World.Routines;
+        s.Npc.StartRoutine(idle == nameof(AI.Patrol) ? s.Npc.Patrol() : s.Npc.StandWatch(), idle);
+        Assert.NotEqual(away, s.Npc.agent!.Destination);
+
+        s.Level.T.StepUntil(() => !routines.IsRunning(s.Npc, nameof(AI.AttackTarget)), 120, "the attack ends");
+        s.Level.T.Step();
+        bool movedAtOnce = s.Npc.agent.Destination == away;
+        s.Level.T.Step(20);
+
+        Assert.Equal(idle == nameof(AI.StandWatch), movedAtOnce);
+        Assert.Equal(away, s.Npc.agent.Destination);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void Standing_watch_paces_every_frame_while_the_first_animation_pacing_holds(bool animInit)
