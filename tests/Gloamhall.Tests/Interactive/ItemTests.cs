@@ -242,6 +242,36 @@ public class ItemTests
         Assert.False(hints[0].ActiveSelf || picture.ActiveSelf || hints[1].ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_locked_volume_taken_away_while_the_player_is_inside_takes_its_hint_with_it(bool playerInside)
+    {
+        using var t = new GameTestWorld();
+        var (_, hints) = t.Panel("Door Hint", "Note Text");
+        var picture = t.Create("Door Picture");
+        picture.SetActive(false);
+        var volume = t.Volume("Door Volume", Vector3.Zero);
+        volume.SetActive(false);
+        var locked = volume.AddComponent<OnTriggerLocked>();
+        locked.LockedText = hints[0];
+        locked.LockedImage = picture;
+        volume.SetActive(true);
+        var key = t.Create("Key").AddComponent<ItemInteract>();
+        key.TriggerLocked = volume;
+        var player = t.Body("Player", "Player");
+        t.Step();
+        t.MoveTo(player, playerInside ? Vector3.Zero : new Vector3(50, 0, 0));
+        if (!playerInside) hints[0].SetActive(true);   // shown by something else
+
+        key.PickUpItem();
+        t.Step(2);
+
+        Assert.False(volume.ActiveSelf);
+        Assert.Equal(!playerInside, hints[0].ActiveSelf);
+        Assert.False(picture.ActiveSelf);
+    }
+
     /// <summary>One of the three hint holders, on an inactive object, showing the given text: its panel, its switch.</summary>
     private static (Behaviour Holder, Func<SceneObject?> Panel) HintHolder(GameTestWorld t, string kind, SceneObject text)
     {
