@@ -295,6 +295,12 @@ public sealed class PauseMenuTests : SingletonTests
         Assert.Empty(bindings.For(GameInput.Fire));
         t.Choose("Reset to defaults");
         Assert.Equal([BoundControl.OfKey(KeyboardKey.F)], bindings.For(GameInput.Use));
+
+        // the page's note stays on its page
+        Assert.Equal("Controls reset to their defaults", t.Menu.Status);
+        t.Frame(i => i.Escape = true);
+        Assert.Equal(MenuPage.Main, t.Menu.Page);
+        Assert.Null(t.Menu.Status);
     }
 
     [Fact]

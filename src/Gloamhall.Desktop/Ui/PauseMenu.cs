@@ -91,7 +91,6 @@ internal sealed class PauseMenu
             world.Log.Info("pause menu open");
             Sound.Ask(InterfaceSound.Select);
         }
-        Status = null;
         Show(page);
     }
 
@@ -200,6 +199,8 @@ internal sealed class PauseMenu
     {
         Page = page;
         Capturing = null;
+        // what a choice said belongs to its page: a binding's note must not follow the player onto the load page
+        Status = null;
         lastPointer = new Vector2(float.NaN);
         items = page switch
         {
