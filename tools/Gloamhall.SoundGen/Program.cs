@@ -59,7 +59,7 @@ Write("drip.wav", Sounds.Drip(), 1, 16);
 Write("gong.wav", Sounds.Gong(), 1, 16);
 // what players who cannot hear should still know is happening
 Caption("knock.wav", "[distant knocking]");
-Caption("door-thud.wav", "[a heavy door slams]");
+Caption("door-thud.wav", "[a locked door thuds in its frame]"); // the levels' locked doors answer with it
 Caption("gong.wav", "[a gong booms]");
 
 // the menus

@@ -60,7 +60,7 @@ public class ShippedSoundTests
 
     [Theory]
     [InlineData("knock.wav", "[distant knocking]")]
-    [InlineData("door-thud.wav", "[a heavy door slams]")]
+    [InlineData("door-thud.wav", "[a locked door thuds in its frame]")]
     [InlineData("whisper.wav", "Is someone there?")]
     public void Sounds_that_mean_something_carry_a_caption(string file, string caption) => Assert.Equal(caption, Read(file).Caption);
 }

@@ -112,7 +112,7 @@ public class WavFileTests
     [InlineData("creak.wav", 0.9f, 1, 16, null)]
     [InlineData("hum.wav", 2f, 1, 16, null)]
     [InlineData("whisper.wav", 1.2f, 1, 16, "Is someone there?")]
-    [InlineData("door-thud.wav", 0.5f, 2, 8, "[a heavy door slams]")]
+    [InlineData("door-thud.wav", 0.5f, 2, 8, "[a locked door thuds in its frame]")]
     public void The_games_own_sounds_read(string file, float seconds, int channels, int bits, string? caption)
     {
         var path = Path.Combine(RepoContent.Folder, "audio", file);
