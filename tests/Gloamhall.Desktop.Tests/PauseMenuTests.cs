@@ -2,6 +2,7 @@ using System.Numerics;
 using Gloamhall.Desktop.Settings;
 using Gloamhall.Desktop.Tests.Support;
 using Gloamhall.Desktop.Ui;
+using Gloamhall.Platform.FirstPerson;
 using Gloamhall.Platform.Saves;
 using Raylib_cs;
 
@@ -244,6 +245,26 @@ public sealed class PauseMenuTests : SingletonTests
         Assert.Equal(save, t.Menu.Items[t.Menu.IndexOf("Save game")].Enabled);
         Assert.Equal(quitToMenu, t.Menu.Items[t.Menu.IndexOf("Quit to main menu")].Enabled);
         Assert.Equal("", t.Menu.Items[t.Menu.IndexOf("Quit to main menu")].ValueText);
+    }
+
+    [Fact]
+    public void The_death_screen_cannot_be_saved_over_the_levels_checkpoint()
+    {
+        using var t = new FrontEndWorld("Hall");
+        var vitals = t.World.Find("Player")!.AddComponent<PlayerVitals>();
+        t.Frame();
+        t.Frame(i => i.Escape = true);
+        t.Choose("Save game");
+        Assert.Equal("Saved to slot 2", t.Menu.Status);
+        t.Frame(i => i.Escape = true);
+
+        vitals.Die();
+        t.Frame(i => i.Escape = true);
+        var save = t.Menu.Items[t.Menu.IndexOf("Save game")];
+        Assert.False(save.Enabled);
+        Assert.Equal("not while dead", save.ValueText);
+        t.Choose("Save game");
+        Assert.Null(t.Menu.Status);
     }
 
     [Fact]

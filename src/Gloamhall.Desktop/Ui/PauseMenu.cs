@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using Gloamhall.Desktop.Settings;
 using Gloamhall.Flow;
+using Gloamhall.Platform.FirstPerson;
 using Gloamhall.Platform.Saves;
 using Orvek.Core;
 using Orvek.Scenes;
@@ -219,13 +220,16 @@ internal sealed class PauseMenu
         int index = world.Scenes.ActiveSceneIndex;
         // a menu or the prologue is nothing to go on from: only a level is saved
         bool level = index >= 0 && world.FindFirst<MenuPointer>() is null;
+        // a save on the death screen would make the death the level's checkpoint, and starting again would go back to it
+        bool dead = world.FindFirst<PlayerVitals>() is { IsDead: true };
+        string saveValue = !level ? "" : dead ? "not while dead" : $"slot {index}";
         var mainMenu = MainMenuName();
         return
         [
             new("Resume") { Activate = Resume },
             new("Settings") { Activate = () => Show(MenuPage.Settings) },
             new("Controls") { Activate = () => Show(MenuPage.Controls) },
-            new("Save game") { Enabled = saves is not null && level, Value = () => level ? $"slot {index}" : "", Activate = SaveNow },
+            new("Save game") { Enabled = saves is not null && level && !dead, Value = () => saveValue, Activate = SaveNow },
             new("Load game") { Enabled = saves is not null, Value = () => savedSlots.Count == 0 ? "none saved" : "", Activate = () => Show(MenuPage.Load) },
             // the menu scene's file name means nothing to a player: the line says where it goes
             new("Quit to main menu") { Enabled = mainMenu is not null && mainMenu != world.Scenes.ActiveSceneName, Activate = QuitToMainMenu },
