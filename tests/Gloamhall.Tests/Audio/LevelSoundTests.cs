@@ -104,6 +104,25 @@ public class LevelSoundTests : SingletonTests
             Assert.Contains(mixer.Playing, v => v.Source.Object == lamp.Object && v.Clip.Name == "hum" && v.Loop && v.SpatialBlend == 1f);
     }
 
+    [Theory]
+    // where each level's steam and standing water are: they hiss and lap there, not hum as a lamp does
+    [InlineData("Scene1", "valve", "Steam Vent")]
+    [InlineData("Scene1", "water", "Bath Water")]
+    [InlineData("Scene2", "valve", "Steam Vent")]
+    [InlineData("Scene2", "water", "Cistern Water")]
+    [InlineData("WorldYard", "valve", "Steam Vent")]
+    public void Steam_hisses_and_standing_water_laps_where_the_level_has_them(string scene, string clip, string near)
+    {
+        var (world, mixer, _) = Load(scene);
+        Step(world, 0.5f);
+
+        var places = world.Objects.Where(o => o.Name == near).Select(o => o.Transform.Position).ToList();
+        Assert.NotEmpty(places);
+        var voice = Assert.Single(mixer.Playing, v => v.Clip.Name == clip);
+        Assert.True(voice.Loop && voice.SpatialBlend == 1f, $"{clip} in {scene} is no positional loop");
+        Assert.Contains(places, p => System.Numerics.Vector3.Distance(p, voice.Source.Transform.Position) < 3f);
+    }
+
     /// <summary>Frame times as uneven as a window's: the ground contact flickers at some of them.</summary>
     private static readonly float[] UnevenFrames = [0.009f, 0.031f, 0.017f, 0.024f, 0.012f, 0.036f, 0.008f];
 
