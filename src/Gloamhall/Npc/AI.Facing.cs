@@ -90,10 +90,11 @@ public sealed partial class AI
     /// <summary>Plays a footstep every step interval while the NPC walks or runs; a standing NPC checks every frame.</summary>
     internal Routine PlayFootSteps() => FootSteps.Start(FootSteps.Take());
 
-    // started at every spawn of the NPC: made once, at the first enabling
+    // started at every spawn of the NPC: made once, at the first enabling; two of each, since an idle NPC told to
+    // hunt spawns again and runs a second beside the first
     private RoutinePool<RepeatingCall>? modelYaws, footStepRuns;
-    private RoutinePool<RepeatingCall> ModelYaws => modelYaws ??= new RoutinePool<RepeatingCall>(this, nameof(UpdateModelYaw), () => new RepeatingCall(TurnModel));
-    private RoutinePool<RepeatingCall> FootSteps => footStepRuns ??= new RoutinePool<RepeatingCall>(this, nameof(PlayFootSteps), () => new RepeatingCall(FootStep));
+    private RoutinePool<RepeatingCall> ModelYaws => modelYaws ??= new RoutinePool<RepeatingCall>(this, nameof(UpdateModelYaw), () => new RepeatingCall(TurnModel), prepared: 2);
+    private RoutinePool<RepeatingCall> FootSteps => footStepRuns ??= new RoutinePool<RepeatingCall>(this, nameof(PlayFootSteps), () => new RepeatingCall(FootStep), prepared: 2);
 
     private Wait TurnModel()
     {

@@ -111,8 +111,9 @@ internal sealed class NavAnyAngleSearch
         }
         if (linkG.Length < links.Count)
         {
-            linkG = new float[links.Count];
-            linkStamp = new int[links.Count];
+            // as many as the graph has room for: a link switched on in play (a door opened) then needs no more
+            linkG = new float[links.Room];
+            linkStamp = new int[links.Room];
         }
         heapCount = 0;
         nodeCount = 0;
