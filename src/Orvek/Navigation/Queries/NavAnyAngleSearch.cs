@@ -109,7 +109,7 @@ internal sealed class NavAnyAngleSearch
             Array.Clear(fanStamps);
             stamp = 1;
         }
-        if (linkG.Length < links.Count)
+        if (linkG.Length < links.Room)
         {
             // as many as the graph has room for: a link switched on in play (a door opened) then needs no more
             linkG = new float[links.Room];
