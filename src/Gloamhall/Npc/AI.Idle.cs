@@ -212,7 +212,9 @@ public sealed partial class AI
         return Entry(route, n + 1);
     }
 
-    private static Transform? Entry(List<Transform?> route, int index) => index >= 0 && index < route.Count ? route[index] : null;
+    // a waypoint removed from the level counts as none, like an empty entry: the patrol then stands watch
+    private static Transform? Entry(List<Transform?> route, int index) =>
+        index >= 0 && index < route.Count && route[index] is { Object.IsAlive: true } waypoint ? waypoint : null;
 
     /// <summary>
     /// The duty of every idle pass: the chase range, passing through the player, perception, and the roster's

@@ -239,6 +239,25 @@ public class DeathCountTests : SingletonTests
     }
 
     [Fact]
+    public void A_death_hook_switched_off_before_its_wait_ends_counts_nothing()
+    {
+        using var t = new GameTestWorld();
+        var ads = t.Create("Ad Manager").AddComponent<AdManager>();
+        var player = t.Create("Player");
+        player.AddComponent<DieIncreaseCounter>().waitTime = 1;
+        t.Step();
+
+        player.SendMessage("Die");
+        t.StepUntil(0.5f);
+        player.SetActive(false);
+        t.StepUntil(2f);
+        player.SetActive(true);
+        t.Step(120);
+
+        Assert.Equal(0, ads.Counter);
+    }
+
+    [Fact]
     public void Deaths_without_an_ad_manager_or_with_a_removed_one_count_nothing_and_break_nothing()
     {
         using var t = new GameTestWorld();

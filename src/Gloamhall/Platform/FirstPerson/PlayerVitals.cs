@@ -81,6 +81,7 @@ public sealed class PlayerVitals : Behaviour, ISaveablePlayer
     /// <summary>Takes hit points; below 1 after the blow, the player's object is told to <c>Die</c>.</summary>
     public void ApplyDamage(float amount, SceneObject? attacker, bool melee)
     {
+        // a dead player takes no more blows, so a death is told (and counted toward the ads) once, not at every hit after it
         if (IsDead || !(amount > 0f)) return;
         hitPoints -= amount;
         LastAttacker = attacker;
