@@ -104,7 +104,8 @@ public sealed partial class AI
             StartSpawn();
             return PatrolPassEnd.Ended;
         }
-        if (curWayPoint is null || waypointRoute is null)
+        // a waypoint or route removed from the level counts as none, as an empty route entry does
+        if (curWayPoint is not { Object.IsAlive: true } || waypointRoute is not { IsAlive: true })
         {
             StartWatch();
             return PatrolPassEnd.Ended;

@@ -189,7 +189,7 @@ public sealed partial class AI
             return;
         }
 
-        if (!standWatch && waypointRoute is not null)
+        if (!standWatch && waypointRoute is { IsAlive: true })
         {
             var route = waypointRoute.waypoints;
             if (firstWaypoint < 1 || firstWaypoint > route.Count)
@@ -197,7 +197,7 @@ public sealed partial class AI
                 World.Log.Error($"{Object.Name}: {FirstWaypointOutside(route.Count)}");
                 return;
             }
-            if (route[firstWaypoint - 1] is { } first)
+            if (route[firstWaypoint - 1] is { Object.IsAlive: true } first)
             {
                 curWayPoint = first;
                 speedAmt = runSpeed;
