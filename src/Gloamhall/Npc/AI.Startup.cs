@@ -171,8 +171,8 @@ public sealed partial class AI
     private void ChooseBehaviour()
     {
         spawnTime = World.Time.TimeSinceStart;
-        PlayFootSteps();
-        if (objectWithAnims != myTransform) UpdateModelYaw();
+        StartFootSteps();
+        if (objectWithAnims != myTransform) StartModelYaw();
 
         if (huntPlayer)
         {
