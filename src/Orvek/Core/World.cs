@@ -282,10 +282,17 @@ public sealed class World
 
     internal void AddRoot(SceneObject o)
     {
-        if (!o.IsTemplate && !roots.Contains(o)) roots.Add(o);
+        if (o.IsTemplate || o.ListedAsRoot) return;
+        o.ListedAsRoot = true;
+        roots.Add(o);
     }
 
-    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+    internal void RemoveRoot(SceneObject o)
+    {
+        if (!o.ListedAsRoot) return;
+        o.ListedAsRoot = false;
+        roots.Remove(o);
+    }
 
     // made with the world rather than at the first removal, which comes in the middle of play
     private readonly Predicate<SceneObject> dead = static o => !o.IsAlive;
