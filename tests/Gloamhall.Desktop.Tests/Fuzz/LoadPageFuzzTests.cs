@@ -43,8 +43,10 @@ public sealed class LoadPageFuzzTests(ITestOutputHelper output) : SingletonTests
             int line = menu.IndexOf($"Slot {slot}");
             if (line < 0)
             {
-                Assert.Contains(memory.Errors, e => e.Contains($"save slot {slot}", StringComparison.Ordinal));
-                Assert.Single(Directory.GetFiles(data["saves"], $"slot-{slot}.json.corrupt*"));
+                var error = Assert.Single(memory.Errors, e => e.Contains($"save slot {slot}", StringComparison.Ordinal));
+                // a sound save of a scene the game does not list stays where it is; any other is set aside
+                if (error.Contains("which is not in the build list; the slot counts as empty", StringComparison.Ordinal)) Assert.True(File.Exists(data[$"saves/slot-{slot}.json"]));
+                else Assert.Single(Directory.GetFiles(data["saves"], $"slot-{slot}.json.corrupt*"));
                 return Outcome.Refused;
             }
             menu.Choose(line);

@@ -42,14 +42,17 @@ public sealed class GameFileFuzzTests(ITestOutputHelper output)
         GameSingletons.Reset();
     }
 
-    [Fact]
-    public void Every_mutated_creative_list_is_read_or_refused_with_the_content_error()
+    [Theory]
+    [InlineData("ads/creatives.json")]
+    [InlineData("ads/lamp-oil.png")]
+    public void Every_mutated_creative_list_or_picture_is_read_or_refused_with_the_content_error(string replaced)
     {
-        var seed = File.ReadAllBytes(RepoContent.PathOf(Creatives));
+        bool json = replaced.EndsWith(".json", StringComparison.Ordinal);
+        var seeds = json ? [File.ReadAllBytes(RepoContent.PathOf(Creatives))] : FuzzRun.Seeds(RepoContent.PathOf("ads"), "*.png");
 
-        FuzzRun.Check("ad creatives", ContentMutator.Of([seed], json: true), bytes =>
+        FuzzRun.Check($"ad creatives: {replaced}", ContentMutator.Of(seeds, json), bytes =>
         {
-            using var content = new ContentOverlay(RepoContent.Folder, Creatives, bytes);
+            using var content = new ContentOverlay(RepoContent.Folder, replaced, bytes);
             try
             {
                 AdCreativeList.Read(content.Path, Creatives);
@@ -58,6 +61,7 @@ public sealed class GameFileFuzzTests(ITestOutputHelper output)
             catch (ContentException ex)
             {
                 Assert.Equal(Creatives, ex.File);
+                if (!json) Assert.Contains(replaced, ex.Message);
                 return Outcome.Refused;
             }
         }, output.WriteLine);

@@ -165,6 +165,24 @@ public sealed class SaveSlotTests
         Assert.True(File.Exists(slot));
     }
 
+    [Fact]
+    public void A_save_over_a_slot_of_a_scene_no_longer_in_the_build_list_sets_that_slot_aside_first()
+    {
+        using var data = new TempFolder();
+        const string cellar = """{ "version": 1, "scene": "Cellar" }""";
+        var slot = data.Write("saves/slot-1.json", cellar);
+        using var t = new GameTestWorld(content: SaveContent.Files(), dataFolder: data.Path);
+        var saves = t.World.GetSystem<SaveService>()!;
+        t.World.Scenes.LoadNow("Scene1");
+
+        Assert.True(saves.Save(1));
+        Assert.True(saves.Save(1));
+
+        Assert.Equal("Scene1", saves.SceneInSlot(1));
+        Assert.Equal(cellar, File.ReadAllText(slot + ".corrupt"));
+        Assert.Contains("\"Cellar\", which is not in the build list; kept as slot-1.json.corrupt", Assert.Single(t.Errors));
+    }
+
     [Theory]
     [InlineData("2026-12-23 18:05")]
     [InlineData(null)]   // nothing stamps a headless run's saves: the game reads no clock
