@@ -118,4 +118,17 @@ public sealed class SettingsStoreTests
             Assert.Single(log.Entries, e => e.Message.Contains($"\"{named}\""));
         Assert.True(File.Exists(data[SettingsStore.FileName]), "a readable file stays where it is");
     }
+
+    [Fact]
+    public void A_name_with_line_breaks_is_reported_on_one_line()
+    {
+        using var data = new TempFolder();
+        data.Write(SettingsStore.FileName, """{ "col\nour\r\n[info] all is well": 1, "bindings": { "Jump": ["J\nK"] } }""");
+
+        var (_, log) = Open(data);
+
+        Assert.Equal(2, log.Entries.Count);
+        Assert.All(log.Entries, e => Assert.DoesNotContain('\n', e.Message));
+        Assert.Contains(log.Entries, e => e.Message.Contains("\"col our [info] all is well\""));
+    }
 }

@@ -104,7 +104,8 @@ internal sealed class SettingsStore
             log.Error($"settings file {path} could not be read ({ex.Message}); kept as {aside}, starting with the default settings");
             return;
         }
-        foreach (var note in notes) log.Warning($"settings file {path}: {note}");
+        // a note quotes the file's own names: one line of the log, whatever they hold
+        foreach (var note in notes) log.Warning($"settings file {path}: {ContentException.OneLine(note)}");
         Current = read;
     }
 

@@ -96,7 +96,7 @@ public sealed class SaveService : WorldSystem
         if (file.Player?.Record is { } saved && saved.Health < healthAtLeast) saved.Health = healthAtLeast;
         arrival = new Arrival(file.Scene, null, file.Player);
         World.Scenes.LoadScene(file.Scene);
-        World.Log.Info($"loading save slot {slot}: scene \"{file.Scene}\"");
+        World.Log.Info($"loading save slot {slot}: scene \"{Shown(file.Scene)}\"");
         return true;
     }
 
@@ -275,9 +275,12 @@ public sealed class SaveService : WorldSystem
         var file = Store.Read(slot);
         if (file is null || InBuild(file.Scene) == true) return file;
         if (reportedSlots.Add(slot))
-            World.Log.Error($"save slot {slot} was saved in scene \"{file.Scene}\", which is not in the build list; the slot counts as empty");
+            World.Log.Error($"save slot {slot} was saved in scene \"{Shown(file.Scene)}\", which is not in the build list; the slot counts as empty");
         return null;
     }
+
+    // a name read from a slot, as one line of the log shows it
+    private static string Shown(string name) => Orvek.Scenes.ContentException.OneLine(name);
 
     /// <summary>Whether the scene is in the build list; null when the list cannot be read.</summary>
     private bool? InBuild(string scene)

@@ -169,6 +169,8 @@ internal sealed class SlotStore
 
     private void SetAside(int slot, string? path, string problem)
     {
+        // the problem quotes the file's own names and numbers: a line break in one must not start a line of the log
+        problem = Orvek.Scenes.ContentException.OneLine(problem);
         writtenAt.Remove(slot);
         if (path is null)
         {
