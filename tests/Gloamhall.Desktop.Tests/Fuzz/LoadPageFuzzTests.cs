@@ -57,7 +57,7 @@ public sealed class LoadPageFuzzTests(ITestOutputHelper output) : SingletonTests
             }
             Assert.DoesNotContain(memory.Errors, e => e.Contains(" failed: System.", StringComparison.Ordinal));
             return session.World.Scenes.ActiveSceneName == "MainMenu" ? Outcome.Refused : Outcome.Read;
-        }, output.WriteLine, parallel: false);
+        }, output.WriteLine, FuzzRun.InputsOr(60), parallel: false);
     }
 
     private static readonly string[] BuildScenes =

@@ -135,7 +135,7 @@ public sealed class GameFileFuzzTests(ITestOutputHelper output)
             Assert.DoesNotContain(memory.Errors, e => e.Contains(" failed: System.", StringComparison.Ordinal));
             GameSingletons.Reset();
             return memory.Errors.Any(e => !e.Contains("nterstitial", StringComparison.Ordinal)) ? Outcome.Refused : Outcome.Read;
-        }, output.WriteLine, parallel: false);
+        }, output.WriteLine, FuzzRun.InputsOr(40), parallel: false);
     }
 
     /// <summary>The first level's slot as its checkpoint writes it, the player halfway in.</summary>
