@@ -167,6 +167,26 @@ public sealed class SaveSlotTests
         Assert.True(File.Exists(slot));
     }
 
+    [Theory]
+    [InlineData("3e38, 3e38, 3e38, 3e38", 0.5f, 0.5f)]   // the squares of such numbers overflow a float
+    [InlineData("0, 0, 0, 0", 0f, 1f)]
+    [InlineData("0, 0, 0, 2", 0f, 1f)]
+    public void A_saved_rotation_of_any_finite_length_turns_the_player_to_its_direction(string rotation, float x, float w)
+    {
+        using var data = new TempFolder();
+        data.Write("saves/slot-1.json", $$"""{ "version": 1, "scene": "Scene1", "player": { "position": [1, 0, 2], "rotation": [{{rotation}}] } }""");
+        using var t = new GameTestWorld(content: SaveContent.Files(), dataFolder: data.Path);
+        var saves = t.World.GetSystem<SaveService>()!;
+
+        Assert.True(saves.Load(1));
+        t.Step(2);
+
+        var turned = t.World.FindFirst<TestPlayer>()!.Transform.Rotation;
+        Assert.Equal(x, turned.X, 5);
+        Assert.Equal(w, turned.W, 5);
+        Assert.Empty(t.Errors);
+    }
+
     [Fact]
     public void A_save_over_a_slot_of_a_scene_no_longer_in_the_build_list_sets_that_slot_aside_first()
     {
