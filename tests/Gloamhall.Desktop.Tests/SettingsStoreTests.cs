@@ -120,6 +120,21 @@ public sealed class SettingsStoreTests
     }
 
     [Fact]
+    public void A_file_of_thousands_of_wrong_names_is_reported_in_a_few_lines_and_the_rest_kept()
+    {
+        using var data = new TempFolder();
+        var names = string.Join(", ", Enumerable.Range(0, 5000).Select(i => $"\"K{i}\""));
+        data.Write(SettingsStore.FileName, $$"""{ "fieldOfView": 80, "bindings": { "Use": [{{names}}, "F"] } }""");
+
+        var (store, log) = Open(data);
+
+        Assert.Equal(SettingsStore.MostNotes + 1, log.Entries.Count);
+        Assert.Contains($"{5000 - SettingsStore.MostNotes} more names or values like these are left out", log.Entries[^1].Message);
+        Assert.Equal(80f, store.Current.FieldOfView);
+        Assert.Equal([BoundControl.OfKey(KeyboardKey.F)], store.Current.Bindings.For(GameInput.Use));
+    }
+
+    [Fact]
     public void A_name_with_line_breaks_is_reported_on_one_line()
     {
         using var data = new TempFolder();
