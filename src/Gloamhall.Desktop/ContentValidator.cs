@@ -38,6 +38,7 @@ internal static class ContentValidator
             {
                 var roots = new SceneReader(world).ReadScene(path, display);
                 if (CheckConfiguration(roots, display) is { } mistake) return Broken(errors, mistake);
+                if (NpcMeshCheck.Find(root, display, roots, extraTypes) is { } stranded) return Broken(errors, stranded);
                 Ok(output, display, ref count);
                 Warn(output, display, roots);
             }
