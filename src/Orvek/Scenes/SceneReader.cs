@@ -59,7 +59,7 @@ public sealed class SceneReader
         }
         catch (JsonException ex)
         {
-            throw new SceneLoadException(displayName, null, null, $"not valid JSON: {ex.Message}");
+            throw new SceneLoadException(displayName, null, null, JsonProblem.Describe(ex));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
