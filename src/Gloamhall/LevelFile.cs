@@ -38,14 +38,16 @@ internal static class LevelFile
     }
 
     /// <summary>Whether some callback list of the file calls a method of the component.</summary>
-    public static bool IsCalled(Component target, IEnumerable<SceneObject> roots)
+    public static bool IsCalled(Component target, IEnumerable<SceneObject> roots) => CallsTo(target, roots).Any();
+
+    /// <summary>Every call of the file's callback lists to the component, with the object whose list makes it.</summary>
+    public static IEnumerable<(SceneObject Caller, OrvekCall Call)> CallsTo(Component target, IEnumerable<SceneObject> roots)
     {
         foreach (var c in Components(roots))
             foreach (var field in CallbackFields.GetOrAdd(c.GetType(), CallbacksOf))
                 if (field.GetValue(c) is OrvekEvent list)
                     foreach (var call in list.Calls)
-                        if (call.Target == target) return true;
-        return false;
+                        if (call.Target == target) yield return (c.Object, call);
     }
 
     private static FieldInfo[] CallbacksOf(Type type) =>

@@ -104,6 +104,19 @@ public sealed class LevelDesignerTests
     }
 
     [Fact]
+    public void A_level_button_that_loads_a_build_index_past_the_list_is_named()
+    {
+        using var folder = ContentWithTheLevel(Fixture);
+        var menu = folder["content/scenes/LevelMenu.json"];
+        File.WriteAllText(menu, File.ReadAllText(menu).Replace("\"method\": \"LoadSceneOnClick\", \"arg\": 4}", "\"method\": \"LoadSceneOnClick\", \"arg\": 16}"));
+
+        var check = GameProcess.Run(folder.Path, "validate", folder["content"]);
+
+        Assert.True(check.ExitCode != 0, check.ToString());
+        Assert.Contains("broken  scenes/LevelMenu.json, object 'Level Menu', ClickSceneAD: 'Level Button 4' calls LoadSceneOnClick(16), a build index the build list (16 scenes, 0 to 15) does not have", check.Errors);
+    }
+
+    [Fact]
     public void A_build_list_scene_without_its_file_is_named_by_validate_and_by_the_game_at_start()
     {
         var build = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "build.json"));
