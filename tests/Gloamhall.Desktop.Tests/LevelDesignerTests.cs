@@ -92,15 +92,20 @@ public sealed class LevelDesignerTests
         Assert.DoesNotContain("Unhandled exception", run.All);
     }
 
-    [Fact]
-    public void Validate_names_an_exit_to_a_level_the_build_list_does_not_have()
+    // the game meets these only when the player walks into the exit
+    [Theory]
+    [InlineData("\"destinationSceneName\": \"EndScene\"", "\"destinationSceneName\": \"Endscene\"",
+        "leads to scene \"Endscene\", which is not in the build list")]
+    [InlineData("\"spawnpointNameInDestinationScene\": \"\"", "\"spawnpointNameInDestinationScene\": \"Dawn\"",
+        "places the player at \"Dawn\", but scenes/EndScene.json has no object of that name")]
+    public void Validate_names_an_exit_that_leads_nowhere(string from, string to, string problem)
     {
-        using var folder = ContentWithTheLevel(Fixture.Replace("\"destinationSceneName\": \"EndScene\"", "\"destinationSceneName\": \"Endscene\""));
+        using var folder = ContentWithTheLevel(Fixture.Replace(from, to));
 
         var check = GameProcess.Run(folder.Path, "validate", folder["content"]);
 
         Assert.True(check.ExitCode != 0, check.ToString());
-        Assert.Contains($"broken  {LevelFile}, object 'Lift Up', ScenePortalMoveToNextLevel: leads to scene \"Endscene\", which is not in the build list", check.Errors);
+        Assert.Contains($"broken  {LevelFile}, object 'Lift Up', ScenePortalMoveToNextLevel: {problem}", check.Errors);
     }
 
     [Fact]
