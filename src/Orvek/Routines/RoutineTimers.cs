@@ -41,6 +41,9 @@ internal sealed class RoutineTimers
     {
         Array.Fill(heads, None);
         Array.Fill(tails, None);
+        // the runtime makes the helper that sorts keys with their items at its first sort, once per process: now,
+        // not in the middle of play when routines first come due out of start order
+        takenOrder.AsSpan(0, 2).Sort(taken.AsSpan(0, 2));
     }
 
     public int Count { get; private set; }

@@ -236,6 +236,12 @@ public class DeathCountTests : SingletonTests
         t.StepUntil(1.1f);
 
         Assert.Equal(2, ads.Counter);
+
+        // its wait also starts by its name, as a level's callback would start it
+        player.GetComponent<DieIncreaseCounter>()!.StartRoutine("WaitForSec");
+        Assert.Empty(t.Errors);
+        t.StepUntil(2.2f);
+        Assert.Equal(3, ads.Counter);
     }
 
     [Fact]

@@ -71,6 +71,23 @@ public class NpcIdleTests
         Assert.True(s.Level.T.World.Routines.IsRunning(s.Npc, nameof(AI.StandWatch)));
     }
 
+    [Theory]
+    [InlineData(false)]     // the waypoint it walks to
+    [InlineData(true)]      // the route itself
+    public void A_patrol_whose_waypoint_or_route_was_removed_from_the_level_stands_watch(bool routeRemoved)
+    {
+        var s = Idle();
+        var route = Route(s, 3);
+        s.Npc.waypointRoute = route;
+        s.Npc.curWayPoint = route.waypoints[1];
+        s.Level.T.World.Destroy(routeRemoved ? route.Object : route.waypoints[1]!.Object);
+        s.Level.T.Step();
+
+        var patrol = s.Npc.Patrol();
+        Assert.False(patrol.MoveNext());
+        Assert.True(s.Level.T.World.Routines.IsRunning(s.Npc, nameof(AI.StandWatch)));
+    }
+
     [Fact]
     public void A_patrol_walking_back_from_a_waypoint_taken_off_its_route_stands_watch_where_it_is()
     {

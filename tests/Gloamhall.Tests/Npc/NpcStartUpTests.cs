@@ -243,12 +243,14 @@ public class NpcStartUpTests
     }
 
     [Theory]
-    [InlineData(2, true, false)]    // told to stand watch
-    [InlineData(2, false, true)]    // the waypoint of that number is none
-    public void An_npc_that_cannot_patrol_stands_watch_at_home(int firstWaypoint, bool standWatch, bool secondIsNone)
+    [InlineData(2, true, false, false)]    // told to stand watch
+    [InlineData(2, false, true, false)]    // the waypoint of that number is none
+    [InlineData(2, false, false, true)]    // the waypoint of that number was removed from the level
+    public void An_npc_that_cannot_patrol_stands_watch_at_home(int firstWaypoint, bool standWatch, bool secondIsNone, bool secondRemoved)
     {
         var level = Yard();
         var ai = Patroller(level, firstWaypoint, standWatch, secondIsNone);
+        if (secondRemoved) level.T.World.Destroy(ai.waypointRoute!.waypoints[1]!.Object);
         level.StartUp();
 
         Assert.Equal(new Vector3(20, 0, -4), ai.startPosition);
