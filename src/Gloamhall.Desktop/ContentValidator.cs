@@ -39,7 +39,7 @@ internal static class ContentValidator
             {
                 var roots = scenes[display] = new SceneReader(world).ReadScene(path, display);
                 if (CheckConfiguration(roots, display) is { } mistake) return Broken(errors, mistake);
-                if (NpcMeshCheck.Find(root, display, roots, extraTypes) is { } stranded) return Broken(errors, stranded);
+                if (NpcSceneCheck.Find(root, display, roots, extraTypes) is { } stranded) return Broken(errors, stranded);
                 Ok(output, display, ref count);
                 Warn(output, display, roots);
             }

@@ -108,6 +108,27 @@ public sealed class LevelDesignerTests
         Assert.Contains($"broken  {LevelFile}, object 'Lift Up', ScenePortalMoveToNextLevel: {problem}", check.Errors);
     }
 
+    [Theory]
+    [InlineData("{\"id\": \"npc-manager\", \"name\": \"NPC Manager\", \"components\": [{\"type\": \"NpcRoster\"}]},", "",
+        "this file has no object named \"NPC Manager\" with an NpcRoster, so the NPC is not on the roster",
+        "Keeper: there is no object named \"NPC Manager\", so the NPC is not on the roster")]
+    [InlineData(", {\"type\": \"CameraRig\", \"playerObj\": \"#player\", \"weaponObj\": \"#weapons\"}", "",
+        "this file has no object tagged \"MainCamera\" with a CameraRig, so the NPC does not start",
+        "Keeper: the NPC finds no main camera with a CameraRig, so it does not start")]
+    public void Validate_names_an_NPC_without_the_roster_or_the_camera_rig_it_needs(string from, string to, string problem, string logged)
+    {
+        Assert.Contains(from, Fixture);
+        using var folder = ContentWithTheLevel(Fixture.Replace(from, to));
+
+        var check = GameProcess.Run(folder.Path, "validate", folder["content"]);
+        var run = Play(folder, 120);
+
+        Assert.True(check.ExitCode != 0, check.ToString());
+        Assert.Contains($"broken  {LevelFile}, object 'Keeper', AI: {problem}", check.Errors);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains(logged, run.Errors);
+    }
+
     [Fact]
     public void A_level_button_that_loads_a_build_index_past_the_list_is_named()
     {
