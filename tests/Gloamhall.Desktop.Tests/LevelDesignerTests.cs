@@ -92,20 +92,23 @@ public sealed class LevelDesignerTests
         Assert.DoesNotContain("Unhandled exception", run.All);
     }
 
-    // the game meets these only when the player walks into the exit
+    // the game meets these only in play: when the player walks into the exit, or never reacts at all
     [Theory]
     [InlineData("\"destinationSceneName\": \"EndScene\"", "\"destinationSceneName\": \"Endscene\"",
-        "leads to scene \"Endscene\", which is not in the build list")]
+        "object 'Lift Up', ScenePortalMoveToNextLevel: leads to scene \"Endscene\", which is not in the build list")]
     [InlineData("\"spawnpointNameInDestinationScene\": \"\"", "\"spawnpointNameInDestinationScene\": \"Dawn\"",
-        "places the player at \"Dawn\", but scenes/EndScene.json has no object of that name")]
-    public void Validate_names_an_exit_that_leads_nowhere(string from, string to, string problem)
+        "object 'Lift Up', ScenePortalMoveToNextLevel: places the player at \"Dawn\", but scenes/EndScene.json has no object of that name")]
+    [InlineData("\"name\": \"Player\", \"tag\": \"Player\",", "\"name\": \"Player\",",
+        "object 'Player', PlayerBody: the player's object is tagged \"Untagged\", not \"Player\", so no exit, pickup or volume reacts to it")]
+    public void Validate_names_what_play_alone_would_show(string from, string to, string line)
     {
+        Assert.Contains(from, Fixture);
         using var folder = ContentWithTheLevel(Fixture.Replace(from, to));
 
         var check = GameProcess.Run(folder.Path, "validate", folder["content"]);
 
         Assert.True(check.ExitCode != 0, check.ToString());
-        Assert.Contains($"broken  {LevelFile}, object 'Lift Up', ScenePortalMoveToNextLevel: {problem}", check.Errors);
+        Assert.Contains($"broken  {LevelFile}, {line}", check.Errors);
     }
 
     [Theory]
