@@ -60,8 +60,8 @@ public sealed class LevelDesignerTests
     /// <summary>The mistakes, each made alone in the finished level: what is changed, and what the line says after the file name.</summary>
     public static TheoryData<string, string, string, string> Mistakes => new()
     {
-        { "a misspelt component", "\"type\": \"ItemPickup\"", "\"type\": \"ItemPickUp\"", ", object 'key', field 'type': unknown component type \"ItemPickUp\"" },
-        { "a misspelt field", "\"TargetToUnlock\": \"#door\"", "\"TargetToUnLock\": \"#door\"", ", object 'key', field 'ItemPickup.TargetToUnLock': ItemPickup has no setting \"TargetToUnLock\"" },
+        { "a misspelt component", "\"type\": \"ItemPickup\"", "\"type\": \"ItemPickUp\"", ", object 'key', field 'type': unknown component type \"ItemPickUp\" (did you mean \"ItemPickup\"?)" },
+        { "a misspelt field", "\"TargetToUnlock\": \"#door\"", "\"TargetToUnLock\": \"#door\"", ", object 'key', field 'ItemPickup.TargetToUnLock': ItemPickup has no setting \"TargetToUnLock\" (did you mean \"TargetToUnlock\"?)" },
         { "a field of the wrong type", "\"attackRange\": 9,", "\"attackRange\": \"nine\",", ", object 'walker', field 'AI.attackRange': expected a number, found \"nine\"" },
         { "a reference to nothing", "\"TargetToUnlock\": \"#door\"", "\"TargetToUnlock\": \"#dor\"", ", object 'key', field 'ItemPickup.TargetToUnlock': refers to 'dor', which is not in this file" },
         { "a route with no points", "\"waypoints\": [\"#round-0\", \"#round-1\", \"#round-2\"]", "\"waypoints\": []", ", object 'Slab Rounds', WaypointRoute: has no waypoints" },
