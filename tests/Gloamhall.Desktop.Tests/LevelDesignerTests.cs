@@ -20,9 +20,15 @@ public sealed class LevelDesignerTests
         var content = folder["content"];
         CopyFolder(Path.Combine(AppContext.BaseDirectory, "content"), content);
         File.WriteAllText(Path.Combine(content, "scenes", Level + ".json"), level);
-        var build = File.ReadAllText(Path.Combine(content, "build.json"));
-        File.WriteAllText(Path.Combine(content, "build.json"), buildList ?? build.Replace("\"LampShadow\"]", $"\"LampShadow\", \"{Level}\"]"));
+        File.WriteAllText(Path.Combine(content, "build.json"), buildList ?? BuildListWith(Level));
         return folder;
+    }
+
+    /// <summary>The game's build list with more scenes at its end.</summary>
+    private static string BuildListWith(params string[] more)
+    {
+        var scenes = Orvek.Scenes.BuildList.Read(Path.Combine(AppContext.BaseDirectory, "content", "build.json")).Scenes;
+        return System.Text.Json.JsonSerializer.Serialize(new { scenes = scenes.Concat(more) });
     }
 
     private static void CopyFolder(string from, string to)
@@ -53,8 +59,9 @@ public sealed class LevelDesignerTests
                      "bot: heading for \"Lift Up\"", "checkpoint: scene \"Morgue\"", "bot: reached \"EndScene\"" })
             Assert.Contains(step, run.All);
         Assert.DoesNotContain(LevelFile, run.Errors);
-        // the exit records the level after the Morgue's own build index (15) as reached
-        Assert.Contains("\"levelAt\": 16", File.ReadAllText(folder["data/prefs.json"]));
+        // the exit records the level after the Morgue's own build index, the last of the list, as reached
+        var scenes = Orvek.Scenes.BuildList.Read(folder["content/build.json"]).Scenes;
+        Assert.Contains($"\"levelAt\": {scenes.Count}", File.ReadAllText(folder["data/prefs.json"]));
     }
 
     /// <summary>The mistakes, each made alone in the finished level: what is changed, and what the line says after the file name.</summary>
@@ -136,20 +143,21 @@ public sealed class LevelDesignerTests
     public void A_level_button_that_loads_a_build_index_past_the_list_is_named()
     {
         using var folder = ContentWithTheLevel(Fixture);
+        int count = Orvek.Scenes.BuildList.Read(folder["content/build.json"]).Scenes.Count;
         var menu = folder["content/scenes/LevelMenu.json"];
-        File.WriteAllText(menu, File.ReadAllText(menu).Replace("\"method\": \"LoadSceneOnClick\", \"arg\": 4}", "\"method\": \"LoadSceneOnClick\", \"arg\": 16}"));
+        File.WriteAllText(menu, File.ReadAllText(menu).Replace("\"method\": \"LoadSceneOnClick\", \"arg\": 4}", $"\"method\": \"LoadSceneOnClick\", \"arg\": {count}}}"));
 
         var check = GameProcess.Run(folder.Path, "validate", folder["content"]);
 
         Assert.True(check.ExitCode != 0, check.ToString());
-        Assert.Contains("broken  scenes/LevelMenu.json, object 'Level Menu', ClickSceneAD: 'Level Button 4' calls LoadSceneOnClick(16), a build index the build list (16 scenes, 0 to 15) does not have", check.Errors);
+        Assert.Contains($"broken  scenes/LevelMenu.json, object 'Level Menu', ClickSceneAD: 'Level Button 4' calls LoadSceneOnClick({count}), " +
+            $"a build index the build list ({count} scenes, 0 to {count - 1}) does not have", check.Errors);
     }
 
     [Fact]
     public void A_build_list_scene_without_its_file_is_named_by_validate_and_by_the_game_at_start()
     {
-        var build = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "build.json"));
-        using var folder = ContentWithTheLevel(Fixture, build.Replace("\"LampShadow\"]", $"\"LampShadow\", \"{Level}\", \"Morgue2\"]"));
+        using var folder = ContentWithTheLevel(Fixture, BuildListWith(Level, "Morgue2"));
         const string line = "build.json: scene \"Morgue2\" has no file scenes/Morgue2.json";
 
         var check = GameProcess.Run(folder.Path, "validate", folder["content"]);
