@@ -99,7 +99,7 @@ public sealed class LevelDesignerTests
         Assert.DoesNotContain("Unhandled exception", run.All);
     }
 
-    // the game meets these only in play: when the player walks into the exit, or never reacts at all
+    // the game meets these only in play: when the player walks into the exit or the music is switched, or never
     [Theory]
     [InlineData("\"destinationSceneName\": \"EndScene\"", "\"destinationSceneName\": \"Endscene\"",
         "object 'Lift Up', ScenePortalMoveToNextLevel: leads to scene \"Endscene\", which is not in the build list")]
@@ -107,6 +107,8 @@ public sealed class LevelDesignerTests
         "object 'Lift Up', ScenePortalMoveToNextLevel: places the player at \"Dawn\", but scenes/EndScene.json has no object of that name")]
     [InlineData("\"name\": \"Player\", \"tag\": \"Player\",", "\"name\": \"Player\",",
         "object 'Player', PlayerBody: the player's object is tagged \"Untagged\", not \"Player\", so no exit, pickup or volume reacts to it")]
+    [InlineData("{\"id\": \"rattle\"", "{\"id\": \"quiet\", \"name\": \"SOUNDTRACK Gameplay\"}, {\"id\": \"hush\", \"name\": \"Hush\", \"components\": [{\"type\": \"DisableAudiosource\"}]}, {\"id\": \"rattle\"",
+        "object 'Hush', DisableAudiosource: 2 objects in this file are named \"SOUNDTRACK Gameplay\", and the music switch turns whichever it finds first")]
     public void Validate_names_what_play_alone_would_show(string from, string to, string line)
     {
         Assert.Contains(from, Fixture);
