@@ -41,6 +41,9 @@ internal sealed class RoutineTimers
     {
         Array.Fill(heads, None);
         Array.Fill(tails, None);
+        // the runtime sets up its sorter for these keys and items at their first sort: done here, not in the first
+        // frame where two routines come due out of order
+        takenOrder.AsSpan(0, 2).Sort(taken.AsSpan(0, 2));
     }
 
     public int Count { get; private set; }
