@@ -26,8 +26,9 @@ public sealed class ControlSoundtrackInstance : Behaviour
     {
         // a holder of another world (a test running beside this one) is not this scene's
         Saver = SoundTrackNotDestroyInstance.Live is { } live && live.World == World ? live : null;
-        if (Saver is null) return;
-        PlaySoundtrack = ChildAt(IndexToEnable);
+        // an index outside the holder's children changes nothing, the track chosen before included
+        if (Saver is null || ChildAt(IndexToEnable) is not { } chosen) return;
+        PlaySoundtrack = chosen;
         EnableChildDisableChildren();
     }
 

@@ -385,23 +385,24 @@ public sealed class BotPlayer : WorldSystem
         {
             var o = all[i];
             if (!o.IsAlive || o.IsTemplate) continue;
-            GoalKind? kind = o.GetComponent<QuestInteract>() is not null ? GoalKind.Note
-                : o.GetComponent<ItemInteract>() is not null || o.GetComponent<ItemPickup>() is not null ? GoalKind.Key
-                : o.GetComponent<DoorScriptFX>() is not null ? GoalKind.Door
-                : null;
+            // one thing may be the goal of more than one kind: a locked door that carries the item its key spends
+            if (o.GetComponent<QuestInteract>() is not null) PrepareGoalNotes(GoalKind.Note, o);
+            if (o.GetComponent<ItemInteract>() is not null || o.GetComponent<ItemPickup>() is not null) PrepareGoalNotes(GoalKind.Key, o);
+            if (o.GetComponent<DoorScriptFX>() is not null) PrepareGoalNotes(GoalKind.Door, o);
             if (o.GetComponent<AI>() is not null)
             {
                 notesOf.Of(FightingNote, o);
-                kind = GoalKind.Companion;
-            }
-            if (kind is { } k)
-            {
-                notesOf.Of(GoingNote(k), o);
-                notesOf.Of(CannotGetNote, o, CannotGetNoteEnd);
+                PrepareGoalNotes(GoalKind.Companion, o);
             }
             if (o.GetComponent<MoveToNextLevel>() is not null || o.GetComponent<ScenePortalMoveToNextLevel>() is not null)
                 notesOf.Of(HeadingNote, o);
         }
+    }
+
+    private void PrepareGoalNotes(GoalKind kind, SceneObject o)
+    {
+        notesOf.Of(GoingNote(kind), o);
+        notesOf.Of(CannotGetNote, o, CannotGetNoteEnd);
     }
 
     /// <summary>Where the use ray should strike: a collider's centre, an NPC's chest.</summary>

@@ -11,10 +11,13 @@ public sealed class DieIncreaseCounter : Behaviour
 
     public void Die() => Counts.Start(waitTime);
 
+    /// <summary>The count after its delay, for a start by name; <see cref="Die"/> runs a pooled copy under this name.</summary>
+    internal IEnumerator<Wait> WaitForSec() => new DelayedCall(Count) { Delay = waitTime };
+
     // made with the level, so that a death in play allocates nothing
     private DelayedCalls? counts;
 
-    private DelayedCalls Counts => counts ??= new DelayedCalls(this, "WaitForSec", Count);
+    private DelayedCalls Counts => counts ??= new DelayedCalls(this, nameof(WaitForSec), Count);
 
     protected override void Awake() => _ = Counts;
 

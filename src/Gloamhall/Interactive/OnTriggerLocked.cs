@@ -25,9 +25,20 @@ public sealed class OnTriggerLocked : Behaviour, IConfigurationCheck
 
     protected override void Start() => SettingsReport.Check(this);
 
+    // the player's colliders inside: a volume switched off (an item's TriggerLocked) hears no leaving, so it hides then
+    private int playerInside;
+
+    protected override void OnDisable()
+    {
+        if (playerInside == 0) return;
+        playerInside = 0;
+        Hide();
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.Object.CompareTag(ItemUse.PlayerTag)) return;
+        playerInside++;
         LockedImage?.SetActive(true);
         if (LockedText is not null)
         {
@@ -40,6 +51,12 @@ public sealed class OnTriggerLocked : Behaviour, IConfigurationCheck
     protected override void OnTriggerExit(Collider other)
     {
         if (!other.Object.CompareTag(ItemUse.PlayerTag)) return;
+        if (playerInside > 0) playerInside--;
+        Hide();
+    }
+
+    private void Hide()
+    {
         LockedImage?.SetActive(false);
         LockedText?.SetActive(false);
     }

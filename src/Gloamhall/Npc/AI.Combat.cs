@@ -90,6 +90,7 @@ public sealed partial class AI
                 return AttackPassEnd.Ended;
             }
         }
+        // a hunter in a level without a player has nobody left to aim at
         if (target is null) return AttackPassEnd.Ended;
 
         lastVisibleTargetPosition = pursueTarget && FPSWalker?.LeanTransform is { } lean
@@ -276,7 +277,7 @@ public sealed partial class AI
     private void SwitchRange() => shootRange = NewSRange;
 
     // combat starts these over and over (the range switch at every pass within range, a few running at once): made
-    // once, run again
+    // once, run again, under the names of the routines above
     private DelayedCalls? rangeSwitches, hitEnds, rangeRecoveries;
     private DelayedCalls RangeSwitches => rangeSwitches ??= new DelayedCalls(this, nameof(changerange), SwitchRange, prepared: 4);
     private DelayedCalls HitEnds => hitEnds ??= new DelayedCalls(this, nameof(HitNo), EndHit);
@@ -301,7 +302,7 @@ public sealed partial class AI
         walkSpeed = 0f;
         shootAngle = 0f;
         StopAgent();
-        HitNo(waitTime);
+        HitEnds.Start(waitTime);
         if (vocalFx is null) return;
         vocalFx.Stop();
         vocalFx.volume = 1f;
@@ -311,14 +312,14 @@ public sealed partial class AI
     }
 
     /// <summary>Ends a hit reaction after its length.</summary>
-    internal Routine HitNo(float waitTime) => HitEnds.Start(waitTime);
+    internal IEnumerator<Wait> HitNo(float waitTime) => new DelayedCall(EndHit) { Delay = waitTime };
 
     private void EndHit()
     {
         shootAngle = RangedAttackNewShootAngle ? WideShootAngle : DefaultShootAngle;
         runSpeed = newRun;
         walkSpeed = newWalk;
-        ShootRangeRecover(1f);
+        RangeRecoveries.Start(1f);
         shootRange = shootRangebackup;
         NewSRange = shootRangebackup;
         if (agent is { IsActiveAndEnabled: true }) agent.isStopped = false;
@@ -327,7 +328,7 @@ public sealed partial class AI
     }
 
     /// <summary>Puts the attack ranges back a while after a hit reaction.</summary>
-    internal Routine ShootRangeRecover(float waitTime) => RangeRecoveries.Start(waitTime);
+    internal IEnumerator<Wait> ShootRangeRecover(float waitTime) => new DelayedCall(RecoverShootRange) { Delay = waitTime };
 
     private void RecoverShootRange()
     {
@@ -345,6 +346,7 @@ public sealed partial class AI
             vocalFx.volume = volume;
             vocalFx.pitch = pitch;
             vocalFx.spatialBlend = 1f;
+            vocalFx.clip = clip;
             vocalFx.PlayOneShot(clip);
         }
         lastTauntTime = World.Time.TimeSinceStart;

@@ -65,14 +65,14 @@ public sealed partial class AI
         cancelRotate = true;
     }
 
-    /// <summary>Says a line on the voice, positional, at its current volume; a missing clip says nothing.</summary>
+    /// <summary>Says a line on the voice, positional, at its current volume; a missing clip is set all the same and says nothing.</summary>
     private void VoiceLine(AudioClip? clip)
     {
-        if (clip is null || vocalFx is null) return;
+        if (vocalFx is null) return;
         vocalFx.clip = clip;
         vocalFx.pitch = World.Random.Range(0.94f, 1f);
         vocalFx.spatialBlend = 1f;
-        vocalFx.PlayOneShot(clip);
+        if (clip is not null) vocalFx.PlayOneShot(clip);
     }
 
     /// <summary>The eye point, the line of sight and the agent's width; with the debug view on, the live perception view too.</summary>

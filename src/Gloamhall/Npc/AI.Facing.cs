@@ -85,15 +85,21 @@ public sealed partial class AI
     }
 
     /// <summary>Turns the separate model by its moving or standing yaw offset, every frame for the NPC's life.</summary>
-    internal Routine UpdateModelYaw() => ModelYaws.Start(ModelYaws.Take());
+    internal IEnumerator<Wait> UpdateModelYaw() => new RepeatingCall(TurnModel);
 
     /// <summary>Plays a footstep every step interval while the NPC walks or runs; a standing NPC checks every frame.</summary>
-    internal Routine PlayFootSteps() => FootSteps.Start(FootSteps.Take());
+    internal IEnumerator<Wait> PlayFootSteps() => new RepeatingCall(FootStep);
 
-    // started at every spawn of the NPC: made once, at the first enabling
+    // the start-up runs the pooled copies of the two, under the same names
+    private Routine StartModelYaw() => ModelYaws.Start(ModelYaws.Take());
+
+    private Routine StartFootSteps() => FootSteps.Start(FootSteps.Take());
+
+    // started at every spawn of the NPC: made once, at the first enabling; two of each, since an idle NPC told to
+    // hunt spawns again and runs a second beside the first
     private RoutinePool<RepeatingCall>? modelYaws, footStepRuns;
-    private RoutinePool<RepeatingCall> ModelYaws => modelYaws ??= new RoutinePool<RepeatingCall>(this, nameof(UpdateModelYaw), () => new RepeatingCall(TurnModel));
-    private RoutinePool<RepeatingCall> FootSteps => footStepRuns ??= new RoutinePool<RepeatingCall>(this, nameof(PlayFootSteps), () => new RepeatingCall(FootStep));
+    private RoutinePool<RepeatingCall> ModelYaws => modelYaws ??= new RoutinePool<RepeatingCall>(this, nameof(UpdateModelYaw), () => new RepeatingCall(TurnModel), prepared: 2);
+    private RoutinePool<RepeatingCall> FootSteps => footStepRuns ??= new RoutinePool<RepeatingCall>(this, nameof(PlayFootSteps), () => new RepeatingCall(FootStep), prepared: 2);
 
     private Wait TurnModel()
     {

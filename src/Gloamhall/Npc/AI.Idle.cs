@@ -23,7 +23,11 @@ public sealed partial class AI
     /// <summary>Starts <see cref="StandWatch"/> under its name, for the NPC's own use.</summary>
     internal void StartWatch() => Watches.Start(Watches.Take());
 
-    private void PrepareIdleRoutines() => _ = Watches;
+    private void PrepareIdleRoutines()
+    {
+        _ = Watches;
+        _ = Patrols;
+    }
 
     /// <summary>The part of a watch pass after the duty (and the attack it started, if any): back home, or after the player.</summary>
     private void WatchMove()
@@ -61,7 +65,7 @@ public sealed partial class AI
             {
                 if (ai.huntPlayer)
                 {
-                    ai.StartRoutine(ai.SpawnNPC(), nameof(SpawnNPC));
+                    ai.StartSpawn();
                     Step = Over;
                     return false;
                 }
@@ -74,79 +78,115 @@ public sealed partial class AI
     }
 
     /// <summary>Walks the waypoint route, back and forth or once, watching on every pass.</summary>
-    internal IEnumerator<Wait> Patrol()
+    internal IEnumerator<Wait> Patrol() => new Patrolling(this);
+
+    // started at each spawn onto a route: made once, run again
+    private RoutinePool<Patrolling>? patrols;
+    private RoutinePool<Patrolling> Patrols => patrols ??= new RoutinePool<Patrolling>(this, nameof(Patrol), () => new Patrolling(this));
+
+    /// <summary>Starts <see cref="Patrol"/> under its name, for the NPC's own use.</summary>
+    internal void StartPatrol() => Patrols.Start(Patrols.Take());
+
+    /// <summary>What a patrol pass comes to: it ends, it waits for the attack it started, or it waits for the next pass.</summary>
+    private enum PatrolPassEnd : byte
     {
-        while (true)
+        Ended,
+        Attacking,
+        GoOn,
+    }
+
+    /// <summary>One patrol pass up to its wait: the hand-overs, the arrival, the duty and the move.</summary>
+    private PatrolPassEnd PatrolPass(out Routine? attack)
+    {
+        attack = null;
+        if (huntPlayer)
         {
-            if (huntPlayer)
-            {
-                StartRoutine(SpawnNPC(), nameof(SpawnNPC));
-                yield break;
-            }
-            if (curWayPoint is null || waypointRoute is null)
-            {
-                StartWatch();
-                yield break;
-            }
+            StartSpawn();
+            return PatrolPassEnd.Ended;
+        }
+        // a waypoint or route removed from the level counts as none, as an empty route entry does
+        if (curWayPoint is not { Object.IsAlive: true } || waypointRoute is not { IsAlive: true })
+        {
+            StartWatch();
+            return PatrolPassEnd.Ended;
+        }
 
-            var route = waypointRoute.waypoints;
-            var p = curWayPoint.Position;
-            float dist = Vector3.Distance(p, Self.Position);
-            int n = waypointRoute.IndexOf(curWayPoint);
-            bool atLast = n == route.Count - 1;
-            if ((patrolOnce && atLast && dist < pickNextDestDist) || (!(patrolOnce && atLast) && dist < pickNextDestDist && route.Count == 1))
+        var route = waypointRoute.waypoints;
+        var p = curWayPoint.Position;
+        float dist = Vector3.Distance(p, Self.Position);
+        int n = waypointRoute.IndexOf(curWayPoint);
+        bool atLast = n == route.Count - 1;
+        if ((patrolOnce && atLast && dist < pickNextDestDist) || (!(patrolOnce && atLast) && dist < pickNextDestDist && route.Count == 1))
+        {
+            speedAmt = 0f;
+            startPosition = p;
+            StartWatch();
+            return PatrolPassEnd.Ended;
+        }
+        if (!(patrolOnce && atLast) && dist < pickNextDestDist)
+        {
+            // a waypoint taken off the route has no entry before it: walking back, the NPC stands watch where it is
+            if (n < 0 && countBackwards)
             {
-                speedAmt = 0f;
-                startPosition = p;
+                Halt();
+                startPosition = Self.Position;
                 StartWatch();
-                yield break;
+                return PatrolPassEnd.Ended;
             }
-            if (!(patrolOnce && atLast) && dist < pickNextDestDist)
-            {
-                // a waypoint taken off the route has no entry before it: walking back, the NPC stands watch where it is
-                if (n < 0 && countBackwards)
-                {
-                    Halt();
-                    startPosition = Self.Position;
-                    StartWatch();
-                    yield break;
-                }
-                curWayPoint = PickNextWaypoint(curWayPoint, n);
-                if (spawned) walkOnPatrol = true;
-            }
+            curWayPoint = PickNextWaypoint(curWayPoint, n);
+            if (spawned) walkOnPatrol = true;
+        }
 
-            if (WatchDuty(out var attack))
+        if (WatchDuty(out attack)) return PatrolPassEnd.Attacking;
+        if (attackTime < World.Time.TimeSinceStart)
+        {
+            if (orderedMove && !followPlayer)
             {
-                yield return Wait.For(attack!);
-            }
-            else if (attackTime < World.Time.TimeSinceStart)
-            {
-                if (orderedMove && !followPlayer)
+                if (Vector3.Distance(startPosition, Self.Position) > pickNextDestDist)
                 {
-                    if (Vector3.Distance(startPosition, Self.Position) > pickNextDestDist)
-                    {
-                        speedAmt = runSpeed;
-                        TravelToPoint(startPosition);
-                    }
-                    else
-                    {
-                        Halt();
-                        StartWatch();
-                        yield break;
-                    }
-                }
-                else if (!orderedMove && followPlayer)
-                {
-                    FollowThePlayer(initializeAnim: false);
+                    speedAmt = runSpeed;
+                    TravelToPoint(startPosition);
                 }
                 else
                 {
-                    speedAmt = walkOnPatrol ? walkSpeed : runSpeed;
-                    TravelToPoint(p);
+                    Halt();
+                    StartWatch();
+                    return PatrolPassEnd.Ended;
                 }
             }
+            else if (!orderedMove && followPlayer)
+            {
+                FollowThePlayer(initializeAnim: false);
+            }
+            else
+            {
+                speedAmt = walkOnPatrol ? walkSpeed : runSpeed;
+                TravelToPoint(p);
+            }
+        }
+        return PatrolPassEnd.GoOn;
+    }
 
-            yield return Wait.Seconds(IdlePassTime);
+    /// <summary>The patrol's passes: the pass, the attack it started waited for, then 0.3 seconds to the next.</summary>
+    private sealed class Patrolling(AI ai) : RoutineBody
+    {
+        private const int PassStart = 0, AfterAttack = 1, Over = 2;
+
+        public override bool MoveNext()
+        {
+            if (Step == PassStart)
+            {
+                switch (ai.PatrolPass(out var attack))
+                {
+                    case PatrolPassEnd.Ended:
+                        Step = Over;
+                        return false;
+                    case PatrolPassEnd.Attacking:
+                        return Yield(Wait.For(attack!), AfterAttack);
+                }
+            }
+            else if (Step != AfterAttack) return false;
+            return Yield(Wait.Seconds(IdlePassTime), PassStart);
         }
     }
 
@@ -173,7 +213,9 @@ public sealed partial class AI
         return Entry(route, n + 1);
     }
 
-    private static Transform? Entry(List<Transform?> route, int index) => index >= 0 && index < route.Count ? route[index] : null;
+    // a waypoint removed from the level counts as none, like an empty entry: the patrol then stands watch
+    private static Transform? Entry(List<Transform?> route, int index) =>
+        index >= 0 && index < route.Count && route[index] is { Object.IsAlive: true } waypoint ? waypoint : null;
 
     /// <summary>
     /// The duty of every idle pass: the chase range, passing through the player, perception, and the roster's

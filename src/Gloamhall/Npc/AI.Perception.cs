@@ -41,10 +41,10 @@ public sealed partial class AI
 
     private static bool IsLive(AI? npc) => npc is { IsAlive: true, Enabled: true };
 
-    /// <summary>Decides whether the target is seen or heard; the outcome is in the target fields.</summary>
     /// <summary>Hits one sight ray has room for from the start, so later looks never grow the list.</summary>
     private const int SightHitRoom = 16;
 
+    /// <summary>Decides whether the target is seen or heard; the outcome is in the target fields.</summary>
     internal void CanSeeTarget()
     {
         float now = World.Time.TimeSinceStart;
@@ -197,6 +197,8 @@ public sealed partial class AI
     internal void SearchTarget(Vector3 position)
     {
         if (!attackFinished) return;
+        // a live target NPC with no target transform (a faction change clears only the transform) has no position
+        // to run to: it counts as gone
         if (TargetIsPlayer || TargetIsLean || (IsLive(TargetAIComponent) && target is not null))
         {
             if (huntPlayer) return;

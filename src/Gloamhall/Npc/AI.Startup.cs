@@ -75,6 +75,7 @@ public sealed partial class AI
         PrepareCombatRoutines();
         PrepareFacingRoutines();
         PrepareIdleRoutines();
+        PrepareStartupRoutines();
         World.Navigation.PrepareAreaMask(AreaMaskFor(Abilities));
         // the first look comes in the middle of play: room at once for what one sight line passes through
         hits ??= new(SightHitRoom);
@@ -98,7 +99,7 @@ public sealed partial class AI
         if (!spawned)
         {
             StopAllRoutines();
-            StartRoutine(SpawnNPC(), nameof(SpawnNPC));
+            StartSpawn();
         }
     }
 
@@ -124,9 +125,20 @@ public sealed partial class AI
     }
 
     /// <summary>The start-up routine: resets the agent, sets its area mask and hands over to hunting, patrolling or standing watch.</summary>
-    public IEnumerator<Wait> SpawnNPC()
+    public IEnumerator<Wait> SpawnNPC() => new Startup(this);
+
+    // run at every enabling, by a spawn point, and again when an idle NPC is told to hunt: made once, run again
+    private RoutinePool<Startup>? startups;
+    private RoutinePool<Startup> Startups => startups ??= new RoutinePool<Startup>(this, nameof(SpawnNPC), () => new Startup(this));
+
+    /// <summary>Starts <see cref="SpawnNPC"/> under its name.</summary>
+    internal void StartSpawn() => Startups.Start(Startups.Take());
+
+    private void PrepareStartupRoutines() => _ = Startups;
+
+    /// <summary>The set-up after the first wait: the agent's reset and mask, the copies of speeds and ranges, the collisions.</summary>
+    private void PrepareAgent()
     {
-        yield return Wait.Seconds(0.1f);
         agent = GetComponent<NavAgent>();
         if (agent is not null)
         {
@@ -151,20 +163,16 @@ public sealed partial class AI
             IgnorePlayerCollisions(false);
             collisionState = true;
         }
+    }
 
-        if (agent is not { IsOnNavMesh: true })
-        {
-            yield return Wait.Frame;
-            if (agent is not { IsOnNavMesh: true })
-            {
-                World.Log.Info(NoNavMeshMessage);
-                yield break;
-            }
-        }
+    private bool OnNavMesh => agent is { IsOnNavMesh: true };
 
+    /// <summary>On the mesh: the footsteps and the model's yaw start, and the NPC hunts, patrols or stands watch.</summary>
+    private void ChooseBehaviour()
+    {
         spawnTime = World.Time.TimeSinceStart;
-        PlayFootSteps();
-        if (objectWithAnims != myTransform) UpdateModelYaw();
+        StartFootSteps();
+        if (objectWithAnims != myTransform) StartModelYaw();
 
         if (huntPlayer)
         {
@@ -178,30 +186,62 @@ public sealed partial class AI
             collisionState = true;
             speedAmt = runSpeed;
             if (playerTransform is not null) TravelToPoint(playerTransform.Position);
-            yield break;
+            return;
         }
 
-        if (!standWatch && waypointRoute is not null)
+        if (!standWatch && waypointRoute is { IsAlive: true })
         {
             var route = waypointRoute.waypoints;
             if (firstWaypoint < 1 || firstWaypoint > route.Count)
             {
                 World.Log.Error($"{Object.Name}: {FirstWaypointOutside(route.Count)}");
-                yield break;
+                return;
             }
-            if (route[firstWaypoint - 1] is { } first)
+            if (route[firstWaypoint - 1] is { Object.IsAlive: true } first)
             {
                 curWayPoint = first;
                 speedAmt = runSpeed;
                 startPosition = first.Position;
                 TravelToPoint(first.Position);
-                StartRoutine(Patrol(), nameof(Patrol));
-                yield break;
+                StartPatrol();
+                return;
             }
         }
 
         TravelToPoint(startPosition);
         StartWatch();
+    }
+
+    /// <summary>The start-up's steps: a tenth of a second, the set-up, a frame more when off the mesh, the choice.</summary>
+    private sealed class Startup(AI ai) : RoutineBody
+    {
+        private const int Begin = 0, AfterPause = 1, AfterRetry = 2, Over = 3;
+
+        public override bool MoveNext()
+        {
+            switch (Step)
+            {
+                case Begin:
+                    return Yield(Wait.Seconds(0.1f), AfterPause);
+                case AfterPause:
+                    ai.PrepareAgent();
+                    if (!ai.OnNavMesh) return Yield(Wait.Frame, AfterRetry);
+                    break;
+                case AfterRetry:
+                    if (!ai.OnNavMesh)
+                    {
+                        ai.World.Log.Info(NoNavMeshMessage);
+                        Step = Over;
+                        return false;
+                    }
+                    break;
+                default:
+                    return false;
+            }
+            Step = Over;
+            ai.ChooseBehaviour();
+            return false;
+        }
     }
 
     /// <summary>The first call in the NPC's life sets the every-frame pacing; every later one clears it for good.</summary>

@@ -17,6 +17,9 @@ public sealed class AnimationSystem : WorldSystem
         World = world;
         world.Assets.Register(AnimatorControllerReader.Load);
         world.Assets.Register(AnimationClipSetReader.Load);
+        // the comparers a removal from the lists uses are made once per process, at their first use: now, not in play
+        _ = EqualityComparer<Animator>.Default;
+        _ = EqualityComparer<Animation>.Default;
     }
 
     public override void ComponentAdded(Component component)

@@ -142,15 +142,27 @@ public sealed class NavigationWorld : WorldSystem
 
     public override void ComponentRemoved(Component component)
     {
-        if (component is NavAgent agent) agents.Remove(agent);
+        if (component is NavAgent agent)
+        {
+            int at = IndexOfSame(agents, agent);
+            if (at >= 0) agents.RemoveAt(at);
+        }
         else if (component is OffMeshLink link)
         {
-            int i = links.IndexOf(link);
+            int i = IndexOfSame(links, link);
             if (i < 0) return;
             links.RemoveAt(i);
             linkStates.RemoveAt(i);
             linksChanged = true;
         }
+    }
+
+    // by reference: the list's own search asks for the type's equality comparer, made at its first use, in play
+    private static int IndexOfSame<T>(List<T> list, T item) where T : class
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], item)) return i;
+        return -1;
     }
 
     public override void AfterRoutines(float dt)

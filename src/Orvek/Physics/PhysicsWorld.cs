@@ -422,7 +422,13 @@ public sealed class PhysicsWorld : WorldSystem
 
     private void Reclassify(SceneObject root)
     {
-        foreach (var c in root.GetComponentsInChildren<Collider>(includeInactive: true))
+        reclassified.Clear();
+        root.GetComponentsInChildren(reclassified, includeInactive: true);
+        foreach (var c in reclassified)
             if (c.proxy is { InTree: true } p) SetMoving(p, IsMoving(c));
+        reclassified.Clear();
     }
+
+    // kept: a moving body that leaves in play (a dead NPC's agent, with the body's hit zones) makes no list
+    private readonly List<Collider> reclassified = new(16);
 }

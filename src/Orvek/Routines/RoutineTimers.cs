@@ -41,8 +41,8 @@ internal sealed class RoutineTimers
     {
         Array.Fill(heads, None);
         Array.Fill(tails, None);
-        // the runtime sets up its sorter for these keys and items at their first sort: done here, not in the first
-        // frame where two routines come due out of order
+        // the runtime makes the helper that sorts keys with their items at its first sort, once per process: now,
+        // not in the middle of play when routines first come due out of start order
         takenOrder.AsSpan(0, 2).Sort(taken.AsSpan(0, 2));
     }
 

@@ -73,6 +73,25 @@ public sealed class SoundtrackTests : SingletonTests
         Assert.Empty(Playing(holder));
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(-1)]
+    public void Reselecting_with_an_index_outside_the_tracks_keeps_the_track_chosen_before(int index)
+    {
+        using var rig = new SingletonRig(("Hall", MusicScene("", 1)));
+        rig.World.Scenes.LoadNow("Hall");
+        rig.Step();
+        var holder = SoundTrackNotDestroyInstance.Saver!;
+        var pick = rig.World.FindFirst<ControlSoundtrackInstance>()!;
+
+        pick.IndexToEnable = index;
+        pick.Object.SetActive(false);
+        pick.Object.SetActive(true);
+
+        Assert.Equal("B", pick.PlaySoundtrack?.Name);
+        Assert.Equal(["B"], Playing(holder));
+    }
+
     [Fact]
     public void With_no_holder_the_selection_and_its_switches_do_nothing()
     {

@@ -30,8 +30,8 @@ public sealed class FrameAllocationTests : SingletonTests
     [InlineData("NpcYard", false)]
     [InlineData("NpcYard", true)]
     [InlineData("Intro", false)]
-    [InlineData("Scene1", true, Skip = "not yet: an NPC woken in play runs its start-up routine (not yet a reusable body), a dead NPC's body is removed, the routine scheduler's lists grow once, and the bot makes a little (about 3 KB in all)")]
-    [InlineData("Scene2", true, Skip = "not yet: 88 B once (an array of eight references: a list growing past four) as the bot makes for the crypt door in the fight with the cistern walker, not yet found")]
+    [InlineData("Scene1", true)]
+    [InlineData("Scene2", true)]
     [InlineData("Chapel", true)]
     [InlineData("WorldYard", true)]
     public void A_settled_scene_allocates_nothing_a_frame(string scene, bool bot)
@@ -49,16 +49,18 @@ public sealed class FrameAllocationTests : SingletonTests
         }
 
         // until the bot leaves the scene: loading the next one makes its objects. A frame in which a collection ran
-        // (of other tests' garbage) is not counted: the thread's count then takes in the rest of its allocation block
+        // (of other tests' garbage) is not counted: the thread's count then takes in the rest of its allocation block.
+        // A background collection counts only when it ends, but its pauses do that too: a pause marks it
         long allocated = 0;
         int frames = 0, allocating = 0;
         for (; frames < MeasuredFrames; frames++)
         {
             int collections = GC.CollectionCount(0);
+            var paused = GC.GetTotalPauseDuration();
             long before = GC.GetAllocatedBytesForCurrentThread();
             world.Step(GameTestWorld.Dt);
             long after = GC.GetAllocatedBytesForCurrentThread();
-            bool collected = GC.CollectionCount(0) != collections;
+            bool collected = GC.CollectionCount(0) != collections || GC.GetTotalPauseDuration() != paused;
             // answers to requests made in play land before the next frame too, as on a quick machine: stepping far
             // faster than real time, an ad asked for a second before its show would otherwise not be there for it
             ads?.Deliver();

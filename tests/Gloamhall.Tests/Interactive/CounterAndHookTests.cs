@@ -236,6 +236,31 @@ public class DeathCountTests : SingletonTests
         t.StepUntil(1.1f);
 
         Assert.Equal(2, ads.Counter);
+
+        // its wait also starts by its name, as a level's callback would start it
+        player.GetComponent<DieIncreaseCounter>()!.StartRoutine("WaitForSec");
+        Assert.Empty(t.Errors);
+        t.StepUntil(2.2f);
+        Assert.Equal(3, ads.Counter);
+    }
+
+    [Fact]
+    public void A_death_hook_switched_off_before_its_wait_ends_counts_nothing()
+    {
+        using var t = new GameTestWorld();
+        var ads = t.Create("Ad Manager").AddComponent<AdManager>();
+        var player = t.Create("Player");
+        player.AddComponent<DieIncreaseCounter>().waitTime = 1;
+        t.Step();
+
+        player.SendMessage("Die");
+        t.StepUntil(0.5f);
+        player.SetActive(false);
+        t.StepUntil(2f);
+        player.SetActive(true);
+        t.Step(120);
+
+        Assert.Equal(0, ads.Counter);
     }
 
     [Fact]

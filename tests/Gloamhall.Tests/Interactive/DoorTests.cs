@@ -136,6 +136,22 @@ public class DoorTests
     }
 
     [Fact]
+    public void The_door_swings_to_its_yaw_relative_to_its_frame()
+    {
+        var (t, door) = Door(d => d.DoorSpeed = 100f);
+        var frame = t.Create("Door Frame");
+        frame.Transform.Rotation = MathUtil.Euler(0f, 45f, 0f);
+        door.Object.SetParent(frame, keepWorldPose: false);
+        door.doorOpenAngle = 80f;
+
+        door.PickUpItem();
+        t.Step();
+
+        Assert.True(MathUtil.Angle(MathUtil.Euler(0f, 80f, 0f), door.Transform.LocalRotation) < 0.01f);
+        Assert.True(MathUtil.Angle(MathUtil.Euler(0f, 125f, 0f), door.Transform.Rotation) < 0.01f);
+    }
+
+    [Fact]
     public void The_doorway_lets_agents_through_only_while_the_door_is_open_and_unlocked()
     {
         var (t, door) = Door();

@@ -243,6 +243,106 @@ public class ItemTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_locked_volume_taken_away_while_the_player_is_inside_takes_its_hint_with_it(bool playerInside)
+    {
+        using var t = new GameTestWorld();
+        var (_, hints) = t.Panel("Door Hint", "Note Text");
+        var picture = t.Create("Door Picture");
+        picture.SetActive(false);
+        var volume = t.Volume("Door Volume", Vector3.Zero);
+        volume.SetActive(false);
+        var locked = volume.AddComponent<OnTriggerLocked>();
+        locked.LockedText = hints[0];
+        locked.LockedImage = picture;
+        volume.SetActive(true);
+        var key = t.Create("Key").AddComponent<ItemInteract>();
+        key.TriggerLocked = volume;
+        var player = t.Body("Player", "Player");
+        t.Step();
+        t.MoveTo(player, playerInside ? Vector3.Zero : new Vector3(50, 0, 0));
+        if (!playerInside) hints[0].SetActive(true);   // shown by something else
+
+        key.PickUpItem();
+        t.Step(2);
+
+        Assert.False(volume.ActiveSelf);
+        Assert.Equal(!playerInside, hints[0].ActiveSelf);
+        Assert.False(picture.ActiveSelf);
+    }
+
+    /// <summary>One of the three hint holders, on an inactive object, showing the given text: its panel, its switch.</summary>
+    private static (Behaviour Holder, Func<SceneObject?> Panel) HintHolder(GameTestWorld t, string kind, SceneObject text)
+    {
+        var o = t.Dormant(kind);
+        switch (kind)
+        {
+            case "item":
+                var item = o.AddComponent<ItemInteract>();
+                item.LockedText = text;
+                return (item, () => item.LockedTextParentObject);
+            case "volume":
+                var volume = o.AddComponent<OnTriggerLocked>();
+                volume.LockedText = text;
+                return (volume, () => volume.LockedTextParentObject);
+            default:
+                var note = o.AddComponent<QuestInteract>();
+                note.textObject = text;
+                return (note, () => note.TextParentObject);
+        }
+    }
+
+    [Theory]
+    [InlineData("item")]
+    [InlineData("volume")]
+    [InlineData("note")]
+    public void The_hint_panel_is_taken_again_from_the_texts_parent_each_time_the_holder_is_enabled(string kind)
+    {
+        using var t = new GameTestWorld();
+        var (first, hints) = t.Panel("Hint");
+        var second = t.Create("Other Panel");
+        var (holder, panel) = HintHolder(t, kind, hints[0]);
+        holder.Object.SetActive(true);
+        Assert.Same(first, panel());
+
+        hints[0].SetParent(second);
+        Assert.Same(first, panel());   // only enabling takes it
+        holder.Enabled = false;
+        holder.Enabled = true;
+        Assert.Same(second, panel());
+
+        hints[0].SetParent(first);
+        holder.Object.SetActive(false);
+        holder.Object.SetActive(true);
+        Assert.Same(first, panel());
+    }
+
+    [Theory]
+    [InlineData("item")]
+    [InlineData("note")]
+    public void A_hint_whose_holder_is_switched_off_before_its_wait_ends_stays_shown(string kind)
+    {
+        using var t = new GameTestWorld();
+        var (_, hints) = t.Panel("Hint");
+        var (holder, _) = HintHolder(t, kind, hints[0]);
+        if (holder is ItemInteract item) item.IsLocked = true;
+        holder.Object.SetActive(true);
+        t.Step();
+        holder.Object.SendMessage("PickUpItem");
+        t.Step();
+        Assert.True(hints[0].ActiveSelf);
+
+        holder.Object.SetActive(false);
+        t.Step(300);
+        holder.Object.SetActive(true);
+        t.Step(300);
+
+        Assert.True(hints[0].ActiveSelf);
+        Assert.Empty(t.Errors);
+    }
+
+    [Theory]
     [InlineData(true, false, "has no parent")]
     [InlineData(false, true, "ItemImage")]
     [InlineData(false, false, null)]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Gloamhall.Npc;
 using Gloamhall.Platform.FirstPerson;
 using Orvek.Audio;
+using Orvek.Core;
 
 namespace Gloamhall.Tests.Npc;
 
@@ -55,6 +56,25 @@ public class NpcCombatTests
         Assert.Equal(switchStarted, Running(s, nameof(AI.changerange)));
         Assert.Equal(attacked, Running(s, nameof(AI.Shoot)));
         Assert.Equal(rangeAfter, s.Npc.shootRange, 0.001f);
+    }
+
+    [Theory]
+    // aim height above the target, the NPC's own pitch, the aiming cone: attacked
+    [InlineData(4f, 0f, 3f, true)]   // far above: the direction is flattened, so still straight ahead
+    [InlineData(0.5f, 10f, 3f, false)] // the NPC's forward axis tilted: outside the narrow cone
+    [InlineData(0.5f, 10f, 15f, true)]
+    public void The_aiming_cone_ignores_the_target_s_height_but_not_the_npc_s_pitch(float aimHeight, float pitch, float cone, bool attacked)
+    {
+        var s = Armed(5f);
+        var ai = s.Npc;
+        ai.targetEyeHeight = aimHeight;
+        ai.shootAngle = cone;
+        ai.Transform.Rotation = MathUtil.Euler(pitch, 180f, 0f);
+        // a turn under way, so that the pass starts none that would level the NPC first
+        ai.turning = true;
+        Assert.True(ai.AttackTarget().MoveNext());
+        Assert.True(ai.targetVisible);
+        Assert.Equal(attacked, Running(s, nameof(AI.Shoot)));
     }
 
     [Fact]
@@ -137,6 +157,25 @@ public class NpcCombatTests
         Assert.Equal((15f, 3f), (ai.shootRange, ai.NewSRange));
     }
 
+    [Theory]
+    // started by name as a level's callback would: the hit's end gives the speeds back; the recovery the ranges
+    [InlineData(nameof(AI.HitNo))]
+    [InlineData(nameof(AI.ShootRangeRecover))]
+    public void The_hit_routines_start_by_name_and_act_after_their_delay(string routine)
+    {
+        var s = Armed(5f);
+        var ai = s.Npc;
+        (ai.runSpeed, ai.shootRange, ai.NewSRange, ai.NewSRangeBackup) = (0f, 1f, 1f, 3f);
+        ai.StartRoutine(routine, 0.5f);
+        Assert.Empty(s.Level.T.Errors);
+        Assert.True(Running(s, routine));
+
+        s.Level.T.Step(25);
+        Assert.Equal((0f, 1f), (ai.runSpeed, ai.shootRange));
+        s.Level.T.Step(7);
+        Assert.Equal(routine == nameof(AI.HitNo) ? (6f, 15f, 15f) : (0f, 15f, 3f), (ai.runSpeed, ai.shootRange, ai.NewSRange));
+    }
+
     [Fact]
     public void No_hit_reaction_while_jumping_or_climbing()
     {
@@ -164,10 +203,27 @@ public class NpcCombatTests
         var pass = ai.AttackTarget();
         pass.MoveNext();
         Assert.True(ai.alertTaunt);
-        Assert.Equal("alert", ai.vocalFx!.OneShots[^1].Clip.Name);
+        // the cue becomes the voice's clip as it plays
+        Assert.Equal(("alert", "alert"), (ai.vocalFx!.OneShots[^1].Clip.Name, ai.vocalFx.clip?.Name));
         s.Level.T.Step();
         pass.MoveNext();
-        Assert.Equal("taunt", ai.vocalFx.OneShots[^1].Clip.Name);
+        Assert.Equal(("taunt", "taunt"), (ai.vocalFx.OneShots[^1].Clip.Name, ai.vocalFx.clip?.Name));
+    }
+
+    [Theory]
+    [InlineData(1f, "taunt")]
+    [InlineData(0f, null)] // a taunt chance of nothing: silence
+    public void Without_alert_clips_the_taunts_are_not_held_back(float tauntChance, string? first)
+    {
+        var s = Armed(25f, setup: a =>
+        {
+            a.tauntSnds = [new AudioClip("audio/taunt.wav", 8000, 1, 16, new byte[16000])];
+            a.tauntChance = tauntChance;
+            a.tauntDelay = 0f;
+        });
+        s.Npc.AttackTarget().MoveNext();
+        Assert.Equal(first, s.Npc.vocalFx!.OneShots.Count > 0 ? s.Npc.vocalFx.OneShots[^1].Clip.Name : null);
+        Assert.False(s.Npc.alertTaunt);
     }
 
     [Theory]
@@ -202,6 +258,28 @@ public class NpcCombatTests
         Assert.False(ai.damaged);
         Assert.Null(ai.TargetAIComponent);
         Assert.Equal(0f, ai.timeout);
+    }
+
+    [Theory]
+    // attack finished, timeout after now: the pass goes on (chasing), or gives the unseen target up
+    [InlineData(true, 0.1f, true)]
+    [InlineData(true, 0f, false)]   // the timeout reached exactly: given up
+    [InlineData(false, -1f, true)]  // while an attack runs the target is never given up
+    public void An_unseen_target_is_given_up_once_its_timeout_is_reached_and_no_attack_runs(bool attackFinished, float timeoutAfterNow,
+        bool goesOn)
+    {
+        var s = Armed(10f);
+        var ai = s.Npc;
+        s.Wall();
+        s.Level.T.Step();
+        ai.alertTaunt = ai.heardPlayer = true;
+        ai.attackFinished = attackFinished;
+        ai.timeout = s.Now + timeoutAfterNow;
+
+        Assert.Equal(goesOn, ai.AttackTarget().MoveNext());
+        Assert.False(ai.targetVisible);
+        Assert.Equal(goesOn, ai.target is not null);
+        Assert.Equal((goesOn, goesOn), (ai.alertTaunt, ai.heardPlayer));
     }
 
     [Fact]

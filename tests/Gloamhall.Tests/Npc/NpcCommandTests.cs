@@ -62,6 +62,31 @@ public class NpcCommandTests
         Assert.False(s.Npc.orderedMove);
     }
 
+    [Fact]
+    public void A_line_whose_chosen_clip_is_none_takes_the_voice_silently_and_the_command_still_acts()
+    {
+        var follow = Clip("follow");
+        var s = Companion(a => (a.followFx1, a.followFx2) = (follow, null));
+        var voice = s.Npc.vocalFx!;
+        s.Level.T.Step(40);
+        var heard = new HashSet<bool>();
+        for (int i = 0; i < 12; i++)
+        {
+            s.Level.T.Step(40);
+            (s.Npc.followPlayer, voice.clip, voice.pitch, voice.spatialBlend) = (false, Clip("older"), 3f, 0f);
+            int played = voice.OneShots.Count;
+            s.Npc.CommandNPC();
+
+            Assert.True(s.Npc.followPlayer);
+            bool spoke = voice.OneShots.Count > played;
+            heard.Add(spoke);
+            Assert.Same(spoke ? follow : null, voice.clip);
+            Assert.InRange(voice.pitch, 0.94f, 1f);
+            Assert.Equal(1f, voice.spatialBlend);
+        }
+        Assert.Equal(2, heard.Count);
+    }
+
     [Theory]
     [InlineData(33, 34, true)]
     [InlineData(33, 33, false)]

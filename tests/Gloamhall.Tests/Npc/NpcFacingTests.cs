@@ -188,4 +188,21 @@ public class NpcFacingTests
         level.T.Step();
         Assert.Single(ai.footstepsFx.OneShots);   // it kept polling
     }
+
+    [Fact]
+    public void The_footstep_and_model_routines_start_by_name_as_a_levels_callback_would()
+    {
+        var (level, ai) = Standing(a => a.footSteps = [AudioClip.Silence("step", 0.1f)]);
+        ai.StopAllRoutines();
+        level.T.Step();
+        ai.StartRoutine(nameof(AI.PlayFootSteps));
+        ai.StartRoutine(nameof(AI.UpdateModelYaw));
+        Assert.Empty(level.T.Errors);
+        Assert.True(level.T.World.Routines.IsRunning(ai, nameof(AI.PlayFootSteps)));
+        Assert.True(level.T.World.Routines.IsRunning(ai, nameof(AI.UpdateModelYaw)));
+
+        ai.stepInterval = 0.5f;
+        level.T.Step();
+        Assert.Single(ai.footstepsFx!.OneShots);
+    }
 }

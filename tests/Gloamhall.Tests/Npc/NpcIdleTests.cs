@@ -53,6 +53,42 @@ public class NpcIdleTests
     }
 
     [Fact]
+    public void A_waypoint_removed_from_the_level_is_no_next_waypoint_and_the_patrol_then_stands_watch()
+    {
+        var s = Idle();
+        var route = Route(s, 3);
+        s.Npc.waypointRoute = route;
+        s.Level.T.World.Destroy(route.waypoints[2]!.Object);
+        s.Level.T.Step();
+        s.Npc.curWayPoint = route.waypoints[1];
+        s.Npc.Transform.Position = route.waypoints[1]!.Position + new Vector3(0, 0, 1);
+
+        var patrol = s.Npc.Patrol();
+        patrol.MoveNext();
+        Assert.Null(s.Npc.curWayPoint);
+        s.Level.T.Step(20);
+        Assert.False(patrol.MoveNext());
+        Assert.True(s.Level.T.World.Routines.IsRunning(s.Npc, nameof(AI.StandWatch)));
+    }
+
+    [Theory]
+    [InlineData(false)]     // the waypoint it walks to
+    [InlineData(true)]      // the route itself
+    public void A_patrol_whose_waypoint_or_route_was_removed_from_the_level_stands_watch(bool routeRemoved)
+    {
+        var s = Idle();
+        var route = Route(s, 3);
+        s.Npc.waypointRoute = route;
+        s.Npc.curWayPoint = route.waypoints[1];
+        s.Level.T.World.Destroy(routeRemoved ? route.Object : route.waypoints[1]!.Object);
+        s.Level.T.Step();
+
+        var patrol = s.Npc.Patrol();
+        Assert.False(patrol.MoveNext());
+        Assert.True(s.Level.T.World.Routines.IsRunning(s.Npc, nameof(AI.StandWatch)));
+    }
+
+    [Fact]
     public void A_patrol_walking_back_from_a_waypoint_taken_off_its_route_stands_watch_where_it_is()
     {
         var s = Idle();
@@ -205,6 +241,35 @@ public class NpcIdleTests
         Assert.False(s.Npc.Patrol().MoveNext());
         Assert.True(s.Npc.agent!.isStopped);
         Assert.True(s.Level.T.World.Routines.IsRunning(s.Npc, nameof(AI.StandWatch)));
+    }
+
+    [Theory]
+    [InlineData(nameof(AI.StandWatch))]
+    [InlineData(nameof(AI.Patrol))]
+    public void After_the_attack_it_waited_for_standing_watch_moves_at_once_and_a_patrol_a_pass_later(string idle)
+    {
+        var s = Idle();
+        var route = Route(s, 3);
+        var away = route.waypoints[2]!.Position;
+        if (idle == nameof(AI.Patrol))
+        {
+            s.Npc.waypointRoute = route;
+            s.Npc.curWayPoint = route.waypoints[2];
+        }
+        else s.Npc.startPosition = away;
+        // heard, but with no target: the attack ends at its first pass
+        s.Npc.heardPlayer = true;
+        var routines = s.Level.T.World.Routines;
+        s.Npc.StartRoutine(idle == nameof(AI.Patrol) ? s.Npc.Patrol() : s.Npc.StandWatch(), idle);
+        Assert.NotEqual(away, s.Npc.agent!.Destination);
+
+        s.Level.T.StepUntil(() => !routines.IsRunning(s.Npc, nameof(AI.AttackTarget)), 120, "the attack ends");
+        s.Level.T.Step();
+        bool movedAtOnce = s.Npc.agent.Destination == away;
+        s.Level.T.Step(20);
+
+        Assert.Equal(idle == nameof(AI.StandWatch), movedAtOnce);
+        Assert.Equal(away, s.Npc.agent.Destination);
     }
 
     [Theory]

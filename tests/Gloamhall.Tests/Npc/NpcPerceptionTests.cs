@@ -100,6 +100,21 @@ public class NpcPerceptionTests
     }
 
     [Theory]
+    [InlineData(2f, false)]
+    [InlineData(2.01f, true)]
+    public void The_lean_point_replaces_the_player_only_beyond_two_units(float apart, bool switched)
+    {
+        var s = NpcSight.Make(apart);
+        // the eye level with the player's aim point: the eye-to-body distance is exactly the distance apart
+        s.Npc.eyeHeight = s.Body.AimHeight;
+        s.TargetPlayer();
+        s.Body.SetLean(0.5f);
+        s.Npc.attackedTime = s.Now - 1f;
+        s.Npc.CanSeeTarget();
+        Assert.Same(switched ? s.Lean : s.Player, s.Npc.target);
+    }
+
+    [Theory]
     [InlineData("none", false, 29f, true)]
     [InlineData("player", false, 29f, true)]
     [InlineData("lean", false, 29f, true)]
@@ -197,12 +212,19 @@ public class NpcPerceptionTests
     }
 
     [Theory]
-    [InlineData(true, 20f, true)]
-    [InlineData(false, 20f, false)]
-    [InlineData(true, 31f, false)]
-    public void A_target_npc_attacking_behind_a_wall_is_heard(bool attacking, float apart, bool heard)
+    [InlineData(true, 20f, false, true)]
+    [InlineData(false, 20f, false, false)]
+    [InlineData(true, 31f, false, false)]
+    [InlineData(true, 20f, true, false)]   // a hunter does not listen for its target's attacks
+    public void A_target_npc_attacking_behind_a_wall_is_heard(bool attacking, float apart, bool hunting, bool heard)
     {
         var s = NpcSight.Make();
+        if (hunting)
+        {
+            s.Npc.huntPlayer = true;
+            // without the player's capsule the hunter is not turned to the player, so it keeps its NPC target
+            s.Npc.FPSWalker = null;
+        }
         var foe = s.Level.Npc("Foe", new Vector3(0, 0, 10f - apart), a => { a.spawned = true; a.factionNum = 1; });
         s.Level.Rig.Box("Wall", new Vector3(0, 1, 10f - apart / 2), new Vector3(4, 2, 0.2f));
         s.Level.T.Step();
@@ -232,6 +254,27 @@ public class NpcPerceptionTests
         Assert.Null(s.Npc.target);
         Assert.Null(s.Npc.TargetAIComponent);
         Assert.False(s.Npc.heardTarget);
+    }
+
+    [Fact]
+    public void Searching_gives_up_a_target_npc_whose_transform_a_faction_change_cleared()
+    {
+        var s = NpcSight.Make();
+        var foe = s.Level.Npc("Foe", new Vector3(0, 0, 5), a => { a.spawned = true; a.factionNum = 1; });
+        s.Level.T.Step();
+        s.Npc.target = foe.Transform;
+        s.Npc.TargetAIComponent = foe;
+        s.Npc.ChangeFaction(3);
+        s.Npc.timeout = s.Now + 3f;
+        s.Npc.damaged = true;
+        s.Npc.speedAmt = 0f;
+
+        s.Npc.SearchTarget(foe.Transform.Position);
+
+        Assert.Same(foe, s.Npc.TargetAIComponent);
+        Assert.Equal(0f, s.Npc.timeout);
+        Assert.False(s.Npc.damaged);
+        Assert.Equal(0f, s.Npc.speedAmt);
     }
 
     [Fact]

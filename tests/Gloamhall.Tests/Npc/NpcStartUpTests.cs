@@ -161,6 +161,41 @@ public class NpcStartUpTests
     }
 
     [Theory]
+    [InlineData(false, 1)] // a hunter from the start: one start-up, one footstep routine
+    [InlineData(true, 2)]  // told to hunt while standing watch: the second start-up adds a second
+    public void An_npc_told_to_hunt_while_idle_runs_a_second_footstep_routine_from_then_on(bool toldLater, int routines)
+    {
+        var level = NpcLevel.Make();
+        level.Ground("Field", new Vector3(15, 0, 0), new Vector3(44, 1, 8));
+        level.Bake();
+        var ai = level.Npc("Hunter", new Vector3(30, 0, 0), a =>
+        {
+            a.huntPlayer = !toldLater;
+            (a.shootRange, a.NewSRange) = (1f, 1f);
+            (a.runStepTime, a.walkStepTime) = (0.25f, 0.25f);
+            // a step that sounds for 10 seconds: every step of the test is still playing at its end
+            a.footSteps = [new AudioClip("audio/step.wav", 8000, 1, 16, new byte[160000])];
+        });
+        var group = level.T.Create("Group").AddComponent<AICallsChange>();
+        group.AIList = [ai];
+        level.StartUp();
+        if (toldLater)
+        {
+            Assert.Empty(ai.footstepsFx!.OneShots);
+            group.HuntPlayer();
+        }
+        // the hunt under way, past the level's first second
+        level.T.StepUntil(() => ai.factionNum == 3 && level.Now > 1.5f, 120);
+        level.T.Step(6);
+        Assert.True(ai.stepInterval > 0f, "it runs");
+
+        int before = ai.footstepsFx!.OneShots.Count;
+        level.T.Step(120);
+        Assert.True(ai.stepInterval > 0f, "it still runs");
+        Assert.InRange(ai.footstepsFx.OneShots.Count - before, 8 * routines - 1, 8 * routines + 1);
+    }
+
+    [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
     public void An_npc_that_may_collide_with_the_player_stops_passing_through_at_start_up(bool enable, bool passesThrough)
@@ -208,12 +243,14 @@ public class NpcStartUpTests
     }
 
     [Theory]
-    [InlineData(2, true, false)]    // told to stand watch
-    [InlineData(2, false, true)]    // the waypoint of that number is none
-    public void An_npc_that_cannot_patrol_stands_watch_at_home(int firstWaypoint, bool standWatch, bool secondIsNone)
+    [InlineData(2, true, false, false)]    // told to stand watch
+    [InlineData(2, false, true, false)]    // the waypoint of that number is none
+    [InlineData(2, false, false, true)]    // the waypoint of that number was removed from the level
+    public void An_npc_that_cannot_patrol_stands_watch_at_home(int firstWaypoint, bool standWatch, bool secondIsNone, bool secondRemoved)
     {
         var level = Yard();
         var ai = Patroller(level, firstWaypoint, standWatch, secondIsNone);
+        if (secondRemoved) level.T.World.Destroy(ai.waypointRoute!.waypoints[1]!.Object);
         level.StartUp();
 
         Assert.Equal(new Vector3(20, 0, -4), ai.startPosition);

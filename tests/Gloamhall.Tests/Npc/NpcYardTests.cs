@@ -42,6 +42,9 @@ public class NpcYardTests
 
         Assert.True(Vector3.Distance(ai.Transform.Position, far) < ai.pickNextDestDist, $"{ai.Object.Name} got to {ai.Transform.Position}, not {far}");
         Assert.Equal(areas.Split(' ').Order(), crossed.Order());
+        // out of the water, the level's land controller is the very asset the NPC names, so the swim ends
+        Assert.Same(ai.AnimatorComponentBackup, ai.AnimatorComponent!.runtimeAnimatorController);
+        Assert.False(ai.SwimLinkExit);
         Assert.Empty(memory.Errors);
     }
 }

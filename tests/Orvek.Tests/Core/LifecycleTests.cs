@@ -172,6 +172,36 @@ public class LifecycleTests
         Assert.Same(shownProbe, deep.Parent!.GetComponentInParent<Probe>());
         Assert.Equal(2, shown.GetComponentsInChildren<Probe>().Count);
     }
+
+    [Fact]
+    public void Removing_a_walking_body_in_play_allocates_nothing()
+    {
+        // an NPC's body: an agent that moves it, its capsule, a hit zone and an animated model below
+        using var t = new TestWorld();
+        SceneObject Walker(string name)
+        {
+            var o = t.Create(name);
+            o.AddComponent<Orvek.Navigation.NavAgent>();
+            o.AddComponent<Orvek.Physics.CapsuleCollider>();
+            var model = t.Create(name + " model", o);
+            model.AddComponent<Orvek.Physics.BoxCollider>();
+            model.AddComponent<Orvek.Animation.Animator>();
+            return o;
+        }
+        var first = Walker("first");
+        var second = Walker("second");
+        t.Step(3);
+        t.World.Destroy(first);
+        t.Step(3);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        t.World.Destroy(second);
+        t.Step();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.False(second.IsAlive);
+        Assert.Equal(0, allocated);
+    }
 }
 
 public sealed class FindsOnAwake : Behaviour
@@ -200,4 +230,5 @@ public sealed class RemovesInUpdate : Behaviour
 public sealed class ThrowsInUpdate : Behaviour
 {
     protected internal override void Update() => throw new InvalidOperationException("boom");
+
 }

@@ -113,6 +113,34 @@ public class NavPathTests
     }
 
     [Fact]
+    public void A_link_switched_on_in_play_is_crossed_without_allocating()
+    {
+        // a doorway's link that opens in play: the search finds room for it where it searched before
+        using var t = new TestWorld();
+        t.Floor("A", -10, 10, -5, 5);
+        t.Floor("B", 14, 20, -3, 3);
+        var door = t.Link("door", new Vector3(9.8f, 0, 0), new Vector3(14.2f, 0, 0), "Walkable").GetComponent<OffMeshLink>()!;
+        door.activated = false;
+        t.World.Navigation.Bake();
+        var path = new NavPath();
+        t.World.Navigation.PrepareAreaMask(NavLevel.Walkable);
+        for (int i = 0; i < 2; i++)
+        {
+            t.World.Navigation.CalculatePath(new(-5, 0, 3), new(5, 0, -3), NavLevel.Walkable, path);
+            t.World.Navigation.CalculatePath(new(-5, 0, 3), new(17, 0, 0), NavLevel.Walkable, path);
+        }
+        Assert.True(path.IsPartial);
+
+        door.activated = true;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var status = t.World.Navigation.CalculatePath(new(-5, 0, 3), new(17, 0, 0), NavLevel.Walkable, path);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(NavStatus.Success, status);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Area_costs_steer_the_search_round_expensive_water()
     {
         using var t = new TestWorld();

@@ -192,7 +192,7 @@ public sealed class NpcSpawnPoint : Behaviour, IConfigurationCheck, IPreparesSav
         made.SetActive(true);
         living.Add(npc);
         lastChange = World.Time.TimeSinceStart;
-        if (npc.IsActiveAndEnabled) npc.StartRoutine(npc.SpawnNPC(), nameof(AI.SpawnNPC));
+        if (npc.IsActiveAndEnabled) npc.StartSpawn();
         return npc;
     }
 

@@ -81,6 +81,7 @@ public sealed class PlayerVitals : Behaviour, ISaveablePlayer
     /// <summary>Takes hit points; below 1 after the blow, the player's object is told to <c>Die</c>.</summary>
     public void ApplyDamage(float amount, SceneObject? attacker, bool melee)
     {
+        // a dead player takes no more blows, so a death is told (and counted toward the ads) once, not at every hit after it
         if (IsDead || !(amount > 0f)) return;
         hitPoints -= amount;
         LastAttacker = attacker;
@@ -119,7 +120,7 @@ public sealed class PlayerVitals : Behaviour, ISaveablePlayer
         Hint(null, null);
         Hud?.ShowDeath(deathText);
         PlaySound(deathSound);
-        StartRoutine(StartAgain(), nameof(StartAgain));
+        StartsAgain.Start(deathScreenTime);
     }
 
     /// <summary>Plays a sound of the player's (heard everywhere alike).</summary>
@@ -188,6 +189,7 @@ public sealed class PlayerVitals : Behaviour, ISaveablePlayer
         Hud = PlayerHud.Create(World);
         MakeHealthTexts();
         ShowHealth();
+        _ = StartsAgain;
     }
 
     protected override void Start()
@@ -323,19 +325,23 @@ public sealed class PlayerVitals : Behaviour, ISaveablePlayer
         return false;
     }
 
-    private IEnumerator<Wait> StartAgain()
+    // the wait on the death screen, made when the player wakes rather than at the death, in the middle of play
+    private DelayedCalls? startsAgain;
+    private DelayedCalls StartsAgain => startsAgain ??= new DelayedCalls(this, nameof(StartAgain), StartAgain);
+
+    /// <summary>After the death screen's time: the level's checkpoint, else the scene's start.</summary>
+    private void StartAgain()
     {
-        yield return Wait.Seconds(deathScreenTime);
         var scenes = World.Scenes;
         if (scenes.ActiveSceneName.Length == 0)
         {
             World.Log.Error($"{Object.Name}: the player died outside a loaded scene, so there is no scene to start again");
-            yield break;
+            return;
         }
         // back to the level's checkpoint where one was saved in this scene, else to the scene's start; with the
         // health the level starts a player with at the least, so a checkpoint passed badly hurt is no trap
         int slot = scenes.ActiveSceneIndex;
-        if (World.GetSystem<SaveService>() is { } saves && saves.SceneInSlot(slot) == scenes.ActiveSceneName && saves.Load(slot, startHitPoints)) yield break;
+        if (World.GetSystem<SaveService>() is { } saves && saves.SceneInSlot(slot) == scenes.ActiveSceneName && saves.Load(slot, startHitPoints)) return;
         scenes.LoadScene(scenes.ActiveSceneName);
     }
 }

@@ -109,10 +109,11 @@ internal sealed class NavAnyAngleSearch
             Array.Clear(fanStamps);
             stamp = 1;
         }
-        if (linkG.Length < links.Count)
+        if (linkG.Length < links.Room)
         {
-            linkG = new float[links.Count];
-            linkStamp = new int[links.Count];
+            // as many as the graph has room for: a link switched on in play (a door opened) then needs no more
+            linkG = new float[links.Room];
+            linkStamp = new int[links.Room];
         }
         heapCount = 0;
         nodeCount = 0;

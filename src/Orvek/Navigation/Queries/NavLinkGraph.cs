@@ -27,6 +27,9 @@ internal sealed class NavLinkGraph
 
     public int Count { get; private set; }
 
+    /// <summary>The crossings the graph has room for without growing: every link it was built from, both ways.</summary>
+    public int Room => ToPoly.Length;
+
     /// <summary>Rebuilt, and each set of queries answered over it: a reachability made for an older build is not for this one.</summary>
     public int Version { get; private set; }
 
@@ -77,9 +80,10 @@ internal sealed class NavLinkGraph
         }
         found.Sort(static (x, y) => x.From.CompareTo(y.From));
         int n = found.Count;
-        if (ToPoly.Length < n)
+        // room for every link both ways from the first build, even where none is switched on yet
+        int room = Math.Max(n, 2 * links.Count);
+        if (ToPoly.Length < room)
         {
-            int room = Math.Max(n, 2 * links.Count);
             ToPoly = new int[room];
             Start = new Vector3[room];
             End = new Vector3[room];
