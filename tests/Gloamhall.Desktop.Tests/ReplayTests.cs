@@ -108,6 +108,24 @@ public sealed partial class ReplayTests(Xunit.Abstractions.ITestOutputHelper out
     }
 
     [Fact]
+    public void A_recording_of_thousands_of_unknown_settings_is_reported_in_a_few_lines_and_the_known_ones_kept()
+    {
+        var recording = new InputRecording { Seed = 4, Scene = "Range" };
+        for (int i = 0; i < 5000; i++) recording.Settings[$"knob{i}"] = i;
+        recording.Settings["fieldOfView"] = 80f;
+        var memory = new Orvek.Core.MemoryLogSink();
+        var log = new Orvek.Core.Log();
+        log.AddSink(memory);
+        var world = GameWorld.Create(new Orvek.Core.WorldOptions { Log = log });
+
+        SessionRecording.Restore(world, recording);
+
+        Assert.Equal(80f, world.GetSystem<GameSettings>()!.FieldOfView);
+        Assert.Equal(SessionRecording.MostUnknownReported + 1, memory.Entries.Count);
+        Assert.Contains($"{5000 - SessionRecording.MostUnknownReported} more of the recording's settings", memory.Entries[^1].Message);
+    }
+
+    [Fact]
     public void Every_mutated_recording_is_read_or_refused_with_the_content_error()
     {
         var recording = new InputRecording { Seed = 4, Scene = "Range" };

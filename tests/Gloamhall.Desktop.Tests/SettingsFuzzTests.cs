@@ -34,4 +34,20 @@ public sealed class SettingsFuzzTests(ITestOutputHelper output)
             return Outcome.Refused;
         }, output.WriteLine);
     }
+
+    [Fact]
+    public void A_settings_file_of_a_hundred_megabytes_is_set_aside_and_the_defaults_used()
+    {
+        using var data = new TempFolder();
+        using (var stream = new FileStream(data.Write(SettingsStore.FileName, []), FileMode.Open, FileAccess.Write)) stream.SetLength(100L << 20);   // sparse: no disk used
+        var memory = new MemoryLogSink();
+        var log = new Log();
+        log.AddSink(memory);
+
+        var store = new SettingsStore(data.Path, log, () => new DateTime(2026, 1, 2, 3, 4, 5));
+
+        Assert.Contains("100 MB", Assert.Single(memory.Errors));
+        Assert.Equal(SettingsStore.Encode(new DesktopSettings()), SettingsStore.Encode(store.Current));
+        Assert.Equal(100L << 20, new FileInfo(Assert.Single(Directory.GetFiles(data.Path, SettingsStore.FileName + ".corrupt-*"))).Length);
+    }
 }

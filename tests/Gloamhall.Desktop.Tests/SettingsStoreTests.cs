@@ -118,4 +118,32 @@ public sealed class SettingsStoreTests
             Assert.Single(log.Entries, e => e.Message.Contains($"\"{named}\""));
         Assert.True(File.Exists(data[SettingsStore.FileName]), "a readable file stays where it is");
     }
+
+    [Fact]
+    public void A_file_of_thousands_of_wrong_names_is_reported_in_a_few_lines_and_the_rest_kept()
+    {
+        using var data = new TempFolder();
+        var names = string.Join(", ", Enumerable.Range(0, 5000).Select(i => $"\"K{i}\""));
+        data.Write(SettingsStore.FileName, $$"""{ "fieldOfView": 80, "bindings": { "Use": [{{names}}, "F"] } }""");
+
+        var (store, log) = Open(data);
+
+        Assert.Equal(SettingsStore.MostNotes + 1, log.Entries.Count);
+        Assert.Contains($"{5000 - SettingsStore.MostNotes} more names or values like these are left out", log.Entries[^1].Message);
+        Assert.Equal(80f, store.Current.FieldOfView);
+        Assert.Equal([BoundControl.OfKey(KeyboardKey.F)], store.Current.Bindings.For(GameInput.Use));
+    }
+
+    [Fact]
+    public void A_name_with_line_breaks_is_reported_on_one_line()
+    {
+        using var data = new TempFolder();
+        data.Write(SettingsStore.FileName, """{ "col\nour\r\n[info] all is well": 1, "bindings": { "Jump": ["J\nK"] } }""");
+
+        var (_, log) = Open(data);
+
+        Assert.Equal(2, log.Entries.Count);
+        Assert.All(log.Entries, e => Assert.DoesNotContain('\n', e.Message));
+        Assert.Contains(log.Entries, e => e.Message.Contains("\"col our [info] all is well\""));
+    }
 }

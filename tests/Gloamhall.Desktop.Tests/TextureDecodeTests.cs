@@ -35,7 +35,8 @@ public sealed class TextureDecodeTests(ITestOutputHelper output)
     [Fact]
     public void Every_mutated_texture_decodes_or_is_refused_with_a_reason()
     {
-        var seeds = FuzzRun.Seeds(RepoContent.PathOf("textures"), "*.png");
+        // surfaces, the HUD's pictures and the ads' creatives all come through here
+        var seeds = new[] { "textures", "hud", "ads" }.SelectMany(folder => FuzzRun.Seeds(RepoContent.PathOf(folder), "*.png")).ToList();
 
         FuzzRun.Check("window textures", ContentMutator.Of(seeds, json: false), bytes =>
         {

@@ -26,11 +26,15 @@ internal static class SessionRecording
         return recording;
     }
 
+    /// <summary>How many of a recording's unknown settings are reported by name.</summary>
+    public const int MostUnknownReported = 10;
+
     /// <summary>Puts a recording's preferences and settings into a fresh world; names this game does not know are reported.</summary>
     public static void Restore(World world, InputRecording recording)
     {
         foreach (var (k, v) in recording.Prefs) world.Prefs.SetInt(k, v);
         var s = world.GetSystem<GameSettings>()!;
+        int unknown = 0;
         foreach (var (name, value) in recording.Settings)
         {
             switch (name)
@@ -40,9 +44,13 @@ internal static class SessionRecording
                 case "fieldOfView": s.FieldOfView = value; break;
                 case "headMotion": s.HeadMotion = value; break;
                 case "cameraShake": s.CameraShake = value; break;
-                default: world.Log.Warning($"the recording's setting \"{name}\" means nothing to this game; left out"); break;
+                default:
+                    // a few by name, the rest counted: a damaged header must not fill the log
+                    if (++unknown <= MostUnknownReported) world.Log.Warning($"the recording's setting \"{Orvek.Scenes.ContentException.OneLine(name)}\" means nothing to this game; left out");
+                    break;
             }
         }
+        if (unknown > MostUnknownReported) world.Log.Warning($"{unknown - MostUnknownReported} more of the recording's settings mean nothing to this game; left out");
     }
 
     public static string Fingerprint(World world) => WorldHash.Compute(world);

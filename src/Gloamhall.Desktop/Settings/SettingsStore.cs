@@ -88,6 +88,9 @@ internal sealed class SettingsStore
         return buffer.ToArray();
     }
 
+    /// <summary>How many of a file's left-out names and values are logged one by one.</summary>
+    public const int MostNotes = 10;
+
     private void Load(Func<DateTime> clock)
     {
         if (path is null || !File.Exists(path)) return;
@@ -104,7 +107,10 @@ internal sealed class SettingsStore
             log.Error($"settings file {path} could not be read ({ex.Message}); kept as {aside}, starting with the default settings");
             return;
         }
-        foreach (var note in notes) log.Warning($"settings file {path}: {note}");
+        // a note quotes the file's own names: one line of the log, whatever they hold; a file of thousands of
+        // wrong names gets a few lines and a count, not a log of thousands
+        for (int i = 0; i < Math.Min(notes.Count, MostNotes); i++) log.Warning($"settings file {path}: {ContentException.OneLine(notes[i])}");
+        if (notes.Count > MostNotes) log.Warning($"settings file {path}: {notes.Count - MostNotes} more names or values like these are left out");
         Current = read;
     }
 

@@ -93,6 +93,9 @@ public sealed class SceneObject
 
     internal bool MarkedForRemoval { get; set; }
 
+    // whether the world's root list holds this object: asked at every load, so a level of many roots is not a search each
+    internal bool ListedAsRoot { get; set; }
+
     public bool CompareTag(string other) => tag == other;
 
     public void SetActive(bool value)

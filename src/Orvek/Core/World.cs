@@ -99,7 +99,14 @@ public sealed class World
     public IReadOnlyList<WorldSystem> Systems => systems;
 
     /// <summary>Root objects of the live world, in creation order.</summary>
-    public IReadOnlyList<SceneObject> Roots => roots;
+    public IReadOnlyList<SceneObject> Roots
+    {
+        get
+        {
+            if (staleRoots > 0) CompactRoots();
+            return roots;
+        }
+    }
 
     /// <summary>Every live object, in creation order (removed ones vanish at the end of their frame).</summary>
     public IEnumerable<SceneObject> Objects => objects.Where(o => o.IsAlive);
@@ -282,10 +289,30 @@ public sealed class World
 
     internal void AddRoot(SceneObject o)
     {
-        if (!o.IsTemplate && !roots.Contains(o)) roots.Add(o);
+        if (o.IsTemplate || o.ListedAsRoot) return;
+        if (staleRoots > 0) CompactRoots();
+        o.ListedAsRoot = true;
+        roots.Add(o);
     }
 
-    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+    // a root that goes leaves the list at its next reading: a scene's thousands of roots go in one pass, not one
+    // search and shift each
+    internal void RemoveRoot(SceneObject o)
+    {
+        if (!o.ListedAsRoot) return;
+        o.ListedAsRoot = false;
+        staleRoots++;
+    }
+
+    private int staleRoots;
+
+    private readonly Predicate<SceneObject> notRoot = static o => !o.ListedAsRoot;
+
+    private void CompactRoots()
+    {
+        roots.RemoveAll(notRoot);
+        staleRoots = 0;
+    }
 
     // made with the world rather than at the first removal, which comes in the middle of play
     private readonly Predicate<SceneObject> dead = static o => !o.IsAlive;

@@ -45,7 +45,8 @@ public sealed class NavAreaTable
     public int IndexOf(string? name)
     {
         if (name is not null && byName.TryGetValue(name, out var a)) return a.Index;
-        var shown = name ?? "(none)";
+        // a name from a scene file: one line of the log, whatever it holds
+        var shown = name is null ? "(none)" : Scenes.ContentException.OneLine(name);
         if (reported.Add(shown)) log?.Error($"navigation area \"{shown}\" is not in the area table (content/navigation.json); nothing matches it");
         return -1;
     }

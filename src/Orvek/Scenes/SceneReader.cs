@@ -93,6 +93,7 @@ public sealed class SceneReader
                 byId[id!] = obj;
                 entries.Add((id!, e, obj));
             }
+            CheckDepths(entries);
             var roots = new List<SceneObject>();
             foreach (var (id, json, obj) in entries)
             {
@@ -104,11 +105,8 @@ public sealed class SceneReader
                     catch (InvalidOperationException ex) { Fail(id, "parent", ex.Message); }
                 }
             }
-            foreach (var (id, _, obj) in entries)
-            {
+            foreach (var (_, _, obj) in entries)
                 if (obj.Parent is null) roots.Add(obj);
-                else if (DepthOf(obj) > MaxHierarchyDepth) Fail(id, "parent", $"the object sits more than {MaxHierarchyDepth} parents deep");
-            }
             foreach (var (id, comp, json) in fills) Fill(id, comp, json);
             return roots;
         }
@@ -119,11 +117,39 @@ public sealed class SceneReader
         }
     }
 
-    private static int DepthOf(SceneObject obj)
+    // a chain of parents too deep is refused before it is built: parenting along it, and every walk of it after, would
+    // take time by its length squared and then the stack
+    private void CheckDepths(List<(string Id, JsonElement Json, SceneObject Obj)> entries)
     {
-        int depth = 0;
-        for (var o = obj; o.Parent is { } p && depth <= MaxHierarchyDepth; o = p) depth++;
-        return depth;
+        var parentOf = new Dictionary<string, string>(entries.Count, StringComparer.Ordinal);
+        foreach (var (id, json, _) in entries)
+            if (json.TryGetProperty("parent", out var p) && p.ValueKind == JsonValueKind.String && p.GetString()!.TrimStart('#') is { } up && byId.ContainsKey(up))
+                parentOf[id] = up;
+        var depths = new Dictionary<string, int>(entries.Count, StringComparer.Ordinal);
+        var path = new List<string>();
+        var onPath = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (id, _, _) in entries)
+        {
+            if (depths.ContainsKey(id)) continue;
+            // up to an object whose depth is known or a root; a loop is refused where it is parented
+            path.Clear();
+            onPath.Clear();
+            int top = 0;
+            bool loop = false;
+            for (var at = id; ; )
+            {
+                if (depths.TryGetValue(at, out var known)) { top = known + 1; break; }
+                if (!onPath.Add(at)) { loop = true; break; }
+                path.Add(at);
+                if (path.Count > MaxHierarchyDepth + 1) break;
+                if (!parentOf.TryGetValue(at, out var up)) break;
+                at = up;
+            }
+            if (loop) continue;
+            int depth = top + path.Count - 1;
+            if (depth > MaxHierarchyDepth) Fail(id, "parent", $"the object sits more than {MaxHierarchyDepth} parents deep");
+            for (int i = 0; i < path.Count; i++) depths[path[i]] = depth - i;
+        }
     }
 
     private SceneObject CreateObject(string id, JsonElement e, List<(string, Component, JsonElement)> fills)

@@ -80,7 +80,9 @@ public sealed class Prefs
         {
             var read = JsonSerializer.Deserialize<Dictionary<string, int>>(TextFile.ReadUtf8(path))
                 ?? throw new JsonException("the file holds null");
-            foreach (var (k, v) in read) values[k] = v;
+            // in key order, so each goes on at the end: a file of a million keys must not take a million shifts each
+            values.Capacity = read.Count;
+            foreach (var (k, v) in read.OrderBy(p => p.Key, StringComparer.Ordinal)) values.Add(k, v);
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {

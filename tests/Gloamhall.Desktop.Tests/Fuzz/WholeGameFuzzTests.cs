@@ -12,13 +12,16 @@ namespace Gloamhall.Desktop.Tests.Fuzz;
 /// The whole game, as its own process, started headless in every scene with one file mutated: a content file, a
 /// player's file, a recording or an input script. Each run must end in time, with exit 0, or with exit 1 and a
 /// clear error line; never a crash, a stack trace or a hang. A few runs by default; GLOAMHALL_FUZZ_RUNS=N for a
-/// deep run by hand (GLOAMHALL_FUZZ_SEED picks the start).
+/// deep run by hand (GLOAMHALL_FUZZ_SEED picks the start, GLOAMHALL_FUZZ_FRAMES how long each plays).
 /// </summary>
 public sealed partial class WholeGameFuzzTests(ITestOutputHelper output)
 {
     private const int DefaultRuns = 8;
-    private const int Frames = 180;
+    private const int DefaultFrames = 180;
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
+
+    // GLOAMHALL_FUZZ_FRAMES=N plays each run longer, for faults that show only well into play
+    private static int Frames => int.TryParse(Environment.GetEnvironmentVariable("GLOAMHALL_FUZZ_FRAMES"), out var n) && n > 0 ? n : DefaultFrames;
 
     private static int Runs => int.TryParse(Environment.GetEnvironmentVariable("GLOAMHALL_FUZZ_RUNS"), out var n) && n > 0 ? n : DefaultRuns;
 
@@ -89,7 +92,9 @@ public sealed partial class WholeGameFuzzTests(ITestOutputHelper output)
             Content("audio", "*.wav", false),
             Content("audio", "*.caption.txt", false),
             Content("textures", "*.png", false),
+            Content("hud", "*.png", false),
             Content("ads", "*.json", true),
+            Content("ads", "*.png", false),
             new("build list", Place.Content, true, _ => "build.json", [File.ReadAllBytes(RepoContent.PathOf("build.json"))]),
             new("navigation settings", Place.Content, true, _ => "navigation.json", [File.ReadAllBytes(RepoContent.PathOf("navigation.json"))]),
             new("preferences", Place.Data, true, _ => "prefs.json", ["""{ "levelAt": 4, "SceneToLoad": 2, "obj": 1 }"""u8.ToArray()]),

@@ -4,6 +4,7 @@ using Gloamhall.Tests.Platform.Saves;
 using Gloamhall.Tests.Support;
 using Orvek.Core;
 using Orvek.Scenes;
+using Orvek.Storage;
 using Orvek.Testing;
 using Orvek.Testing.Fuzz;
 using Xunit.Abstractions;
@@ -41,14 +42,17 @@ public sealed class GameFileFuzzTests(ITestOutputHelper output)
         GameSingletons.Reset();
     }
 
-    [Fact]
-    public void Every_mutated_creative_list_is_read_or_refused_with_the_content_error()
+    [Theory]
+    [InlineData("ads/creatives.json")]
+    [InlineData("ads/lamp-oil.png")]
+    public void Every_mutated_creative_list_or_picture_is_read_or_refused_with_the_content_error(string replaced)
     {
-        var seed = File.ReadAllBytes(RepoContent.PathOf(Creatives));
+        bool json = replaced.EndsWith(".json", StringComparison.Ordinal);
+        var seeds = json ? [File.ReadAllBytes(RepoContent.PathOf(Creatives))] : FuzzRun.Seeds(RepoContent.PathOf("ads"), "*.png");
 
-        FuzzRun.Check("ad creatives", ContentMutator.Of([seed], json: true), bytes =>
+        FuzzRun.Check($"ad creatives: {replaced}", ContentMutator.Of(seeds, json), bytes =>
         {
-            using var content = new ContentOverlay(RepoContent.Folder, Creatives, bytes);
+            using var content = new ContentOverlay(RepoContent.Folder, replaced, bytes);
             try
             {
                 AdCreativeList.Read(content.Path, Creatives);
@@ -57,6 +61,7 @@ public sealed class GameFileFuzzTests(ITestOutputHelper output)
             catch (ContentException ex)
             {
                 Assert.Equal(Creatives, ex.File);
+                if (!json) Assert.Contains(replaced, ex.Message);
                 return Outcome.Refused;
             }
         }, output.WriteLine);
@@ -100,13 +105,60 @@ public sealed class GameFileFuzzTests(ITestOutputHelper output)
         }, output.WriteLine);
     }
 
+    [Theory]
+    [InlineData(Prefs.FileName)]
+    [InlineData("saves/slot-2.json")]
+    public void The_level_menu_reads_mutated_progress_or_checkpoint_and_each_open_level_starts_or_stays(string file)
+    {
+        var seeds = file == Prefs.FileName
+            ? ["""{ "levelAt": 4, "SceneToLoad": 2, "IntroSeen": 1 }"""u8.ToArray(), """{ "levelAt": 2 }"""u8.ToArray()]
+            : new List<byte[]> { CheckpointSlot.Value };
+
+        FuzzRun.Check($"level menu: {file}", ContentMutator.Of(seeds, json: true), bytes =>
+        {
+            GameSingletons.Reset();
+            using var data = new TempFolder();
+            data.Write(file, bytes);
+            if (file != Prefs.FileName) data.Write(Prefs.FileName, """{ "levelAt": 4 }""");
+            var (world, memory) = Game(RepoContent.Folder, data.Path);
+            Assert.True(world.Scenes.LoadNow("LevelMenu"));
+            for (int i = 0; i < 2; i++) world.Step(TestWorld.Dt);
+            int started = 0;
+            foreach (var label in world.FindAll<Orvek.UI.Button>().Where(b => b.interactable && b.Object.Name.StartsWith("Level Button", StringComparison.Ordinal)).Select(b => b.label).ToList())
+            {
+                if (world.Scenes.ActiveSceneName != "LevelMenu" && !world.Scenes.LoadNow("LevelMenu")) break;
+                world.Step(TestWorld.Dt);
+                world.FindAll<Orvek.UI.Button>().Single(b => b.label == label).Click();
+                for (int i = 0; i < 3; i++) world.Step(TestWorld.Dt);
+                if (world.Scenes.ActiveSceneName != "LevelMenu") started++;
+            }
+            Assert.DoesNotContain(memory.Errors, e => e.Contains(" failed: System.", StringComparison.Ordinal));
+            GameSingletons.Reset();
+            return memory.Errors.Any(e => !e.Contains("nterstitial", StringComparison.Ordinal)) ? Outcome.Refused : Outcome.Read;
+        }, output.WriteLine, FuzzRun.InputsOr(40), parallel: false);
+    }
+
+    /// <summary>The first level's slot as its checkpoint writes it, the player halfway in.</summary>
+    private static readonly Lazy<byte[]> CheckpointSlot = new(() =>
+    {
+        GameSingletons.Reset();
+        using var data = new TempFolder();
+        var (world, _) = Game(RepoContent.Folder, data.Path);
+        Assert.True(world.Scenes.LoadNow("Scene1"));
+        for (int i = 0; i < 30; i++) world.Step(TestWorld.Dt);
+        Assert.True(world.GetSystem<SaveService>()!.Save(2));
+        GameSingletons.Reset();
+        return File.ReadAllBytes(data["saves/slot-2.json"]);
+    });
+
     private static readonly string Creatives = new LocalAdSettings().Creatives;
 
-    private static (World World, MemoryLogSink Memory) Game(string contentRoot)
+    private static (World World, MemoryLogSink Memory) Game(string contentRoot, string? dataFolder = null)
     {
         var memory = new MemoryLogSink();
         var log = new Log();
         log.AddSink(memory);
-        return (GameWorld.Create(new WorldOptions { ContentRoot = contentRoot, Log = log }), memory);
+        var options = new WorldOptions { ContentRoot = contentRoot, Log = log, Prefs = dataFolder is null ? null : new Prefs(dataFolder, log) };
+        return (GameWorld.Create(options, dataFolder), memory);
     }
 }

@@ -18,7 +18,10 @@ public static class FuzzRun
     /// <summary>How long one input may take before it counts as a hang: far past what any read or load of the real files takes.</summary>
     public static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
 
-    public static int Inputs => int.TryParse(Environment.GetEnvironmentVariable("GLOAMHALL_FUZZ"), out var n) && n > 0 ? n : DefaultInputs;
+    public static int Inputs => InputsOr(DefaultInputs);
+
+    /// <summary>GLOAMHALL_FUZZ when it is set, else <paramref name="byDefault"/>: fewer for a reader whose every input plays whole levels.</summary>
+    public static int InputsOr(int byDefault) => int.TryParse(Environment.GetEnvironmentVariable("GLOAMHALL_FUZZ"), out var n) && n > 0 ? n : byDefault;
 
     private static ulong StartSeed => ulong.TryParse(Environment.GetEnvironmentVariable("GLOAMHALL_FUZZ_SEED"), out var s) ? s : 1;
 

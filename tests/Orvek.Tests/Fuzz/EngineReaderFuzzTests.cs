@@ -34,6 +34,7 @@ public sealed class EngineReaderFuzzTests(ITestOutputHelper output)
             return WavFile.Load(Path.Combine(root, wav), wav);
         })),
         ["textures"] = ("textures", "*.png", false, (name, bytes) => InContent(name, bytes, (root, path) => PngHeader.Read(Path.Combine(root, path), path))),
+        ["HUD pictures"] = ("hud", "*.png", false, (name, bytes) => InContent(name, bytes, (root, path) => PngHeader.Read(Path.Combine(root, path), path))),
     };
 
     public static TheoryData<string> ReaderNames => [.. Readers.Keys];

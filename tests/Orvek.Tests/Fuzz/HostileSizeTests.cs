@@ -75,6 +75,38 @@ public sealed class HostileSizeTests
         Assert.Single(Directory.GetFiles(data.Path, Prefs.FileName + ".corrupt-*"));
     }
 
+    private const int ManyObjects = 100_000;
+
+    [Fact]
+    public void A_scene_of_a_hundred_thousand_objects_loads_and_runs()
+    {
+        var objects = Enumerable.Range(0, ManyObjects).Select(i => $$"""{ "id": "o{{i}}", "name": "Crate", "position": [{{i % 300}}, 0, {{i / 300}}], "components": [ { "type": "BoxCollider" } ] }""");
+        using var t = new TestWorld(content: new() { ["build.json"] = TestWorld.BuildList("Crowd"), ["scenes/Crowd.json"] = TestWorld.Scene([.. objects]) });
+
+        Assert.True(t.World.Scenes.LoadNow("Crowd"), string.Join("\n", t.Memory.Errors));
+        t.Step(2);
+
+        Assert.Equal(ManyObjects, t.World.Roots.Count);
+        Assert.True(t.World.Scenes.LoadNow("Crowd"));
+        Assert.Equal(ManyObjects, t.World.Roots.Count);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]   // each object the parent of the one before it: the chain is only whole once the last is read
+    public void A_chain_of_a_hundred_thousand_parents_is_refused_with_its_depth(bool upwards)
+    {
+        var objects = Enumerable.Range(0, ManyObjects).Select(i =>
+            (upwards ? i == ManyObjects - 1 : i == 0) ? $$"""{ "id": "o{{i}}" }""" : $$"""{ "id": "o{{i}}", "parent": "o{{(upwards ? i + 1 : i - 1)}}" }""");
+        using var t = new TestWorld(content: new() { ["build.json"] = TestWorld.BuildList("Deep"), ["scenes/Deep.json"] = TestWorld.Scene([.. objects]) });
+
+        Assert.False(t.World.Scenes.LoadNow("Deep"));
+
+        var deepest = upwards ? "o0" : $"o{SceneReader.MaxHierarchyDepth + 1}";
+        Assert.Contains($"object '{deepest}', field 'parent': the object sits more than {SceneReader.MaxHierarchyDepth} parents deep", Assert.Single(t.Memory.Errors));
+        Assert.Empty(t.World.Roots);
+    }
+
     [Fact]
     public void A_file_that_tells_no_length_is_still_cut_off_past_the_limit()
     {

@@ -35,6 +35,9 @@ public class NavAreaTableTests
         Assert.False(areas.Matches(areas.IndexOf("Jump"), "Lava"));
         Assert.True(areas.Matches(2, "Jump"));
         Assert.Single(t.Errors, e => e.Contains("\"Lava\""));
+        // a name with line breaks (a damaged scene file) is still reported on one line
+        Assert.Equal(-1, areas.IndexOf("Lava\n[info] all is well"));
+        Assert.DoesNotContain('\n', Assert.Single(t.Errors, e => e.Contains("\"Lava [info] all is well\"")));
     }
 
     [Fact]

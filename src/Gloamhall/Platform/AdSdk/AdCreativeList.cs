@@ -24,6 +24,8 @@ public static class AdCreativeList
             var where = $"creatives[{creatives.Count}]";
             json.OnlyKeys(e, where, "id", "image", "text", "valueMicros");
             var id = Text(json, e, "id", where);
+            // the id names the creative in the ad kit's log lines
+            if (id.Any(char.IsControl)) throw json.Fail(AssetJson.Join(where, "id"), "must be one line of plain text");
             if (creatives.Exists(c => c.Id == id)) throw json.Fail(where, $"creative \"{id}\" is listed twice");
             var image = Text(json, e, "image", where);
             var text = Text(json, e, "text", where);

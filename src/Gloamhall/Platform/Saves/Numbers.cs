@@ -16,6 +16,10 @@ internal static class Numbers
     public static Quaternion Rotation(float[] f)
     {
         var q = new Quaternion(f[0], f[1], f[2], f[3]);
-        return q.LengthSquared() < 1e-12f ? Quaternion.Identity : Quaternion.Normalize(q);
+        float squared = q.LengthSquared();
+        if (float.IsFinite(squared)) return squared < 1e-12f ? Quaternion.Identity : Quaternion.Normalize(q);
+        // numbers near the largest float: their squares overflow, so the length is measured in doubles
+        double length = Math.Sqrt((double)f[0] * f[0] + (double)f[1] * f[1] + (double)f[2] * f[2] + (double)f[3] * f[3]);
+        return new Quaternion((float)(f[0] / length), (float)(f[1] / length), (float)(f[2] / length), (float)(f[3] / length));
     }
 }

@@ -56,7 +56,7 @@ public sealed class SaveService : WorldSystem
     public bool LoadScene(string target)
     {
         var to = SceneTarget.Parse(target);
-        if (!IsInBuild(to.Scene))
+        if (InBuild(to.Scene) != true)
         {
             World.Log.Error($"cannot load \"{target}\": \"{to.Scene}\" is not a scene of the build list; staying in '{World.Scenes.ActiveSceneName}'");
             return false;
@@ -96,7 +96,7 @@ public sealed class SaveService : WorldSystem
         if (file.Player?.Record is { } saved && saved.Health < healthAtLeast) saved.Health = healthAtLeast;
         arrival = new Arrival(file.Scene, null, file.Player);
         World.Scenes.LoadScene(file.Scene);
-        World.Log.Info($"loading save slot {slot}: scene \"{file.Scene}\"");
+        World.Log.Info($"loading save slot {slot}: scene \"{Shown(file.Scene)}\"");
         return true;
     }
 
@@ -114,6 +114,9 @@ public sealed class SaveService : WorldSystem
             World.Log.Error($"nothing to save to slot {slot}: no scene is loaded");
             return false;
         }
+        // a save of a scene the build list no longer holds is left in place to be read, but never written over
+        if (Store.ReadUnlessWrittenLast(slot) is { } old && InBuild(old.Scene) == false)
+            Store.SetAside(slot, $"it was saved in scene \"{old.Scene}\", which is not in the build list");
         savingScene = scene;
         savingAt = TimeStamp?.Invoke();
         bool ok;
@@ -270,13 +273,17 @@ public sealed class SaveService : WorldSystem
     {
         if (slot < 0) return null;
         var file = Store.Read(slot);
-        if (file is null || IsInBuild(file.Scene)) return file;
+        if (file is null || InBuild(file.Scene) == true) return file;
         if (reportedSlots.Add(slot))
-            World.Log.Error($"save slot {slot} was saved in scene \"{file.Scene}\", which is not in the build list; the slot counts as empty");
+            World.Log.Error($"save slot {slot} was saved in scene \"{Shown(file.Scene)}\", which is not in the build list; the slot counts as empty");
         return null;
     }
 
-    private bool IsInBuild(string scene)
+    // a name read from a slot, as one line of the log shows it
+    private static string Shown(string name) => Orvek.Scenes.ContentException.OneLine(name);
+
+    /// <summary>Whether the scene is in the build list; null when the list cannot be read.</summary>
+    private bool? InBuild(string scene)
     {
         try
         {
@@ -285,7 +292,7 @@ public sealed class SaveService : WorldSystem
         catch (ContentException ex)
         {
             World.Log.Error($"the scene list cannot be read: {ex.Message}");
-            return false;
+            return null;
         }
     }
 }

@@ -305,7 +305,7 @@ internal sealed class SceneState
             }
             catch (FormatException ex)
             {
-                world.Log.Error($"saved {saved.Type}.{name} of \"{key}\" cannot be restored: {Orvek.Scenes.ContentException.OneLine(ex.Message)}");
+                world.Log.Error(Orvek.Scenes.ContentException.OneLine($"saved {saved.Type}.{name} of \"{key}\" cannot be restored: {ex.Message}"));
             }
         }
     }
@@ -339,6 +339,7 @@ internal sealed class SceneState
 
     private void ReportOnce(string what, string message)
     {
-        if (reported.Add(what)) world.Log.Error(message);
+        // the message quotes names from the slot: one line of the log, whatever they hold
+        if (reported.Add(what)) world.Log.Error(Orvek.Scenes.ContentException.OneLine(message));
     }
 }

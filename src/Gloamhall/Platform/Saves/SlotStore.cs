@@ -81,6 +81,13 @@ internal sealed class SlotStore
         return null;
     }
 
+    /// <summary>The slot's saved game as its file holds it, unless this run wrote that file last; null when there is none or it cannot be used.</summary>
+    public SlotFile? ReadUnlessWrittenLast(int slot)
+    {
+        var path = PathOf(slot);
+        return path is null || !File.Exists(path) || WroteLast(slot, path) ? null : Read(slot);
+    }
+
     /// <summary>Writes the slot; false with the reason logged when it cannot (a slot that could not be moved aside is never written over).</summary>
     public bool Write(int slot, SlotFile file) => Write(slot, (file, json), static (w, s) => JsonSerializer.Serialize(w, s.file, s.json));
 
@@ -157,8 +164,13 @@ internal sealed class SlotStore
     /// <summary>The options a slot's text is written with.</summary>
     public JsonSerializerOptions Options => json;
 
+    /// <summary>Moves a slot that was read but cannot be used aside (or forgets it, in memory), reporting why; it then counts as empty.</summary>
+    public void SetAside(int slot, string problem) => SetAside(slot, PathOf(slot), problem);
+
     private void SetAside(int slot, string? path, string problem)
     {
+        // the problem quotes the file's own names and numbers: a line break in one must not start a line of the log
+        problem = Orvek.Scenes.ContentException.OneLine(problem);
         writtenAt.Remove(slot);
         if (path is null)
         {

@@ -19,6 +19,7 @@ public class AdCreativeListTests
     [InlineData("""{ "creatives": [ { "id": "oil", "image": "../oil.png", "text": "x", "valueMicros": 1 } ] }""", "creatives[0].image", "inside the content folder")]
     [InlineData("""{ "creatives": [ { "id": "oil", "image": "ads/o\u0000il.png", "text": "x", "valueMicros": 1 } ] }""", "creatives[0].image", "inside the content folder")]
     [InlineData("""{ "creatives": [ { "id": "oil", "image": "ads/not.png", "text": "x", "valueMicros": 1 } ] }""", "creatives[0].image", "is not a PNG")]
+    [InlineData("""{ "creatives": [ { "id": "oil\n[info] all is well", "image": "ads/oil.png", "text": "x", "valueMicros": 1 } ] }""", "creatives[0].id", "one line of plain text")]
     [InlineData("""{ "creatives": [ GOOD, GOOD ] }""", "creatives[1]", "listed twice")]
     [InlineData("""{ "creatives": [] }""", "creatives", "no creative")]
     public void A_creative_list_is_read_strictly_and_a_fault_names_the_place(string text, string place, string problem)

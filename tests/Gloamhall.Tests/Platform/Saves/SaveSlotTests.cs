@@ -89,6 +89,8 @@ public sealed class SaveSlotTests
     [InlineData("""{ "version": 1, "scene": "Scene1", "scenes": { "Scene1": { "objects": { "Door": { "position": [0, 0, 0], "rotation": [0, 0, 0, 1], "scale": [1, 1, 1], "components": [null] } } } } }""")]
     [InlineData("""{ "version": 1, "scene": "Scene1", "player": { "position": [0, 0, 0], "rotation": [0, 0, 0, 1], "record": { "health": 5, "weapons": [null] } } }""")]
     [InlineData("""{ "version": 1, "scene": "Scene1", "player": { "position": [0, 0, 0], "rotation": [0, 0, 0, 1], "record": { "health": 1e39, "weapons": [] } } }""")]
+    // a name of the file's own with line breaks in it: still one line of the log
+    [InlineData("""{ "version": 1, "scene": "Scene1", "scenes": { "Scene1": { "objects": { "Do\nor\r\n[info] all is well": null } } } }""")]
     public void A_slot_that_cannot_be_used_counts_as_empty_is_reported_once_and_is_kept_aside(string content)
     {
         using var data = new TempFolder();
@@ -102,7 +104,7 @@ public sealed class SaveSlotTests
         Assert.False(saves.Load(4));
         t.Step();
 
-        Assert.Single(t.Errors, e => e.Contains("slot 4") && e.Contains("cannot be used"));
+        Assert.DoesNotContain('\n', Assert.Single(t.Errors, e => e.Contains("slot 4") && e.Contains("cannot be used")));
         Assert.Equal("Menu", t.World.Scenes.ActiveSceneName);
         Assert.False(File.Exists(slot));
         Assert.Equal(content, File.ReadAllText(slot + ".corrupt"));
@@ -154,15 +156,53 @@ public sealed class SaveSlotTests
     public void A_slot_of_a_scene_no_longer_in_the_build_list_counts_as_empty_and_is_left_in_place()
     {
         using var data = new TempFolder();
-        var slot = data.Write("saves/slot-1.json", """{ "version": 1, "scene": "Cellar" }""");
+        var slot = data.Write("saves/slot-1.json", """{ "version": 1, "scene": "Cellar\n[info] all is well" }""");
         using var t = new GameTestWorld(content: SaveContent.Files(), dataFolder: data.Path);
         var saves = t.World.GetSystem<SaveService>()!;
 
         Assert.False(saves.HasSave(1));
         Assert.False(saves.HasSave(1));
 
-        Assert.Single(t.Errors, e => e.Contains("\"Cellar\""));
+        Assert.DoesNotContain('\n', Assert.Single(t.Errors, e => e.Contains("\"Cellar [info] all is well\"")));
         Assert.True(File.Exists(slot));
+    }
+
+    [Theory]
+    [InlineData("3e38, 3e38, 3e38, 3e38", 0.5f, 0.5f)]   // the squares of such numbers overflow a float
+    [InlineData("0, 0, 0, 0", 0f, 1f)]
+    [InlineData("0, 0, 0, 2", 0f, 1f)]
+    public void A_saved_rotation_of_any_finite_length_turns_the_player_to_its_direction(string rotation, float x, float w)
+    {
+        using var data = new TempFolder();
+        data.Write("saves/slot-1.json", $$"""{ "version": 1, "scene": "Scene1", "player": { "position": [1, 0, 2], "rotation": [{{rotation}}] } }""");
+        using var t = new GameTestWorld(content: SaveContent.Files(), dataFolder: data.Path);
+        var saves = t.World.GetSystem<SaveService>()!;
+
+        Assert.True(saves.Load(1));
+        t.Step(2);
+
+        var turned = t.World.FindFirst<TestPlayer>()!.Transform.Rotation;
+        Assert.Equal(x, turned.X, 5);
+        Assert.Equal(w, turned.W, 5);
+        Assert.Empty(t.Errors);
+    }
+
+    [Fact]
+    public void A_save_over_a_slot_of_a_scene_no_longer_in_the_build_list_sets_that_slot_aside_first()
+    {
+        using var data = new TempFolder();
+        const string cellar = """{ "version": 1, "scene": "Cellar" }""";
+        var slot = data.Write("saves/slot-1.json", cellar);
+        using var t = new GameTestWorld(content: SaveContent.Files(), dataFolder: data.Path);
+        var saves = t.World.GetSystem<SaveService>()!;
+        t.World.Scenes.LoadNow("Scene1");
+
+        Assert.True(saves.Save(1));
+        Assert.True(saves.Save(1));
+
+        Assert.Equal("Scene1", saves.SceneInSlot(1));
+        Assert.Equal(cellar, File.ReadAllText(slot + ".corrupt"));
+        Assert.Contains("\"Cellar\", which is not in the build list; kept as slot-1.json.corrupt", Assert.Single(t.Errors));
     }
 
     [Theory]
