@@ -22,5 +22,13 @@ internal static class ContentFolder
         return null;
     }
 
+    /// <summary>Why a folder named on the command line cannot be played from, or null when it can.</summary>
+    internal static string? Problem(string dir)
+    {
+        if (!Directory.Exists(dir)) return $"the folder {dir} does not exist";
+        if (!HoldsBuildList(dir)) return $"{dir} holds no {BuildList.FileName}: is it a content folder?";
+        return null;
+    }
+
     private static bool HoldsBuildList(string dir) => File.Exists(Path.Combine(dir, BuildList.FileName));
 }

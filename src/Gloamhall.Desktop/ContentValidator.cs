@@ -34,13 +34,16 @@ internal static class ContentValidator
             if (File.Exists(Path.Combine(root, BuildList.FileName))) Ok(output, BuildList.FileName, ref count);
             if (CheckNavigation(root) is { } navigation) return Broken(errors, navigation);
             if (File.Exists(Path.Combine(root, Orvek.Navigation.NavigationSettings.FileName))) Ok(output, Orvek.Navigation.NavigationSettings.FileName, ref count);
+            var scenes = new Dictionary<string, List<SceneObject>>(StringComparer.Ordinal);
             foreach (var (path, display) in FilesIn(root, "scenes"))
             {
-                var roots = new SceneReader(world).ReadScene(path, display);
+                var roots = scenes[display] = new SceneReader(world).ReadScene(path, display);
                 if (CheckConfiguration(roots, display) is { } mistake) return Broken(errors, mistake);
+                if (NpcSceneCheck.Find(root, display, roots, extraTypes) is { } stranded) return Broken(errors, stranded);
                 Ok(output, display, ref count);
                 Warn(output, display, roots);
             }
+            if (CheckSpawnPoints(scenes) is { } spawn) return Broken(errors, spawn);
             foreach (var (path, display) in FilesIn(root, "prefabs"))
             {
                 var prefab = new SceneReader(world).ReadPrefab(path, display);
@@ -101,6 +104,28 @@ internal static class ContentValidator
         }
         return null;
     }
+
+    /// <summary>A portal's spawn point must be one object of its destination scene: the player is placed there by name.</summary>
+    private static string? CheckSpawnPoints(Dictionary<string, List<SceneObject>> scenes)
+    {
+        foreach (var (display, roots) in scenes)
+            foreach (var root in roots)
+                foreach (var portal in root.GetComponentsInChildren<Gloamhall.Flow.ScenePortalMoveToNextLevel>(includeInactive: true))
+                {
+                    var spawn = portal.spawnpointNameInDestinationScene;
+                    var destination = $"scenes/{portal.destinationSceneName}.json";
+                    if (spawn.Length == 0 || !scenes.TryGetValue(destination, out var there)) continue;
+                    int named = there.Sum(r => CountNamed(r, spawn));
+                    if (named == 1) continue;
+                    var where = $"{display}, object '{portal.Object.Name}', {nameof(Gloamhall.Flow.ScenePortalMoveToNextLevel)}: ";
+                    return named == 0
+                        ? $"{where}places the player at \"{spawn}\", but {destination} has no object of that name (spawnpointNameInDestinationScene; empty places nobody)"
+                        : $"{where}places the player at \"{spawn}\", but {named} objects of {destination} have that name, and the player goes to whichever is found first";
+                }
+        return null;
+    }
+
+    private static int CountNamed(SceneObject o, string name) => (o.Name == name ? 1 : 0) + o.Children.Sum(c => CountNamed(c, name));
 
     private static IEnumerable<(string Path, string Display)> FilesIn(string root, string folder)
     {

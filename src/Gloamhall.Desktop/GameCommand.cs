@@ -26,6 +26,11 @@ internal static class GameCommand
             Description = "Folder for preferences, settings, saves and gloamhall.log (default: $XDG_CONFIG_HOME/gloamhall, else ~/.config/gloamhall)",
             HelpName = "DIR",
         };
+        var content = new Option<string?>("--content")
+        {
+            Description = "Content folder to play from: build.json, scenes/, prefabs/ and assets (default: the game's own content folder)",
+            HelpName = "DIR",
+        };
         var windowed = new Option<bool>("--windowed") { Description = "Open in a 1280x720 window (the default)" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full screen" };
         var headless = new Option<bool>("--headless")
@@ -90,7 +95,7 @@ internal static class GameCommand
 
         var root = new RootCommand("Gloamhall: a first-person horror adventure")
         {
-            scene, seed, dataDir, windowed, fullscreen, headless, frames, screenshot, pause, showAd,
+            scene, seed, dataDir, content, windowed, fullscreen, headless, frames, screenshot, pause, showAd,
             msaa, measure, steady, debugView, record, replay, inputScript, logSounds, bot,
         };
         root.Validators.Add(result =>
@@ -119,6 +124,7 @@ internal static class GameCommand
             Scene = parsed.GetValue(scene),
             Seed = parsed.GetValue(seed),
             DataDir = parsed.GetValue(dataDir),
+            Content = parsed.GetValue(content),
             Fullscreen = parsed.GetValue(fullscreen),
             Windowed = parsed.GetValue(windowed),
             PausePage = parsed.GetResult(pause) is null ? null : Enum.Parse<MenuPage>(parsed.GetValue(pause) ?? nameof(MenuPage.Main), ignoreCase: true),

@@ -10,10 +10,15 @@ internal static class GameLauncher
 {
     public static int Run(LaunchOptions options)
     {
-        var content = ContentFolder.Find();
+        var content = options.Content is { } named ? Path.GetFullPath(named) : ContentFolder.Find();
         if (content is null)
         {
             Console.Error.WriteLine($"[error] no content folder found beside {AppContext.BaseDirectory} or above {Directory.GetCurrentDirectory()}");
+            return ExitCodes.Failed;
+        }
+        if (options.Content is not null && ContentFolder.Problem(content) is { } problem)
+        {
+            Console.Error.WriteLine($"[error] --content {options.Content}: {problem}");
             return ExitCodes.Failed;
         }
         if (options.Replay is { } replay) return ReplayRunner.Run(replay, content);

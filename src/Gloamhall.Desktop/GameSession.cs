@@ -109,6 +109,10 @@ internal sealed class GameSession : IDisposable
             Log.Error($"the scene list cannot be read: {ex.Message}");
             return false;
         }
+        // a listed scene without its file fails only when play reaches it: say so now
+        foreach (var listed in scenes.Build.Scenes)
+            if (!File.Exists(scenes.ScenePath(listed)))
+                Log.Error($"{BuildList.FileName}: scene \"{listed}\" has no file scenes/{listed}.json");
         name ??= scenes.SceneNameAt(0);
         if (name is null)
         {

@@ -15,6 +15,9 @@ internal sealed record LaunchOptions
 
     public string? DataDir { get; init; }
 
+    /// <summary>The content folder to play from; null finds the game's own.</summary>
+    public string? Content { get; init; }
+
     /// <summary>--show-ad's kinds: a full-screen interstitial (the default) or a banner at the top.</summary>
     public const string ShowInterstitial = "interstitial";
     public const string ShowBanner = "banner";

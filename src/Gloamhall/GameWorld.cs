@@ -21,6 +21,7 @@ public static class GameWorld
         world.AddSystem(new SaveService(dataFolder));
         world.AddSystem(new LocalAdService(ads));
         world.AddSystem(store ?? new StoreLinks());
+        world.AddSystem(new Npc.StrandedNpcs());
         return world;
     }
 }

@@ -33,6 +33,8 @@ public sealed class CommandLineTests
     [InlineData("--pause controls --windowed")]
     [InlineData("--show-ad banner --frames 30")]
     [InlineData("--bot --headless --frames 600")]
+    [InlineData("--content my/content --scene Morgue --bot")]
+    [InlineData("--content my/content --replay bug.rec")]
     public void Accepts_the_usual_starts(string line) =>
         Assert.Empty(GameCommand.Build().Parse(line.Split(' ')).Errors);
 
@@ -43,7 +45,7 @@ public sealed class CommandLineTests
 
         GameCommand.Build().Parse(["--help"]).Invoke(new System.CommandLine.InvocationConfiguration { Output = output });
 
-        foreach (var name in new[] { "--scene", "--seed", "--data-dir", "--windowed", "--fullscreen", "--headless", "--frames", "--screenshot", "--pause", "--show-ad", "--msaa", "--measure", "--debug-view", "--bot", "validate" })
+        foreach (var name in new[] { "--scene", "--seed", "--data-dir", "--content", "--windowed", "--fullscreen", "--headless", "--frames", "--screenshot", "--pause", "--show-ad", "--msaa", "--measure", "--debug-view", "--bot", "validate" })
             Assert.Contains(name, output.ToString());
     }
 

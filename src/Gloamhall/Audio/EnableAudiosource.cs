@@ -1,9 +1,14 @@
 using Orvek.Core;
+using Orvek.Scenes;
 
 namespace Gloamhall.Audio;
 
 /// <summary>Turns the gameplay music back on when a callback list asks.</summary>
-public sealed class EnableAudiosource : Behaviour
+public sealed class EnableAudiosource : Behaviour, IConfigurationCheck
 {
+    public string? CheckConfiguration() => null;
+
+    public string? CheckConfiguration(IReadOnlyList<SceneObject> fileRoots) => GameplayMusic.CheckFile(fileRoots);
+
     public void GetComponent() => GameplayMusic.Switch(World, on: true);
 }

@@ -1,5 +1,6 @@
 using Gloamhall.Audio;
 using Orvek.Core;
+using Orvek.Scenes;
 
 namespace Gloamhall.Flow;
 
@@ -7,8 +8,12 @@ namespace Gloamhall.Flow;
 /// A level button: loads a scene by build index and removes the soundtrack holder (one of this world), so that the
 /// new scene's holder takes over.
 /// </summary>
-public sealed class ClickScene : Behaviour
+public sealed class ClickScene : Behaviour, IConfigurationCheck
 {
+    public string? CheckConfiguration() => null;
+
+    public string? CheckConfiguration(IReadOnlyList<SceneObject> fileRoots) => FlowChecks.IndicesInBuild(this, fileRoots);
+
     public void LoadSceneOnClick(int sceneNo)
     {
         World.Scenes.LoadScene(sceneNo);

@@ -4,6 +4,7 @@ using Orvek.Core;
 using Orvek.Navigation;
 using Orvek.Physics;
 using Orvek.Routines;
+using Orvek.Scenes;
 
 namespace Gloamhall.Interactive;
 
@@ -14,7 +15,7 @@ namespace Gloamhall.Interactive;
 /// through only while the door is open and unlocked.
 /// </summary>
 [ChangedByPlay]
-public sealed class DoorScriptFX : Behaviour, IMovingBody
+public sealed class DoorScriptFX : Behaviour, IMovingBody, IConfigurationCheck
 {
     /// <summary>How long a locked use shows the locked text.</summary>
     public const float LockedTextSeconds = 2f;
@@ -50,6 +51,15 @@ public sealed class DoorScriptFX : Behaviour, IMovingBody
     }
 
     public void UnlockDoor() => isLocked = !isLocked;
+
+    public string? CheckConfiguration() => CheckConfiguration(World.Roots);
+
+    // a door that starts out of use waits for a key or a callback; with neither it never opens
+    public string? CheckConfiguration(IReadOnlyList<SceneObject> fileRoots) =>
+        open || Object.CompareTag(ItemUse.UsableTag) || ItemUse.IsKeyTarget(Object, fileRoots) || LevelFile.IsCalled(this, fileRoots) ? null
+        : $"the door starts tagged \"{Object.Tag}\", not \"{ItemUse.UsableTag}\", and nothing in this file makes it usable: no ItemPickup or ItemInteract names it as TargetToUnlock and no callback list calls it";
+
+    protected override void Start() => Platform.FirstPerson.SettingsReport.Check(this);
 
     protected override void Update()
     {

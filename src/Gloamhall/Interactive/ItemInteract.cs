@@ -71,7 +71,7 @@ public sealed class ItemInteract : Behaviour, IConfigurationCheck
     public void DisableChildren() => HintPanel.DisableChildren(LockedTextParentObject, LockedText);
 
     public string? CheckConfiguration() =>
-        HintPanel.CheckText(LockedText, nameof(LockedText)) ?? ItemUse.CheckSprite(ItemImage, ItemSprite);
+        HintPanel.CheckText(LockedText, nameof(LockedText)) ?? ItemUse.CheckSprite(ItemImage, ItemSprite) ?? ItemUse.CheckTarget(TargetToUnlock);
 
     protected override void OnEnable()
     {

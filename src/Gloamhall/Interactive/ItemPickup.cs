@@ -38,7 +38,7 @@ public sealed class ItemPickup : Behaviour, IConfigurationCheck
         OnPickup.Invoke(World);
     }
 
-    public string? CheckConfiguration() => ItemUse.CheckSprite(ItemImage, ItemSprite);
+    public string? CheckConfiguration() => ItemUse.CheckSprite(ItemImage, ItemSprite) ?? ItemUse.CheckTarget(TargetToUnlock);
 
     protected override void Start() => SettingsReport.Check(this);
 }

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Gloamhall.Platform.FirstPerson;
 using Orvek.Core;
 using Orvek.Rendering;
@@ -22,6 +23,28 @@ internal static class ItemUse
         var image = icon?.GetComponent<Image>();
         if (image is not null) image.sprite = sprite;
         return image;
+    }
+
+    /// <summary>The problem with a key's target that does not answer the use message, so that making it usable opens nothing; or null.</summary>
+    public static string? CheckTarget(SceneObject? target) =>
+        target is null || AnswersUse(target) ? null
+        : $"TargetToUnlock '{target.Name}' has nothing that answers a use (a door, an item, a note, a portal's door), so the key unlocks nothing";
+
+    /// <summary>Whether a key of the file (an item or a pickup) makes the object usable.</summary>
+    public static bool IsKeyTarget(SceneObject target, IEnumerable<SceneObject> roots)
+    {
+        foreach (var c in LevelFile.Components(roots))
+            if (c is ItemPickup { TargetToUnlock: var a } && a == target || c is ItemInteract { TargetToUnlock: var b } && b == target) return true;
+        return false;
+    }
+
+    /// <summary>Whether a component of the object answers the use message.</summary>
+    public static bool AnswersUse(SceneObject target)
+    {
+        foreach (var c in target.Components)
+            foreach (var m in c.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+                if (m.Name == PlayerVitals.UseMessage) return true;
+        return false;
     }
 
     /// <summary>The problem with a sprite that has no icon image to go on, or null.</summary>

@@ -39,7 +39,7 @@ public sealed class AssetJson
         }
         catch (JsonException ex)
         {
-            throw new ContentException(File, null, $"not valid JSON: {ex.Message}");
+            throw new ContentException(File, null, JsonProblem.Describe(ex));
         }
     }
 

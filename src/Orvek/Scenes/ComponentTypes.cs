@@ -28,7 +28,7 @@ public sealed class ComponentTypes
         problem = null;
         if (!byName.TryGetValue(name, out var list))
         {
-            problem = $"unknown component type \"{name}\"";
+            problem = $"unknown component type \"{name}\"{NameSuggestion.For(name, byName.Keys)}";
             return null;
         }
         if (list.Count > 1)

@@ -52,7 +52,7 @@ public sealed class SceneManager
         var name = SceneNameAt(buildIndex);
         if (name is null)
         {
-            world.Log.Error($"scene with build index {buildIndex} is not in the build list ({SceneCount} scenes); staying in '{ActiveSceneName}'");
+            world.Log.Error($"scene with build index {buildIndex} is not in the build list ({SceneCount} scenes); {Staying}");
             return;
         }
         pending = name;
@@ -62,11 +62,14 @@ public sealed class SceneManager
     {
         if (!IsInBuild(name))
         {
-            world.Log.Error($"scene \"{name}\" is not in the build list; staying in '{ActiveSceneName}'");
+            world.Log.Error($"scene \"{name}\" is not in the build list; {Staying}");
             return;
         }
         pending = name;
     }
+
+    // at start there is no scene yet to stay in
+    private string Staying => ActiveSceneName.Length == 0 ? "no scene is loaded" : $"staying in '{ActiveSceneName}'";
 
     public string ScenePath(string name) => Path.Combine(ContentRoot ?? ".", "scenes", name + ".json");
 
@@ -99,7 +102,7 @@ public sealed class SceneManager
         }
         catch (ContentException ex)
         {
-            world.Log.Error($"scene \"{name}\" could not be loaded: {ex.Message}; staying in '{ActiveSceneName}'");
+            world.Log.Error($"scene \"{name}\" could not be loaded: {ex.Message}; {Staying}");
             return false;
         }
         world.NotifySystems(static (s, _) => s.SceneUnloading(), 0, nameof(WorldSystem.SceneUnloading));

@@ -59,7 +59,7 @@ public sealed class SceneReader
         }
         catch (JsonException ex)
         {
-            throw new SceneLoadException(displayName, null, null, $"not valid JSON: {ex.Message}");
+            throw new SceneLoadException(displayName, null, null, JsonProblem.Describe(ex));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -228,7 +228,7 @@ public sealed class SceneReader
                 b.Enabled = (bool)Convert(id, where, p.Value, typeof(bool))!;
                 continue;
             }
-            var field = ComponentFields.Find(type, p.Name) ?? throw new SceneLoadException(file, id, where, $"{type.Name} has no setting \"{p.Name}\"");
+            var field = ComponentFields.Find(type, p.Name) ?? throw new SceneLoadException(file, id, where, $"{type.Name} has no setting \"{p.Name}\"{NameSuggestion.For(p.Name, ComponentFields.Of(type).Select(f => f.Name))}");
             field.SetValue(comp, Checked(id, where, field, Convert(id, where, p.Value, field.FieldType)));
         }
     }
@@ -332,7 +332,7 @@ public sealed class SceneReader
             foreach (var p in v.EnumerateObject())
             {
                 if (!given.Add(p.Name)) Fail(id, $"{field}.{p.Name}", GivenTwice);
-                var f = ComponentFields.Find(type, p.Name) ?? throw new SceneLoadException(file, id, $"{field}.{p.Name}", $"{type.Name} has no setting \"{p.Name}\"");
+                var f = ComponentFields.Find(type, p.Name) ?? throw new SceneLoadException(file, id, $"{field}.{p.Name}", $"{type.Name} has no setting \"{p.Name}\"{NameSuggestion.For(p.Name, ComponentFields.Of(type).Select(f => f.Name))}");
                 f.SetValue(record, Checked(id, $"{field}.{p.Name}", f, Convert(id, $"{field}.{p.Name}", p.Value, f.FieldType)));
             }
             return record;

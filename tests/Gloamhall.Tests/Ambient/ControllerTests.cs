@@ -131,7 +131,7 @@ public class ControllerTests
         Assert.Equal(6f, r.Walker.Object.Transform.EulerAngles.Y, 1);   // the steps after the clamp still run
         Assert.Equal(MathUtil.Wrap360(expectedPitch), r.Cam.Transform.EulerAngles.X, 1);
         var error = Assert.Single(r.T.Errors);
-        Assert.Equal("walker: Controller: minAngle 10 is above maxAngle -10: the pitch stays at one of them", error);
+        Assert.Equal("object 'walker', Controller: minAngle 10 is above maxAngle -10: the pitch stays at one of them", error);
     }
 
     [Theory]

@@ -126,6 +126,6 @@ public class ConfigurationCheckTests
         t.World.Find("Stray Zone")!.AddComponent<HitZone>();
         t.Step();
 
-        Assert.Equal(["Stray Zone: HitZone: belongs to no NPC (no AI named or above it)"], t.Errors);
+        Assert.Equal(["object 'Stray Zone', HitZone: belongs to no NPC (no AI named or above it)"], t.Errors);
     }
 }

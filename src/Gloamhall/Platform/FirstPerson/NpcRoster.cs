@@ -3,6 +3,7 @@ using Gloamhall.Npc;
 using Orvek.Core;
 using Orvek.Navigation;
 using Orvek.Physics;
+using Orvek.Scenes;
 
 namespace Gloamhall.Platform.FirstPerson;
 
@@ -11,7 +12,7 @@ namespace Gloamhall.Platform.FirstPerson;
 /// an idle NPC its nearest enemy (or the player), and the move order that sends the following friendly NPCs to the
 /// floor point the player looks at (on the navigation mesh, where the level has one) when the order control is pressed.
 /// </summary>
-public sealed class NpcRoster : Behaviour
+public sealed class NpcRoster : Behaviour, IConfigurationCheck
 {
     /// <summary>How far the player can point an order.</summary>
     public float orderRange = 60f;
@@ -36,6 +37,17 @@ public sealed class NpcRoster : Behaviour
     private long readAtWrites = -1;
 
     public IReadOnlyList<AI> Npcs => npcs;
+
+    public string? CheckConfiguration() => CheckConfiguration(World.Roots);
+
+    // the NPCs find their roster by the name of its object alone
+    public string? CheckConfiguration(IReadOnlyList<SceneObject> fileRoots)
+    {
+        const string name = CharacterHealth.RosterObjectName;
+        if (Object.Name != name) return $"is on '{Object.Name}', but the NPCs look for their roster only on the object named \"{name}\"";
+        int named = LevelFile.CountNamed(fileRoots, name);
+        return named > 1 ? $"{named} objects in this file are named \"{name}\"; the NPCs take whichever they find first, which may not hold this roster" : null;
+    }
 
     /// <summary>The body of the player the main camera follows, looked up once (and again when it is gone).</summary>
     private PlayerBody? PlayerBody => playerBody is { IsAlive: true } ? playerBody : playerBody = CameraRig.Main(World)?.Body;
@@ -174,6 +186,8 @@ public sealed class NpcRoster : Behaviour
             voice.PlayOneShot(clip);
         }
     }
+
+    protected override void Start() => SettingsReport.Check(this);
 
     protected override void Update()
     {

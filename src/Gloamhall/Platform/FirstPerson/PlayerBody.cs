@@ -152,6 +152,11 @@ public sealed class PlayerBody : Behaviour, IConfigurationCheck
         return null;
     }
 
+    // a level's player is found by its tag: exits, pickups and volumes react to nothing else
+    public string? CheckConfiguration(IReadOnlyList<SceneObject> fileRoots) =>
+        CheckConfiguration() ?? (Object.CompareTag(Saves.PlayerAccess.PlayerTag) ? null
+            : $"the player's object is tagged \"{Object.Tag}\", not \"{Saves.PlayerAccess.PlayerTag}\", so no exit, pickup or volume reacts to it");
+
     /// <summary>Takes a light object into the hands, held under the holder (the camera) in front of the view.</summary>
     public void Carry(SceneObject item, Transform holder)
     {

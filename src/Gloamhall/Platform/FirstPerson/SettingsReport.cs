@@ -8,7 +8,10 @@ internal static class SettingsReport
 {
     public static void Check(Component component)
     {
-        if (component is IConfigurationCheck check && check.CheckConfiguration() is { } problem)
-            component.World.Log.Error($"{component.Object.Name}: {component.GetType().Name}: {problem}");
+        if (component is not IConfigurationCheck check || check.CheckConfiguration() is not { } problem) return;
+        // the same line as validate's: the level file, the object and the component
+        var scene = component.World.Scenes.ActiveSceneName;
+        var file = string.IsNullOrEmpty(scene) ? "" : $"scenes/{scene}.json, ";
+        component.World.Log.Error($"{file}object '{component.Object.Name}', {component.GetType().Name}: {problem}");
     }
 }
