@@ -141,6 +141,40 @@ public sealed class CullingTests
         Assert.Contains(weapon, Enumerable.Range(0, queue.Held.Count).Select(i => queue.Held[i]));
     }
 
+    [Fact]
+    public void Hidden_shapes_shown_in_play_and_a_crowd_turned_into_view_are_gathered_without_allocating()
+    {
+        Shape("ahead", new Vector3(0, 0, 10));
+        Shape("ahead too", new Vector3(1, 0, 12));
+        // a mark a shot leaves, made hidden with the level and shown only when the shot lands
+        var marks = Enumerable.Range(0, 24).Select(i => Shape($"mark {i}", new Vector3(i * 0.1f, 0, 8))).ToArray();
+        foreach (var mark in marks) mark.Object.SetActive(false);
+        // more than the lists first hold, behind the camera until it turns round
+        for (int i = 0; i < 300; i++) Shape($"crowd {i}", new Vector3(i % 20 - 10, i / 20 - 7, -20));
+        var puffs = Enumerable.Range(0, 12).Select(i => world.CreateObject($"puff {i}").AddComponent<ParticleSystem>()).ToArray();
+        world.Step(1f / 60f);
+        // the puffs' own particles are made once, ahead, as the game's are
+        foreach (var puff in puffs)
+        {
+            puff.Emit(1);
+            puff.Clear();
+        }
+        var queue = new RenderQueue();
+        queue.Gather(world, camera, Wide);
+        queue.Gather(world, camera, Wide);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var mark in marks) mark.Object.SetActive(true);
+        foreach (var puff in puffs) puff.Emit(3);
+        camera.Transform.EulerAngles = new Vector3(0, 180, 0);
+        queue.Gather(world, camera, Wide);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(300, queue.Solid.Count);
+        Assert.Equal(12, queue.Emitters.Count);
+    }
+
     [Theory]
     [InlineData(0.02f)]
     [InlineData(0.3f)]

@@ -27,8 +27,8 @@ public sealed class FrameAllocationWindowTests
     [InlineData("NpcYard", true)]
     [InlineData("WorldYard", true)]
     [InlineData("Intro", false)]
-    [InlineData("Scene1", true, Skip = "not yet: the ammunition label's new counts are laid out anew (its runs of spaces keep it off the one-line path), an NPC woken in play, the routine scheduler's lists growing once (about 1.3 KB)")]
-    [InlineData("Scene2", true, Skip = "not yet: the ammunition label's new counts are laid out anew at each shot (about 600 B each), the renderer (about 1 KB in two frames), the routine scheduler's list growing once")]
+    [InlineData("Scene1", true)]
+    [InlineData("Scene2", true)]
     [InlineData("Chapel", true)]
     public void A_scene_in_the_window_allocates_nothing_a_frame_once_warmed_up(string scene, bool bot)
     {

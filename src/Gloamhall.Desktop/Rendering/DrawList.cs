@@ -29,18 +29,22 @@ internal sealed class DrawList
 
     public void Add(MeshRenderer renderer, float key, ShapeBox box)
     {
-        if (Count == items.Length)
-        {
-            Array.Resize(ref items, Count * 2);
-            Array.Resize(ref keys, Count * 2);
-            Array.Resize(ref order, Count * 2);
-            Array.Resize(ref boxes, Count * 2);
-        }
+        if (Count == items.Length) Reserve(Count * 2);
         items[Count] = renderer;
         keys[Count] = key;
         order[Count] = Count;
         boxes[Count] = box;
         Count++;
+    }
+
+    /// <summary>Makes room for so many renderers, so filling the list up to them allocates nothing.</summary>
+    public void Reserve(int capacity)
+    {
+        if (capacity <= items.Length) return;
+        Array.Resize(ref items, capacity);
+        Array.Resize(ref keys, capacity);
+        Array.Resize(ref order, capacity);
+        Array.Resize(ref boxes, capacity);
     }
 
     /// <summary>Smallest key first.</summary>

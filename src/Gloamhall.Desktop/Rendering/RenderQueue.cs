@@ -9,7 +9,9 @@ namespace Gloamhall.Desktop.Rendering;
 /// What one frame draws, gathered from the scene graph for a camera: the solid meshes in view nearest first (so
 /// hidden pixels are rejected before they are shaded), the see-through ones farthest first, the lights and the
 /// particle emitters. What the camera holds (the meshes under the camera's own object: the weapon in hand) goes in a
-/// list of its own, drawn in a pass of its own. It reuses its lists, so a steady frame allocates nothing here.
+/// list of its own, drawn in a pass of its own. It reuses its lists, so a steady frame allocates nothing here: when
+/// objects come into the world, the lists are given room for all of its renderers and emitters at once, and each new
+/// renderer's material is made, the hidden ones' too (a mark a shot leaves is shown only then).
 /// </summary>
 internal sealed class RenderQueue
 {
@@ -17,6 +19,8 @@ internal sealed class RenderQueue
     private readonly ShapeBounds bounds = new();
     private ViewFrustum frustum;
     private Vector3 eye;
+    private int readiedCount = -1;
+    private SceneObject? readiedLast;
 
     public DrawList Solid { get; } = new();
 
@@ -46,12 +50,44 @@ internal sealed class RenderQueue
         eye = camera.Transform.Position;
         frustum = ViewFrustum.Of(camera, aspect);
         Lights.Begin(eye);
+        Ready(world);
         var roots = world.Roots;
         for (int i = 0; i < roots.Count; i++) Gather(roots[i], camera.Object, held: false);
         Solid.Sort();
         SeeThrough.Sort();
         Held.Sort();
         Lights.Pack();
+    }
+
+    // objects are kept in creation order, so a new one changes the count or the last
+    private void Ready(World world)
+    {
+        var objects = world.AllObjects;
+        var last = objects.Count > 0 ? objects[^1] : null;
+        if (objects.Count == readiedCount && last == readiedLast) return;
+        readiedCount = objects.Count;
+        readiedLast = last;
+        int renderers = 0, particles = 0;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            // a prefab's own objects are never drawn, only their copies
+            if (objects[i] is not { IsAlive: true, IsTemplate: false } o) continue;
+            var components = o.Components;
+            for (int c = 0; c < components.Count; c++)
+            {
+                if (components[c] is MeshRenderer mesh)
+                {
+                    _ = mesh.DrawnMaterial;
+                    renderers++;
+                }
+                else if (components[c] is ParticleSystem) particles++;
+            }
+        }
+        Solid.Reserve(renderers);
+        SeeThrough.Reserve(renderers);
+        Casters.Reserve(renderers);
+        Held.Reserve(renderers);
+        emitters.EnsureCapacity(particles);
     }
 
     private void Gather(SceneObject obj, SceneObject holder, bool held)

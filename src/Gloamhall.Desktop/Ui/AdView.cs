@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Orvek.UI;
 using Raylib_cs;
 
@@ -39,6 +40,14 @@ internal sealed class AdView(AdOverlay ads, UiPainter painter)
     public void DrawFullScreen(Vector2 screen, float scale)
     {
         if (ads.FullScreen is not { } open) return;
+        DrawOpen(open, screen, scale);
+    }
+
+    // a method of its own, never inlined: inside the every-frame method, whose optimised code is shaped by the many
+    // frames with nothing to show, the first drawing of an open ad made an object (40 B) in the middle of play
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void DrawOpen(Gloamhall.Platform.AdSdk.FullScreenAd open, Vector2 screen, float scale)
+    {
         painter.Fill(new ScreenRect(0, 0, screen.X, screen.Y), new Color(4, 4, 5, 245));
         var picture = AdOverlay.CreativeRect(screen, scale);
         if (!painter.Picture(open.Creative.Image, picture, Color.White)) painter.Fill(picture, OverlayTheme.Line);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Orvek.Audio;
 using Orvek.UI;
 
@@ -15,6 +16,14 @@ internal sealed class CaptionView(UiPainter painter)
     public void Draw(string? caption, Vector2 screen, float scale)
     {
         if (caption is null) return;
+        DrawShown(caption, screen, scale);
+    }
+
+    // a method of its own, never inlined: inside the every-frame method, whose optimised code is shaped by the many
+    // frames with nothing to show, the first drawing of a caption made an object (40 B) in the middle of play
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void DrawShown(string caption, Vector2 screen, float scale)
+    {
         var box = Layout(caption, screen, scale, out float size, out float pad);
         painter.Fill(box, OverlayTheme.CaptionBox);
         painter.TextIn(new ScreenRect(box.X + pad, box.Y + pad, box.Width - 2 * pad, box.Height - 2 * pad), caption, size, TextAnchor.UpperCenter, OverlayTheme.Text);

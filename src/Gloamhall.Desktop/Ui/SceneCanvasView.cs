@@ -71,10 +71,14 @@ internal sealed class SceneCanvasView(World world, SceneUi ui, UiPainter painter
 
     private void PrepareTexts(SceneObject o, Vector2 screen, float scale)
     {
-        if (o.GetComponent<RectTransform>() is { } rect && o.GetComponent<Text>() is { text.Length: > 0 } text)
+        if (o.GetComponent<RectTransform>() is { } rect && o.GetComponent<Text>() is { } text)
         {
-            var r = rect.GetScreenRect(screen);
-            painter.Wrap(prompt?.TextOf(text) ?? text.text, r.Width, text.fontSize * scale, text.serif ? FontFace.Serif : FontFace.Sans);
+            var face = text.serif ? FontFace.Serif : FontFace.Sans;
+            float size = text.fontSize * scale;
+            // the face's atlas at the label's size is made now too: the wrapping measures no text of a single word,
+            // and a label empty until play fills it (a notice) has none to measure
+            if (size > 0f) painter.PrepareFont(size, face);
+            if (text.text.Length > 0) painter.Wrap(prompt?.TextOf(text) ?? text.text, rect.GetScreenRect(screen).Width, size, face);
         }
         var children = o.Children;
         for (int i = 0; i < children.Count; i++) PrepareTexts(children[i], screen, scale);

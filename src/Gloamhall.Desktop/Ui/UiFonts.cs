@@ -19,7 +19,7 @@ internal sealed class UiFonts : IDisposable
     private readonly Log log;
     private readonly string?[] files = new string?[2];
     private readonly Dictionary<(FontFace Face, int Size), Font> loaded = [];
-    private readonly Queue<(FontFace Face, int Size)> order = new();
+    private readonly Queue<(FontFace Face, int Size)> order = new(MaxLoaded);
     private readonly bool[] reported = new bool[2];
 
     public UiFonts(Log log, Func<string, string?> find)

@@ -42,6 +42,9 @@ internal sealed class UiPainter(TextureCache textures, UiFonts fonts)
     /// <summary>Loads a picture now, ahead of its first drawing.</summary>
     public void PreparePicture(string assetPath) => textures.Get(assetPath, TextureSampling.Picture);
 
+    /// <summary>Makes a face's atlas at a size now, ahead of the first text drawn in it.</summary>
+    public void PrepareFont(float size, FontFace face) => fonts.Get(face, size);
+
     public Vector2 Measure(string text, float size, FontFace face = FontFace.Sans)
     {
         var (font, pixel) = fonts.Get(face, size);
@@ -61,42 +64,47 @@ internal sealed class UiPainter(TextureCache textures, UiFonts fonts)
     public void TextIn(ScreenRect r, string text, float size, TextAnchor anchor, RaylibColor colour, FontFace face = FontFace.Sans, RaylibColor backdrop = default)
     {
         if (text.Length == 0 || size <= 0f) return;
-        // a text of one line that fits is its own wrapping: drawn as it is, with no lines made for it (a count, a hint
-        // or a mark that changes in play would otherwise be wrapped anew at each new value)
-        if (IsOneLine(text) && Measure(text, size, face).X <= r.Width)
+        // a text of one line that fits is its own wrapping: drawn as the wrapping would lay it out, with no lines
+        // made for it (a count, a hint or a mark that changes in play would otherwise be wrapped anew at each new value)
+        if (oneLine.Set(text))
         {
-            single[0] = text;
-            Lines(r, single, size, anchor, colour, face, backdrop);
-            return;
+            float width = MeasureOneLine(size, face);
+            if (width <= r.Width)
+            {
+                float y = Top(r, 1, size, anchor);
+                if (backdrop.A > 0) Fill(Around(r, width, y, size, size, anchor), backdrop);
+                DrawOneLine(new Vector2(MathF.Round(LineStart(r, width, anchor)), MathF.Round(y)), size, colour, face);
+                return;
+            }
         }
         Lines(r, Wrap(text, r.Width, size, face), size, anchor, colour, face, backdrop);
     }
 
-    private readonly string[] single = new string[1];
+    private readonly OneLineText oneLine = new();
 
-    // what the wrapping would give back unchanged: no line breaks, no spaces at the ends or two together
-    private static bool IsOneLine(string text)
+    private unsafe float MeasureOneLine(float size, FontFace face)
     {
-        if (text[0] == ' ' || text[^1] == ' ') return false;
-        for (int i = 0; i < text.Length; i++)
-        {
-            char c = text[i];
-            if (c is '\n' or '\r' || (c == ' ' && text[i + 1] == ' ')) return false;
-        }
-        return true;
+        var (font, pixel) = fonts.Get(face, size);
+        fixed (byte* utf8 = oneLine.Utf8) return Raylib.MeasureTextEx(font, (sbyte*)utf8, size, Spacing(size, pixel)).X;
+    }
+
+    private unsafe void DrawOneLine(Vector2 at, float size, RaylibColor colour, FontFace face)
+    {
+        var (font, pixel) = fonts.Get(face, size);
+        fixed (byte* utf8 = oneLine.Utf8) Raylib.DrawTextEx(font, (sbyte*)utf8, at, size, Spacing(size, pixel), colour);
     }
 
     private void Lines(ScreenRect r, IReadOnlyList<string> lines, float size, TextAnchor anchor, RaylibColor colour, FontFace face, RaylibColor backdrop)
     {
         float lineHeight = size * 1.25f;
         float height = lines.Count * lineHeight - (lineHeight - size);
-        float y = anchor switch
+        float y = Top(r, lines.Count, size, anchor);
+        if (backdrop.A > 0)
         {
-            TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => r.Y + (r.Height - height) / 2f,
-            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => r.Y + r.Height - height,
-            _ => r.Y,
-        };
-        if (backdrop.A > 0) Fill(Around(r, lines, y, height, size, anchor, face), backdrop);
+            float widest = 0f;
+            for (int i = 0; i < lines.Count; i++) widest = MathF.Max(widest, Measure(lines[i], size, face).X);
+            Fill(Around(r, widest, y, height, size, anchor), backdrop);
+        }
         for (int i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
@@ -106,6 +114,19 @@ internal sealed class UiPainter(TextureCache textures, UiFonts fonts)
         }
     }
 
+    /// <summary>Where the first of so many lines goes in the rectangle.</summary>
+    private static float Top(ScreenRect r, int lineCount, float size, TextAnchor anchor)
+    {
+        float lineHeight = size * 1.25f;
+        float height = lineCount * lineHeight - (lineHeight - size);
+        return anchor switch
+        {
+            TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => r.Y + (r.Height - height) / 2f,
+            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => r.Y + r.Height - height,
+            _ => r.Y,
+        };
+    }
+
     private static float LineStart(ScreenRect r, float width, TextAnchor anchor) => anchor switch
     {
         TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => r.X + (r.Width - width) / 2f,
@@ -113,11 +134,9 @@ internal sealed class UiPainter(TextureCache textures, UiFonts fonts)
         _ => r.X,
     };
 
-    /// <summary>The box round the widest line and all the lines' height, with a margin of half the text size.</summary>
-    private ScreenRect Around(ScreenRect r, IReadOnlyList<string> lines, float top, float height, float size, TextAnchor anchor, FontFace face)
+    /// <summary>The box round lines so wide and so high, with a margin of half the text size.</summary>
+    private static ScreenRect Around(ScreenRect r, float widest, float top, float height, float size, TextAnchor anchor)
     {
-        float widest = 0f;
-        for (int i = 0; i < lines.Count; i++) widest = MathF.Max(widest, Measure(lines[i], size, face).X);
         float margin = MathF.Round(size * 0.5f);
         float left = LineStart(r, widest, anchor);
         return new ScreenRect(MathF.Round(left - margin), MathF.Round(top - margin), MathF.Round(widest + 2f * margin), MathF.Round(height + 2f * margin));

@@ -17,8 +17,10 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
     private const int ExpectedContacts = 64;
     private List<Contact> previous = new(ExpectedContacts);
     private List<Contact> current = new(ExpectedContacts);
-    private HashSet<long> previousKeys = new(ExpectedContacts);
-    private HashSet<long> currentKeys = new(ExpectedContacts);
+    // the runtime makes the keys' default comparer at its first use, once per process: named here, it is made with
+    // the world, not at the first contact that stays
+    private HashSet<long> previousKeys = new(ExpectedContacts, EqualityComparer<long>.Default);
+    private HashSet<long> currentKeys = new(ExpectedContacts, EqualityComparer<long>.Default);
     private readonly List<ColliderProxy> candidates = new(ExpectedContacts);
     private readonly List<Component> receivers = new(16);
 
