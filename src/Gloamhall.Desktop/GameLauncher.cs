@@ -10,6 +10,7 @@ internal static class GameLauncher
 {
     public static int Run(LaunchOptions options)
     {
+        RuntimeWarmUp.FillCastCache();
         var content = options.Content is { } named ? Path.GetFullPath(named) : ContentFolder.Find();
         if (content is null)
         {

@@ -2,6 +2,7 @@ using Gloamhall.Bot;
 using Gloamhall.Platform.AdSdk;
 using Gloamhall.Tests.Platform.AdSdk;
 using Gloamhall.Tests.Support;
+using Orvek.Core;
 using Orvek.Scenes;
 using Orvek.Testing;
 
@@ -36,6 +37,8 @@ public sealed class FrameAllocationTests : SingletonTests
     [InlineData("WorldYard", true)]
     public void A_settled_scene_allocates_nothing_a_frame(string scene, bool bot)
     {
+        // as the game does at start: the runtime's table of type checks at its full size
+        RuntimeWarmUp.FillCastCache();
         var world = ShippedGame.Create(out var memory);
         if (bot) world.AddSystem(new BotPlayer());
         // the ad SDK answers on its own thread: while the scene settles each frame's answers land before the next, as
