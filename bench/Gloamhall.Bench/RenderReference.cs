@@ -234,14 +234,7 @@ internal sealed unsafe class RenderReference : IReferenceDrawer
 
     private void DrawView(Light light, int x, int y, Matrix4x4 view, Matrix4x4 projection, SceneObject holder)
     {
-        var place = light.lightType == LightType.Directional ? Vector4.Zero : new Vector4(ToRaylib(light.Transform.Position), light.range);
-        Rlgl.Viewport(x, y, tile, tile);
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x, y, tile, tile);
-        Rlgl.ClearColor(255, 255, 255, 255);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.SetMatrixProjection(projection);
-        Rlgl.SetMatrixModelView(view);
+        var place = ShadowMaps.BeginTile(light, x, y, tile, view, projection);
         Raylib.SetShaderValue(depth, Raylib.GetShaderLocation(depth, "lightPlace"), place, ShaderUniformDataType.Vec4);
         foreach (var renderer in renderers)
         {

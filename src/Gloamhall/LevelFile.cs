@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Reflection;
 using Orvek.Core;
 using Orvek.Events;
@@ -11,9 +10,6 @@ namespace Gloamhall;
 /// </summary>
 internal static class LevelFile
 {
-    // type metadata only, the same for every world
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> CallbackFields = new();
-
     /// <summary>Every component under the given top objects, inactive ones included.</summary>
     public static IEnumerable<Component> Components(IEnumerable<SceneObject> roots)
     {
@@ -44,7 +40,7 @@ internal static class LevelFile
     public static IEnumerable<(SceneObject Caller, OrvekCall Call)> CallsTo(Component target, IEnumerable<SceneObject> roots)
     {
         foreach (var c in Components(roots))
-            foreach (var field in CallbackFields.GetOrAdd(c.GetType(), CallbacksOf))
+            foreach (var field in CallbacksOf(c.GetType()))
                 if (field.GetValue(c) is OrvekEvent list)
                     foreach (var call in list.Calls)
                         if (call.Target == target) yield return (c.Object, call);

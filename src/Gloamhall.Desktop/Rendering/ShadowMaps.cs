@@ -182,9 +182,12 @@ internal sealed unsafe class ShadowMaps : IDisposable
         Raylib.UnloadShader(depthShader);
     }
 
-    private void DrawView(DrawList casters, MeshCache meshes, int x, int y, Matrix4x4 view, Matrix4x4 projection, Light light, int face)
+    /// <summary>
+    /// Readies one tile of the atlas for a lamp's view: drawing kept to the tile, cleared to "nothing near", the view's
+    /// matrices set; returns what the depth program takes as the lamp's place (position and range; zero for the sun).
+    /// </summary>
+    internal static Vector4 BeginTile(Light light, int x, int y, int tile, Matrix4x4 view, Matrix4x4 projection)
     {
-        var place = light.lightType == LightType.Directional ? Vector4.Zero : new Vector4(ToRaylib(light.Transform.Position), light.range);
         Rlgl.Viewport(x, y, tile, tile);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, y, tile, tile);
@@ -192,6 +195,12 @@ internal sealed unsafe class ShadowMaps : IDisposable
         Rlgl.ClearScreenBuffers();
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(view);
+        return light.lightType == LightType.Directional ? Vector4.Zero : new Vector4(ToRaylib(light.Transform.Position), light.range);
+    }
+
+    private void DrawView(DrawList casters, MeshCache meshes, int x, int y, Matrix4x4 view, Matrix4x4 projection, Light light, int face)
+    {
+        var place = BeginTile(light, x, y, tile, view, projection);
         Raylib.SetShaderValue(depthShader, lightPlace, place, ShaderUniformDataType.Vec4);
         for (int i = 0; i < casters.Count; i++)
         {
